@@ -1,0 +1,19 @@
+using Ragwing.Benchmarks;
+
+// Prints figures; never asserts. Usage: dotnet run -c Release --project benchmarks/Ragwing.Benchmarks [-- name...]
+var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["core"] = CoreBenchmark.Run,
+};
+var wanted = args.Length > 0 ? args : all.Keys.ToArray();
+Log.ToConsole = false;
+foreach (var name in wanted)
+{
+    if (!all.TryGetValue(name, out var run))
+    {
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", all.Keys)}");
+        return 2;
+    }
+    run();
+}
+return 0;

@@ -1,0 +1,37 @@
+using Ragwing.Engine;
+
+namespace Ragwing.Desktop;
+
+/// <summary>Runs the game without a window, GPU or sound device for a number of frames (CI smoke test).</summary>
+public static class HeadlessHost
+{
+    public static int Run(HostOptions options)
+    {
+        var dataDir = DataFolder.Resolve(options.Raw);
+        var engine = GameEngine.Create(new EngineOptions
+        {
+            Headless = true,
+            DataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
+            Seed = options.Seed,
+        });
+        if (options.DataDir != null) Log.AttachFile(Path.Combine(dataDir, "ragwing.log"));
+        try
+        {
+            GameBoot.Boot(engine, options.Scene);
+            var frames = options.Frames ?? 600;
+            for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.Tick(1f / 60f);
+            Log.Info($"headless run finished after {engine.Clock.FrameCount} frames in scene '{engine.Scenes.ActiveScene.Name}'");
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"headless run failed: {e}");
+            return 1;
+        }
+        finally
+        {
+            engine.Shutdown();
+            Log.DetachFile();
+        }
+    }
+}

@@ -1,0 +1,51 @@
+namespace Ragwing.Desktop;
+
+/// <summary>Command-line options of the desktop executable.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        "usage: Ragwing [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR] [--seed N]";
+
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Help { get; private set; }
+    public string? Error { get; private set; }
+    public IReadOnlyList<string> Raw { get; private set; } = [];
+
+    public static HostOptions Parse(string[] args)
+    {
+        var o = new HostOptions { Raw = args };
+        for (var i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), out var n) || n < 0) return o.Fail("--frames needs a whole number");
+                    o.Frames = n;
+                    break;
+                case "--screenshot": o.Screenshot = Next() ?? (string?)null; if (o.Screenshot == null) return o.Fail("--screenshot needs a file"); break;
+                case "--scene": o.Scene = Next(); if (o.Scene == null) return o.Fail("--scene needs a name"); break;
+                case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) return o.Fail("--data-dir needs a folder"); break;
+                case "--seed":
+                    if (!int.TryParse(Next(), out var s)) return o.Fail("--seed needs a whole number");
+                    o.Seed = s;
+                    break;
+                case "-h": case "--help": o.Help = true; break;
+                default: return o.Fail($"unknown option '{args[i]}'");
+            }
+        }
+        return o;
+    }
+
+    private HostOptions Fail(string message)
+    {
+        Error = message;
+        return this;
+    }
+}

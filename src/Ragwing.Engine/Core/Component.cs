@@ -1,0 +1,73 @@
+namespace Ragwing.Engine;
+
+/// <summary>A piece of behaviour or data attached to a <see cref="Engine.GameObject"/>.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject
+    {
+        get => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
+        internal set => _gameObject = value;
+    }
+
+    public Transform Transform => GameObject.Transform;
+
+    public override string Name
+    {
+        get => _gameObject?.Name ?? "";
+        set { if (_gameObject != null) _gameObject.Name = value; }
+    }
+
+    public string Tag
+    {
+        get => GameObject.Tag;
+        set => GameObject.Tag = value;
+    }
+
+    public bool CompareTag(string tag) => GameObject.Tag == tag;
+
+    /// <summary>Awake has run (it runs once, when the object is first active in the hierarchy).</summary>
+    internal bool Awoken;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
+
+    /// <summary>Called by the engine right after the component is attached, before Awake. For engine-side wiring.</summary>
+    internal virtual void OnAttached() { }
+
+    /// <summary>Engine-side lifecycle for non-behaviour components (transforms, physics, renderers).</summary>
+    internal virtual void InternalAwake() { }
+    internal virtual void InternalEnable() { }
+    internal virtual void InternalDisable() { }
+    internal virtual void InternalDestroy() { }
+}
+
+/// <summary>A component that can be switched on and off.</summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!Awoken || IsDestroyed || GameObject.IsDestroyed || !GameObject.ActiveInHierarchy) return;
+            if (value) Lifecycle.Enable(this); else Lifecycle.Disable(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject_active();
+
+    private bool _gameObject_active() => GameObject.ActiveInHierarchy;
+
+    /// <summary>True while OnEnable has run more recently than OnDisable.</summary>
+    internal bool EnabledCallbacksRan;
+}

@@ -1,0 +1,226 @@
+namespace Ragwing.Engine;
+
+/// <summary>Handle of a running routine. A handle whose routine has finished stays inert forever.</summary>
+public sealed class Coroutine
+{
+    internal static readonly Coroutine Dead = new() { Finished = true };
+
+    internal System.Collections.IEnumerator? Body;
+    internal MonoBehaviour? Owner;
+    internal WaitKind Kind;
+    internal double WakeAt;
+    internal int YieldFrame;
+    internal Coroutine? WaitingOn;
+    internal Coroutine? Parent;
+    internal bool Finished;
+
+    /// <summary>The routine has ended (ran out, was stopped, or its object went away).</summary>
+    public bool IsDone => Finished;
+}
+
+internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, FixedStep, Routine }
+
+/// <summary>Waits the given seconds of game time (stands still at time scale 0). Reusable.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; set; } = seconds;
+}
+
+/// <summary>Waits the given seconds of real time, whatever the time scale. Reusable.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; set; } = seconds;
+}
+
+/// <summary>Resumes at the end of this frame, after LateUpdate and the tweens.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resumes after the next fixed step (after its physics and contacts).</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>
+/// Steps every routine. Routines run on the main thread; yields are interpreted as:
+/// null or anything unknown, next frame; <see cref="WaitForSeconds"/>, game time; <see cref="WaitForSecondsRealtime"/>,
+/// real time; <see cref="WaitForEndOfFrame"/>; <see cref="WaitForFixedUpdate"/>; a <see cref="Coroutine"/> or an
+/// IEnumerator (started as a nested routine), until it ends. A routine never resumes in the frame it yielded,
+/// except for end-of-frame and fixed-step waits.
+/// </summary>
+internal sealed class CoroutineScheduler
+{
+    private readonly GameEngine _engine;
+    private readonly List<Coroutine> _running = new(256);
+    private int _finishedCount;
+
+    public CoroutineScheduler(GameEngine engine) => _engine = engine;
+
+    public int Count => _running.Count - _finishedCount;
+
+    public Coroutine Start(MonoBehaviour owner, System.Collections.IEnumerator body)
+    {
+        var co = new Coroutine { Body = body, Owner = owner };
+        (owner.Routines ??= new List<Coroutine>(2)).Add(co);
+        _running.Add(co);
+        Step(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co, MonoBehaviour owner)
+    {
+        if (co.Finished || co.Owner != owner) return;
+        Finish(co, resumeParent: false);
+    }
+
+    public void StopAll(MonoBehaviour owner)
+    {
+        var list = owner.Routines;
+        if (list == null || list.Count == 0) return;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (i >= list.Count) continue;
+            var co = list[i];
+            if (!co.Finished) Finish(co, resumeParent: false);
+        }
+        list.Clear();
+    }
+
+    private void Finish(Coroutine co, bool resumeParent)
+    {
+        if (co.Finished) return;
+        co.Finished = true;
+        _finishedCount++;
+        co.Owner?.Routines?.Remove(co);
+        var body = co.Body;
+        co.Body = null;
+        if (body is IDisposable d)
+        {
+            try { d.Dispose(); } catch (Exception e) { Log.Warning($"routine cleanup failed: {e.Message}"); }
+        }
+        // A nested child that is stopped from outside also ends the routine waiting on it? No: the parent keeps
+        // waiting only while the child runs, so it resumes on its next check.
+        if (resumeParent && co.Parent is { Finished: false } parent && parent.WaitingOn == co)
+        {
+            parent.WaitingOn = null;
+            Step(parent);
+        }
+    }
+
+    /// <summary>Runs a routine to its next yield and records what it waits for.</summary>
+    private void Step(Coroutine co)
+    {
+        if (co.Finished || co.Body == null) return;
+        var owner = co.Owner!;
+        bool more;
+        try
+        {
+            more = co.Body.MoveNext();
+        }
+        catch (Exception e) when (!_engine.RethrowCallbackExceptions)
+        {
+            Log.Error($"routine on {owner.Name} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            more = false;
+        }
+        if (co.Finished) return; // stopped from inside
+        if (!more)
+        {
+            Finish(co, resumeParent: true);
+            return;
+        }
+        var clock = _engine.Clock;
+        co.YieldFrame = clock.FrameCount;
+        switch (co.Body.Current)
+        {
+            case null:
+                co.Kind = WaitKind.NextFrame;
+                break;
+            case WaitForSeconds w:
+                co.Kind = WaitKind.GameTime;
+                co.WakeAt = clock.Time + w.Seconds;
+                break;
+            case WaitForSecondsRealtime r:
+                co.Kind = WaitKind.RealTime;
+                co.WakeAt = clock.RealtimeSinceStartup + r.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                co.Kind = WaitKind.EndOfFrame;
+                break;
+            case WaitForFixedUpdate:
+                co.Kind = WaitKind.FixedStep;
+                break;
+            case Coroutine child:
+                WaitOn(co, child);
+                break;
+            case System.Collections.IEnumerator nested:
+                WaitOn(co, Start(owner, nested));
+                break;
+            default:
+                co.Kind = WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    private void WaitOn(Coroutine co, Coroutine child)
+    {
+        if (child.Finished)
+        {
+            co.Kind = WaitKind.NextFrame;
+            return;
+        }
+        co.Kind = WaitKind.Routine;
+        co.WaitingOn = child;
+        child.Parent = co;
+    }
+
+    /// <summary>Resumes routines waiting for the next frame or a timed wait that has passed.</summary>
+    public void ResumeFrameWaits()
+    {
+        var frame = _engine.Clock.FrameCount;
+        var time = _engine.Clock.Time;
+        var real = _engine.Clock.RealtimeSinceStartup;
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var co = _running[i];
+            if (co.Finished || co.YieldFrame >= frame) continue;
+            switch (co.Kind)
+            {
+                case WaitKind.NextFrame:
+                    Step(co);
+                    break;
+                case WaitKind.GameTime when time >= co.WakeAt:
+                    Step(co);
+                    break;
+                case WaitKind.RealTime when real >= co.WakeAt:
+                    Step(co);
+                    break;
+                case WaitKind.Routine when co.WaitingOn is null or { Finished: true }:
+                    co.WaitingOn = null;
+                    Step(co);
+                    break;
+            }
+        }
+        Compact();
+    }
+
+    public void ResumeKind(WaitKind kind)
+    {
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var co = _running[i];
+            if (!co.Finished && co.Kind == kind) Step(co);
+        }
+    }
+
+    private void Compact()
+    {
+        if (_finishedCount == 0) return;
+        _running.RemoveAll(static c => c.Finished);
+        _finishedCount = 0;
+    }
+}

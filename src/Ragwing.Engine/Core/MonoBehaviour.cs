@@ -1,0 +1,131 @@
+using System.Reflection;
+
+namespace Ragwing.Engine;
+
+/// <summary>
+/// Base of the game's scene scripts. Lifecycle methods are virtual; the engine only schedules
+/// Update, FixedUpdate and LateUpdate for types that override them.
+/// <para>While a behaviour is disabled (but its object active) it gets no Update, FixedUpdate or LateUpdate;
+/// it still receives contact callbacks, its delayed calls by name still fire and its routines keep running.
+/// Objects inactive in the hierarchy get no callbacks at all and their routines are stopped.</para>
+/// </summary>
+public abstract partial class MonoBehaviour : Behaviour
+{
+    internal bool Started;
+    internal bool StartQueued;
+    internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
+    internal List<Coroutine>? Routines;
+    internal readonly BehaviourTraits Traits;
+
+    protected MonoBehaviour()
+    {
+        Traits = BehaviourTraits.For(GetType());
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+
+    // ---- timed routines ----
+
+    /// <summary>Starts a routine; it runs at once up to its first yield. Returns a handle for StopCoroutine.</summary>
+    public Coroutine StartCoroutine(IEnumerator<object?> routine) => StartCoroutine((System.Collections.IEnumerator)routine);
+
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Coroutine couldn't be started because {Name} is inactive");
+            return Coroutine.Dead;
+        }
+        return GameEngine.Current.Routines.Start(this, routine);
+    }
+
+    /// <summary>Stops one routine. A stale or finished handle does nothing.</summary>
+    public void StopCoroutine(Coroutine? handle)
+    {
+        if (handle == null) return;
+        GameEngine.Current.Routines.Stop(handle, this);
+    }
+
+    public void StopAllCoroutines() => GameEngine.Current.Routines.StopAll(this);
+
+    // ---- delayed calls by method name ----
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after
+    /// <paramref name="delay"/> seconds of game time. It fires even while the component is disabled or its
+    /// object inactive, and is dropped when the component is destroyed.</summary>
+    public void Invoke(string methodName, float delay) => GameEngine.Current.Invoker.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Like Invoke, then again every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate)
+    {
+        if (repeatRate <= 0f) throw new ArgumentOutOfRangeException(nameof(repeatRate), "repeat rate must be positive");
+        GameEngine.Current.Invoker.Schedule(this, methodName, delay, repeatRate);
+    }
+
+    public void CancelInvoke(string methodName) => GameEngine.Current.Invoker.Cancel(this, methodName);
+    public void CancelInvoke() => GameEngine.Current.Invoker.Cancel(this, null);
+    public bool IsInvoking(string methodName) => GameEngine.Current.Invoker.IsPending(this, methodName);
+    public bool IsInvoking() => GameEngine.Current.Invoker.IsPending(this, null);
+}
+
+/// <summary>Which frame callbacks a behaviour type overrides, found once per type.</summary>
+internal sealed class BehaviourTraits
+{
+    private static readonly Dictionary<Type, BehaviourTraits> Cache = new();
+    private readonly Dictionary<string, Action<MonoBehaviour>?> _methods = new();
+
+    public readonly bool HasUpdate, HasFixedUpdate, HasLateUpdate;
+    private readonly Type _type;
+
+    private BehaviourTraits(Type t)
+    {
+        _type = t;
+        HasUpdate = Overrides(t, nameof(MonoBehaviour.Update));
+        HasFixedUpdate = Overrides(t, nameof(MonoBehaviour.FixedUpdate));
+        HasLateUpdate = Overrides(t, nameof(MonoBehaviour.LateUpdate));
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(MonoBehaviour);
+    }
+
+    public static BehaviourTraits For(Type t)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(t, out var traits)) Cache[t] = traits = new BehaviourTraits(t);
+            return traits;
+        }
+    }
+
+    /// <summary>An open delegate to a parameterless method by name, or null when the type has none.</summary>
+    public Action<MonoBehaviour>? Method(string name)
+    {
+        lock (_methods)
+        {
+            if (_methods.TryGetValue(name, out var cached)) return cached;
+            Action<MonoBehaviour>? action = null;
+            for (var t = _type; t != null && t != typeof(object); t = t.BaseType)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m == null) continue;
+                action = mb => m.Invoke(mb, null);
+                break;
+            }
+            _methods[name] = action;
+            return action;
+        }
+    }
+}
