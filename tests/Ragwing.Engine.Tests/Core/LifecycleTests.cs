@@ -196,3 +196,30 @@ public class LifecycleTests : EngineTest
         }
     }
 }
+
+public class ApplicationEventTests : EngineTest
+{
+    private sealed class PauseWatcher : MonoBehaviour
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused ? "pause" : "resume");
+        protected internal override void OnApplicationFocus(bool focused) => Seen.Add(focused ? "focus" : "blur");
+    }
+
+    [Fact]
+    public void PauseAndFocusReachWokenBehavioursOnActiveObjectsOnly()
+    {
+        var on = new GameObject("on").AddComponent<PauseWatcher>();
+        var disabled = new GameObject("disabled").AddComponent<PauseWatcher>();
+        disabled.Enabled = false;
+        var hidden = new GameObject("hidden").AddComponent<PauseWatcher>();
+        hidden.GameObject.SetActive(false);
+        Engine.SetFocused(false);
+        Engine.SetPaused(true);
+        Engine.SetPaused(true); // no change, no call
+        Engine.SetPaused(false);
+        Assert.Equal(["blur", "pause", "resume"], on.Seen);
+        Assert.Equal(["blur", "pause", "resume"], disabled.Seen);
+        Assert.Empty(hidden.Seen);
+    }
+}
