@@ -159,6 +159,8 @@ public sealed class Sprite
                 }
             }
             if (w <= 0 || h <= 0) throw new InvalidDataException("the <svg> element has no size");
+            // Read on to the end so a damaged file is found headless too, not only when it is first drawn.
+            while (reader.Read()) { }
             return ((int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
         }
         throw new InvalidDataException("no <svg> element");
