@@ -171,6 +171,27 @@ public class CookieTests : DataTestBase
         Assert.Null(Cookie.data);
     }
 
+    private sealed class FullDisk : MemoryPreferenceStore
+    {
+        public int saves;
+        public override void Save()
+        {
+            if (++saves == 1) throw new IOException("No space left on device");
+        }
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_is_reported_and_the_next_save_tries_again()
+    {
+        var disk = new FullDisk();
+        GameEngine.Create(new EngineOptions { Headless = true, Preferences = disk });
+        new InitGameDataCommand().excute();
+        Assert.False(Cookie.save());
+        Assert.Contains(errors, e => e.Contains("No space left"));
+        Assert.True(Cookie.save());
+        Assert.Equal(2, disk.saves);
+    }
+
     [Fact]
     public void Flags_are_set_exactly_when_their_key_is_present()
     {
