@@ -1,0 +1,165 @@
+namespace Ragwing.Engine.Tests.Core;
+
+public class TimingTests : EngineTest
+{
+    private sealed class Waiter : MonoBehaviour
+    {
+        public readonly List<(string what, float at)> Marks = new();
+        public void Mark(string what) => Marks.Add((what, Time.UnscaledTime));
+        public void Fire() => Mark("invoke");
+    }
+
+    private Waiter NewWaiter() => new GameObject("w").AddComponent<Waiter>();
+
+    // Real seconds until a wait of 0.5 s completes, by time scale; null = never (within 3 s).
+    [Theory]
+    [InlineData(1f, 0.5f)]
+    [InlineData(0.5f, 1.0f)]
+    [InlineData(0f, null)]
+    public void GameTimeWaitsFollowTheTimeScale(float scale, float? expectedRealSeconds)
+    {
+        var w = NewWaiter();
+        Engine.Tick();
+        Time.TimeScale = scale;
+        var start = Time.UnscaledTime;
+        w.StartCoroutine(Routine());
+        IEnumerator<object?> Routine()
+        {
+            yield return new WaitForSeconds(0.5f);
+            w.Mark("routine");
+        }
+        w.Invoke(nameof(Waiter.Fire), 0.5f);
+        Engine.RunSeconds(3f);
+        if (expectedRealSeconds is null)
+        {
+            Assert.Empty(w.Marks);
+            Assert.True(w.IsInvoking(nameof(Waiter.Fire)));
+            return;
+        }
+        Assert.Equal(2, w.Marks.Count);
+        foreach (var (_, at) in w.Marks)
+            Assert.InRange(at - start, expectedRealSeconds.Value - 0.001f, expectedRealSeconds.Value + 1f / 60f + 0.001f);
+    }
+
+    [Fact]
+    public void RealTimeWaitsIgnoreAPausedClock()
+    {
+        var w = NewWaiter();
+        Time.TimeScale = 0f;
+        var done = false;
+        w.StartCoroutine(R());
+        IEnumerator<object?> R() { yield return new WaitForSecondsRealtime(0.25f); done = true; }
+        Engine.RunSeconds(0.2f);
+        Assert.False(done);
+        Engine.RunSeconds(0.1f);
+        Assert.True(done);
+        Assert.Equal(0f, Time.GameTime);
+    }
+
+    [Fact]
+    public void UpdateStillRunsAtTimeScaleZeroWithZeroDelta()
+    {
+        var deltas = new List<float>();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        r.OnUpdateDo = _ => deltas.Add(Time.DeltaTime);
+        Time.TimeScale = 0f;
+        Engine.RunFrames(3);
+        Assert.Equal([0f, 0f, 0f], deltas);
+    }
+
+    [Fact]
+    public void RoutineOrderWithinAFrame()
+    {
+        var w = NewWaiter();
+        var log = new List<string>();
+        w.StartCoroutine(R());
+        IEnumerator<object?> R()
+        {
+            log.Add("started");      // runs inside StartCoroutine
+            yield return null;
+            log.Add("next frame " + Time.FrameCount);
+            yield return WaitForEndOfFrame.Instance;
+            log.Add("end of frame " + Time.FrameCount);
+            yield return Nested();
+            log.Add("after nested " + Time.FrameCount);
+        }
+        IEnumerator<object?> Nested()
+        {
+            yield return null;
+            log.Add("nested " + Time.FrameCount);
+        }
+        Assert.Equal(["started"], log);
+        Engine.RunFrames(3);
+        Assert.Equal(["started", "next frame 1", "end of frame 1", "nested 2", "after nested 2"], log);
+    }
+
+    [Fact]
+    public void StoppedAndStaleHandlesDoNothing()
+    {
+        var w = NewWaiter();
+        var ticks = 0;
+        IEnumerator<object?> Tick() { while (true) { ticks++; yield return null; } }
+        IEnumerator<object?> Once() { yield break; }
+        var finished = w.StartCoroutine(Once());
+        Assert.True(finished.IsDone);
+        var running = w.StartCoroutine(Tick());
+        w.StopCoroutine(finished); // stale: must not touch the running one
+        Engine.RunFrames(2);
+        Assert.Equal(3, ticks);
+        w.StopCoroutine(running);
+        w.StopCoroutine(running);
+        Engine.RunFrames(2);
+        Assert.Equal(3, ticks);
+        Assert.True(running.IsDone);
+    }
+
+    [Fact]
+    public void DelayedCallsByName()
+    {
+        var w = NewWaiter();
+        Assert.Throws<MissingMethodException>(() => w.Invoke("NoSuchMethod", 1f));
+        w.Invoke(nameof(Waiter.Fire), 0.1f);
+        w.Invoke(nameof(Waiter.Fire), 0.2f);
+        w.CancelInvoke(nameof(Waiter.Fire));
+        Assert.False(w.IsInvoking(nameof(Waiter.Fire)));
+        w.Invoke(nameof(Waiter.Fire), 0.1f);
+        w.Enabled = false; // disabled components still get their delayed calls
+        Engine.RunSeconds(0.2f);
+        Assert.Single(w.Marks);
+        w.Invoke(nameof(Waiter.Fire), 0.1f);
+        EngineObject.Destroy(w.GameObject);
+        Engine.RunSeconds(0.3f);
+        Assert.Single(w.Marks);
+    }
+
+    [Fact]
+    public void FixedStepsFollowGameTimeAndDropLeftoverWhenBehind()
+    {
+        var counter = new GameObject("f").AddComponent<FixedCounter>();
+        Engine.Tick(0.1f); // 5 steps of 0.02
+        Assert.Equal(5, counter.Steps);
+        Engine.Tick(1f / 3f); // capped at 5 steps, the rest dropped
+        Assert.Equal(10, counter.Steps);
+        Engine.Tick(0.02f);
+        Assert.Equal(11, counter.Steps);
+        Time.TimeScale = 0f;
+        Engine.Tick(0.1f);
+        Assert.Equal(11, counter.Steps);
+    }
+
+    private sealed class FixedCounter : MonoBehaviour
+    {
+        public int Steps;
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    [Fact]
+    public async Task MainThreadQueueRunsPostedWorkAtTheStartOfTheNextFrame()
+    {
+        var ran = new List<int>();
+        await Task.Run(() => Engine.Post(() => ran.Add(Environment.CurrentManagedThreadId)));
+        Assert.Empty(ran);
+        Engine.Tick();
+        Assert.Equal([Environment.CurrentManagedThreadId], ran);
+    }
+}
