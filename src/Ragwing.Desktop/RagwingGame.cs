@@ -210,6 +210,8 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         }
         _render?.SetFullScreenState(_graphics.IsFullScreen);
         SyncScreenSize();
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Info($"full screen {(_graphics.IsFullScreen ? "on" : "off")}: {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
 
     private volatile bool _interrupted;
