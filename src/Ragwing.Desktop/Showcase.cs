@@ -126,6 +126,20 @@ public static class Showcase
         wave.Sprite = Ragwing.Engine.Sprite.Load("flags/flag");
         wave.SortingOrder = 9;
 
+        // Weapons, skills and effects.
+        var gun = Sprite(null, "Gun", "weapons/gun", new Vector2(-5.85f, 0.75f), 11);
+        gun.Transform.Rotation = 25f;
+        Sprite(null, "Robot", "skills/robot", new Vector2(-4.4f, 0f), 10);
+        var shield = Sprite(null, "Shield", "skills/shield", new Vector2(-6f, 0.6f), 13);
+        shield.Transform.LocalScale = new Vector2(1.1f, 1.1f);
+        var rocket = Sprite(null, "Rocket", "bullets/rocket", new Vector2(6.5f, 2.5f), 14);
+        rocket.Transform.Rotation = 160f;
+        Sprite(null, "Explosion", "fx/explosion", new Vector2(8.5f, 7.5f), 45);
+        Sprite(null, "Smoke", "fx/smoke", new Vector2(9.4f, 8.3f), 44);
+        Sprite(null, "Grenade", "bullets/grenade", new Vector2(2.5f, 3f), 14);
+        Sprite(null, "Mine", "bullets/mine", new Vector2(3.5f, 0.12f), 14);
+        Sprite(null, "Ice", "fx/ice", new Vector2(4f, 5.5f), 25).Color = new Color(255, 255, 255, 160);
+
         var title = new GameObject("Title");
         title.Transform.Position = new Vector2(cam.Transform.Position.X, 9.2f);
         var text = title.AddComponent<WorldText>();
