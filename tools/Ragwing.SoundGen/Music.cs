@@ -3,7 +3,8 @@ namespace Ragwing.SoundGen;
 /// <summary>The battle music: eight bars in A minor at 110 beats a minute that loop without a seam.</summary>
 public static class Music
 {
-    public const string Name = "music/battle";
+    /// <summary>The track's resource path; the sound manager's music is looked up under "music/".</summary>
+    public const string Path = "music/battle";
 
     private const float Bpm = 110f;
     private const float Beat = 60f / Bpm;
@@ -27,7 +28,7 @@ public static class Music
 
     public static short[] Make()
     {
-        var s = new Synth(Bar * Chords.Length, Name, wraps: true);
+        var s = new Synth(Bar * Chords.Length, Path, wraps: true);
         const float sixteenth = Beat / 4f;
         for (var bar = 0; bar < Chords.Length; bar++)
         {

@@ -3,8 +3,8 @@ using Ragwing.Engine;
 namespace Ragwing.SoundGen;
 
 /// <summary>
-/// Writes the game's sounds as WAV files (mono, 16-bit, 22050 Hz) into src/Ragwing.Game/Assets/sounds.
-/// The files are committed; run this again after changing a recipe.
+/// Writes the game's sounds as WAV files (mono, 16-bit, 22050 Hz) into the game's assets: the effects under
+/// "sounds/", the music under "music/". The files are committed; run this again after changing a recipe.
 /// <code>
 /// dotnet run --project tools/Ragwing.SoundGen            # regenerate
 /// dotnet run --project tools/Ragwing.SoundGen -- --check # exit 1 when the committed files are out of date
@@ -12,11 +12,11 @@ namespace Ragwing.SoundGen;
 /// </summary>
 public static class Program
 {
-    /// <summary>Every sound: its resource name under "sounds/" and how to make its samples.</summary>
-    public static IEnumerable<(string name, Func<short[]> make)> Sounds()
+    /// <summary>Every sound: its resource path in the assets ("sounds/btnClick") and how to make its samples.</summary>
+    public static IEnumerable<(string path, Func<short[]> make)> Sounds()
     {
-        foreach (var e in Effects.All) yield return e;
-        yield return (Music.Name, Music.Make);
+        foreach (var (name, make) in Effects.All) yield return ("sounds/" + name, make);
+        yield return (Music.Path, Music.Make);
     }
 
     /// <summary>How far a regenerated sample may stray from the committed one (maths libraries round differently).</summary>
@@ -71,7 +71,7 @@ public static class Program
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Ragwing.sln")))
-                return Path.Combine(d.FullName, "src", "Ragwing.Game", "Assets", "sounds");
+                return Path.Combine(d.FullName, "src", "Ragwing.Game", "Assets");
         return null;
     }
 }
