@@ -100,12 +100,14 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Engine systems that need the window. The input system (mouse standing for the touch screen, keys, Escape as
-    /// the back key) is added here; it samples in BeginFrame, before the frame's scripts run.
+    /// Engine systems that need the window: input (the mouse stands for the touch screen, Escape is the back key;
+    /// sampled in BeginFrame, before the frame's scripts run, and ignored while the window has no focus) and the
+    /// sound device (silent after one warning when there is none).
     /// </summary>
-    private static void RegisterSystems(GameEngine engine)
+    private void RegisterSystems(GameEngine engine)
     {
-        _ = engine;
+        InputSystem.Install(engine, new MonoGameInputSource(Window, () => IsActive || _scripted));
+        AudioSystem.Install(engine, AudioOutput.Auto);
     }
 
     protected override void Update(GameTime gameTime)
