@@ -4,7 +4,11 @@ namespace Ragwing.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Ragwing [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR] [--seed N]";
+        "usage: Ragwing [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR] [--seed N]\n" +
+        "  --frames N          run N frames, then quit (with a window: on a fixed 1/60 s clock)\n" +
+        "  --screenshot FILE   with a window, write the last frame as PNG (offscreen when there is no display)\n" +
+        "  --scene showcase    one of everything the renderer draws\n" +
+        "  keys: F11 or Alt+Enter full screen, F3 debug outlines";
 
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
