@@ -1,0 +1,117 @@
+namespace Ragwing.Engine.UI;
+
+/// <summary>
+/// A text in a rectangle: font, size (UI units of em height), colour, alignment, wrapping, line spacing and what
+/// happens to lines that do not fit. Lines are measured from the font file, so layout works without a window;
+/// <see cref="Lines"/> holds the laid-out lines and <see cref="PreferredWidth"/>/<see cref="PreferredHeight"/> feed
+/// layout groups and size fitters.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+    private float _fontSize = 24f;
+    private string _font = UIFonts.DefaultName;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private float _lineSpacing = 1f;
+    private HorizontalWrapMode _hWrap = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode _vWrap = VerticalWrapMode.Truncate;
+
+    private List<TextLine>? _lines;
+    private int _linesRectVersion = -1;
+
+    /// <summary>The string shown; null reads back as empty.</summary>
+    public string Value
+    {
+        get => _text;
+        set { var v = value ?? ""; if (v != _text) { _text = v; Invalidate(); } }
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set { var v = MathF.Max(0f, value); if (v != _fontSize) { _fontSize = v; Invalidate(); } }
+    }
+
+    /// <summary>The font's name in <see cref="UIFonts"/>.</summary>
+    public string Font
+    {
+        get => _font;
+        set { var v = string.IsNullOrEmpty(value) ? UIFonts.DefaultName : value; if (v != _font) { _font = v; Invalidate(); } }
+    }
+
+    public TextAnchor Alignment { get => _alignment; set { if (value != _alignment) { _alignment = value; Invalidate(); } } }
+
+    /// <summary>Baseline distance as a multiple of the font's line height.</summary>
+    public float LineSpacing { get => _lineSpacing; set { if (value != _lineSpacing) { _lineSpacing = value; Invalidate(); } } }
+
+    public HorizontalWrapMode HorizontalOverflow { get => _hWrap; set { if (value != _hWrap) { _hWrap = value; Invalidate(); } } }
+
+    public VerticalWrapMode VerticalOverflow { get => _vWrap; set { if (value != _vWrap) { _vWrap = value; Invalidate(); } } }
+
+    public ITextMeasurer Measurer => UIFonts.Get(_font);
+
+    /// <summary>The lines as they show in the current rectangle, baselines in the text's own space.</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            var rt = RectTransform;
+            if (_lines == null || _linesRectVersion != rt.RectVersion)
+            {
+                _lines = TextLayout.Layout(_text, Measurer, _fontSize, _lineSpacing, rt.Rect, _alignment, _hWrap, _vWrap);
+                _linesRectVersion = rt.RectVersion;
+            }
+            return _lines;
+        }
+    }
+
+    /// <summary>Width of the widest line without wrapping.</summary>
+    public override float PreferredWidth => TextLayout.PreferredWidth(_text, Measurer, _fontSize);
+
+    /// <summary>Height of all lines wrapped to the current width (unwrapped with overflow).</summary>
+    public override float PreferredHeight => TextLayout.PreferredHeight(_text, Measurer, _fontSize, _lineSpacing,
+        _hWrap == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : 0f);
+
+    private void Invalidate()
+    {
+        _lines = null;
+        SetVerticesDirty();
+    }
+
+    /// <summary>Texts draw their glyphs straight from the font; they have no triangles of their own.</summary>
+    protected internal override void PopulateMesh(UIMesh mesh) { }
+
+    public override string ToString() => $"{Name} (Text \"{_text}\")";
+}
+
+/// <summary>The fonts texts can use, by name. Until a font is registered, a fixed-advance stand-in measures.</summary>
+public static class UIFonts
+{
+    public const string DefaultName = "default";
+    private static readonly Dictionary<string, ITextMeasurer> ByName = new(StringComparer.Ordinal);
+    private static readonly ITextMeasurer Fallback = new FixedAdvanceMeasurer();
+
+    /// <summary>Looks up a font; any unknown name falls back to the default font.</summary>
+    public static Func<string, ITextMeasurer?>? Resolver { get; set; }
+
+    public static void Register(string name, ITextMeasurer measurer)
+    {
+        lock (ByName) ByName[name] = measurer;
+    }
+
+    public static ITextMeasurer Get(string name)
+    {
+        lock (ByName)
+        {
+            if (ByName.TryGetValue(name, out var m)) return m;
+        }
+        var resolved = Resolver?.Invoke(name);
+        if (resolved != null)
+        {
+            Register(name, resolved);
+            return resolved;
+        }
+        if (name != DefaultName) return Get(DefaultName);
+        return Fallback;
+    }
+}
