@@ -28,7 +28,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The camera a <see cref="RenderMode.ScreenSpaceCamera"/> canvas draws through.</summary>
-    public ICanvasCamera? WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>Draw and hit order among root canvases (higher is on top).</summary>
     public int SortingOrder { get; set; }
@@ -49,10 +49,22 @@ public sealed class Canvas : Behaviour
     internal int EnableIndex { get; private set; }
 
     /// <summary>The canvas is a camera canvas with a camera.</summary>
-    public bool UsesCamera => _renderMode == RenderMode.ScreenSpaceCamera && WorldCamera != null;
+    public bool UsesCamera => _renderMode == RenderMode.ScreenSpaceCamera && WorldCamera.Exists();
 
     /// <summary>The camera whose world the canvas lives in, or null for screen pixels.</summary>
-    internal ICanvasCamera? EffectiveCamera => RootCanvas.UsesCamera ? RootCanvas.WorldCamera : null;
+    internal Camera? EffectiveCamera => TopCanvas is { UsesCamera: true } top ? top.WorldCamera : null;
+
+    /// <summary>The outermost canvas above (or this one): the one that is placed over the screen. Nested canvases
+    /// that sort on their own still live in its space.</summary>
+    internal Canvas TopCanvas
+    {
+        get
+        {
+            var c = this;
+            while (c.ParentCanvas is { } p) c = p;
+            return c;
+        }
+    }
 
     /// <summary>No canvas above, or one that sorts on its own.</summary>
     public bool IsRootCanvas => OverrideSorting || ParentCanvas == null;
@@ -270,16 +282,4 @@ public sealed class CanvasGroup : Behaviour
         }
         return true;
     }
-}
-
-/// <summary>
-/// What a camera canvas needs of its camera: the two point conversions and the size of a screen pixel in world
-/// units. The engine's camera provides it; tests may stand in their own.
-/// </summary>
-public interface ICanvasCamera
-{
-    Vector2 WorldToScreenPoint(Vector2 world);
-    Vector2 ScreenToWorldPoint(Vector2 screen);
-    /// <summary>World units covered by one screen pixel.</summary>
-    float WorldUnitsPerPixel { get; }
 }

@@ -84,16 +84,16 @@ public sealed class Text : Graphic
     public override string ToString() => $"{Name} (Text \"{_text}\")";
 }
 
-/// <summary>The fonts texts can use, by name. Until a font is registered, a fixed-advance stand-in measures.</summary>
+/// <summary>
+/// How texts measure, by font name: the shipped fonts of <see cref="FontLibrary"/> (a missing one falls back to the
+/// default font), or a measurer registered under a name of its own.
+/// </summary>
 public static class UIFonts
 {
-    public const string DefaultName = "default";
+    public const string DefaultName = FontLibrary.DefaultName;
     private static readonly Dictionary<string, ITextMeasurer> ByName = new(StringComparer.Ordinal);
-    private static readonly ITextMeasurer Fallback = new FixedAdvanceMeasurer();
 
-    /// <summary>Looks up a font; any unknown name falls back to the default font.</summary>
-    public static Func<string, ITextMeasurer?>? Resolver { get; set; }
-
+    /// <summary>Measures texts of that font name with <paramref name="measurer"/> (they draw in the default font).</summary>
     public static void Register(string name, ITextMeasurer measurer)
     {
         lock (ByName) ByName[name] = measurer;
@@ -105,13 +105,11 @@ public static class UIFonts
         {
             if (ByName.TryGetValue(name, out var m)) return m;
         }
-        var resolved = Resolver?.Invoke(name);
-        if (resolved != null)
-        {
-            Register(name, resolved);
-            return resolved;
-        }
-        if (name != DefaultName) return Get(DefaultName);
-        return Fallback;
+        var measurer = new FontMeasurer(FontLibrary.Get(name));
+        lock (ByName) ByName[name] = measurer;
+        return measurer;
     }
+
+    /// <summary>The font a text of that name draws with.</summary>
+    public static Font FontFor(string name) => Get(name) is FontMeasurer fm ? fm.Font : FontLibrary.Default;
 }

@@ -4,28 +4,25 @@ namespace Ragwing.Engine.UI;
 public interface ITextMeasurer
 {
     /// <summary>The advance width of a run of text on one line.</summary>
-    float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
+    float MeasureWidth(string text, float fontSize);
 
-    /// <summary>Distance between two baselines at line spacing 1.</summary>
+    /// <summary>Distance between two baselines at line spacing 1 (the height of one line).</summary>
     float LineHeight(float fontSize);
-
-    /// <summary>Height of the tallest glyphs above the baseline.</summary>
-    float Ascent(float fontSize);
 }
 
-/// <summary>A stand-in measurer with a fixed advance per character, for when no font can be read.</summary>
-public sealed class FixedAdvanceMeasurer(float advance = 0.5f, float lineHeight = 1.2f, float ascent = 0.9f) : ITextMeasurer
+/// <summary>Measures with one of the shipped fonts, from the font file (no graphics device needed).</summary>
+public sealed class FontMeasurer(Font font) : ITextMeasurer
 {
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * advance * fontSize;
+    public Font Font { get; } = font;
+    public float MeasureWidth(string text, float fontSize) => Font.MeasureWidth(text, fontSize);
+    public float LineHeight(float fontSize) => Font.LineHeight(fontSize);
+}
+
+/// <summary>A measurer with a fixed advance per character (tests that want round numbers).</summary>
+public sealed class FixedAdvanceMeasurer(float advance = 0.5f, float lineHeight = 1.2f) : ITextMeasurer
+{
+    public float MeasureWidth(string text, float fontSize) => text.Length * advance * fontSize;
     public float LineHeight(float fontSize) => lineHeight * fontSize;
-    public float Ascent(float fontSize) => ascent * fontSize;
-}
-
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
 }
 
 public enum HorizontalWrapMode
@@ -44,8 +41,8 @@ public enum VerticalWrapMode
     Overflow,
 }
 
-/// <summary>One laid-out line: its text, its width, and the place of its baseline start in the text's own space.</summary>
-public readonly record struct TextLine(string Text, float Width, Vector2 Origin);
+/// <summary>One laid-out line: its text, its width, and the top-left corner of its line box in the text's own space.</summary>
+public readonly record struct TextLine(string Text, float Width, Vector2 TopLeft);
 
 /// <summary>Line breaking and placement of a text in a rectangle; pure, so it runs without a window.</summary>
 public static class TextLayout
@@ -77,7 +74,7 @@ public static class TextLayout
             var lastSpace = -1;
             while (end < p.Length)
             {
-                if (m.MeasureWidth(p.AsSpan(start, end - start + 1), size) > limit) break;
+                if (m.MeasureWidth(p.Substring(start, end - start + 1), size) > limit) break;
                 if (p[end] == ' ') lastSpace = end;
                 end++;
             }
@@ -98,7 +95,7 @@ public static class TextLayout
         }
     }
 
-    /// <summary>Lays a text out in <paramref name="rect"/> and returns its lines with their baseline origins.</summary>
+    /// <summary>Lays a text out in <paramref name="rect"/> and returns its lines with the top-left corners of their boxes.</summary>
     public static List<TextLine> Layout(string text, ITextMeasurer m, float fontSize, float lineSpacing, UIRect rect,
         TextAnchor alignment, HorizontalWrapMode hWrap, VerticalWrapMode vWrap)
     {
@@ -122,7 +119,6 @@ public static class TextLayout
             1 => rect.Center.Y + blockHeight * 0.5f,
             _ => rect.YMin + blockHeight,
         };
-        var ascent = m.Ascent(fontSize);
         for (var i = 0; i < broken.Count; i++)
         {
             var (s, w) = broken[i];
@@ -132,8 +128,7 @@ public static class TextLayout
                 1 => rect.Center.X - w * 0.5f,
                 _ => rect.XMax - w,
             };
-            var baseline = top - i * step - ascent;
-            result.Add(new TextLine(s, w, new Vector2(x, baseline)));
+            result.Add(new TextLine(s, w, new Vector2(x, top - i * step)));
         }
         return result;
     }

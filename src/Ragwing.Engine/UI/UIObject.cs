@@ -58,7 +58,7 @@ public static class UIObject
 public static class RectTransformUtility
 {
     /// <summary>The camera whose world the rectangle's canvas lives in (null: screen pixels).</summary>
-    public static ICanvasCamera? CameraOf(Transform t) => t.GameObject.GetComponentInParent<Canvas>()?.EffectiveCamera;
+    public static Camera? CameraOf(Transform t) => t.GameObject.GetComponentInParent<Canvas>()?.EffectiveCamera;
 
     /// <summary>A screen pixel in the rectangle's own space (its pivot at the origin).</summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screen, out Vector2 local)
@@ -79,9 +79,9 @@ public static class RectTransformUtility
         => ScreenPointToLocalPointInRectangle(rect, screen, out var local) && rect.Rect.Contains(local);
 
     /// <summary>A world point to screen pixels through a camera; without one, world space is screen pixels.</summary>
-    public static Vector2 WorldToScreenPoint(ICanvasCamera? camera, Vector2 world) => camera?.WorldToScreenPoint(world) ?? world;
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector2 world) => camera?.WorldToScreenPoint(world) ?? world;
 
-    public static Vector2 ScreenToWorldPoint(ICanvasCamera? camera, Vector2 screen) => camera?.ScreenToWorldPoint(screen) ?? screen;
+    public static Vector2 ScreenToWorldPoint(Camera? camera, Vector2 screen) => camera?.ScreenToWorldPoint(screen) ?? screen;
 
     /// <summary>Where a UI object shows on screen, in pixels.</summary>
     public static Vector2 ScreenPointOf(Transform t) => WorldToScreenPoint(CameraOf(t), t.Position);

@@ -20,7 +20,6 @@ public sealed class UISystem : EngineSystem
     private readonly List<BackRegistration> _back = new();
     private readonly List<Canvas> _rootScratch = new();
     private readonly List<UIDrawItem> _itemScratch = new();
-    private Vector2 _screenSize = new(1280, 720);
 
     /// <summary>Runs after input (which samples first) and after the tweens of AfterLateUpdate.</summary>
     public override int Order => 100;
@@ -31,7 +30,14 @@ public sealed class UISystem : EngineSystem
     /// <summary>The current engine's UI system, installed on first use.</summary>
     public static UISystem Ensure() => Install(GameEngine.Current);
 
-    public static UISystem Install(GameEngine engine) => engine.GetSystem<UISystem>() ?? engine.AddSystem(new UISystem());
+    public static UISystem Install(GameEngine engine)
+    {
+        var ui = engine.GetSystem<UISystem>();
+        if (ui != null) return ui;
+        ui = engine.AddSystem(new UISystem());
+        RenderSystem.For(engine).AddPass(new UIRenderPass(ui));
+        return ui;
+    }
 
     /// <summary>The pointer the UI reads. Headless engines start with a <see cref="ScriptedPointerInput"/>.</summary>
     public IPointerInput Input { get; set; } = new ScriptedPointerInput();
@@ -39,19 +45,13 @@ public sealed class UISystem : EngineSystem
     /// <summary>The scripted pointer when <see cref="Input"/> is one (tests press through it).</summary>
     public ScriptedPointerInput? ScriptedInput => Input as ScriptedPointerInput;
 
-    /// <summary>The screen in pixels. The window host keeps it up to date; headless it is 1280 × 720.</summary>
+    /// <summary>The screen in pixels (<see cref="Screen"/>): the window's client area, 1280 × 720 headless.
+    /// Setting it sets the screen's resolution.</summary>
     public Vector2 ScreenSize
     {
-        get => ScreenSizeSource?.Invoke() ?? _screenSize;
-        set
-        {
-            if (value.X < 1 || value.Y < 1) throw new ArgumentOutOfRangeException(nameof(value), "the screen needs a size");
-            _screenSize = value;
-        }
+        get => new(Screen.Width, Screen.Height);
+        set => Screen.SetResolution((int)MathF.Round(value.X), (int)MathF.Round(value.Y));
     }
-
-    /// <summary>Reads the screen size from elsewhere (the window) when set.</summary>
-    public Func<Vector2>? ScreenSizeSource { get; set; }
 
     /// <summary>Raised once every frame after LateUpdate with the frame's real (unscaled) length, also at time
     /// scale 0: screens that animate per rendered frame while the game is paused step here.</summary>
@@ -143,8 +143,8 @@ public sealed class UISystem : EngineSystem
             if (!c.IsDestroyed && c.IsRootCanvas && c.IsShown) into.Add(c);
         into.Sort(static (a, b) =>
         {
-            var ka = a.RootCanvas.UsesCamera ? 0 : 1;
-            var kb = b.RootCanvas.UsesCamera ? 0 : 1;
+            var ka = a.TopCanvas.UsesCamera ? 0 : 1;
+            var kb = b.TopCanvas.UsesCamera ? 0 : 1;
             if (ka != kb) return ka.CompareTo(kb);
             if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
             return a.EnableIndex.CompareTo(b.EnableIndex);

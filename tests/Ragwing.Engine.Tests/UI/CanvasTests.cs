@@ -2,14 +2,6 @@ using Ragwing.Engine.UI;
 
 namespace Ragwing.Engine.Tests.UI;
 
-/// <summary>A camera of view height 2 × size centred on a world point, for camera canvases.</summary>
-internal sealed class FakeCamera(Vector2 center, float size, Vector2 screen) : ICanvasCamera
-{
-    public float WorldUnitsPerPixel => 2 * size / screen.Y;
-    public Vector2 WorldToScreenPoint(Vector2 world) => (world - center) / WorldUnitsPerPixel + screen / 2;
-    public Vector2 ScreenToWorldPoint(Vector2 px) => center + (px - screen / 2) * WorldUnitsPerPixel;
-}
-
 public class CanvasTests : UITest
 {
     public static TheoryData<float, float, float, float, float> Screens => new()
@@ -45,7 +37,10 @@ public class CanvasTests : UITest
     public void CameraCanvasFillsTheCameraViewAndConvertsPoints()
     {
         var canvas = UIObject.CreateCanvas("c");
-        var cam = new FakeCamera(new Vector2(3, 1), 5, new Vector2(1280, 720));
+        var camObject = new GameObject("ui camera");
+        camObject.Transform.Position = new Vector2(3, 1);
+        var cam = camObject.AddComponent<Camera>();
+        cam.OrthographicSize = 5;
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = cam;
         var topRight = UIObject.CreateRect("tr", canvas.Transform).Set(Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new(100, 100));

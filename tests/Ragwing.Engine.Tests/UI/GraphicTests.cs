@@ -117,7 +117,7 @@ public class GraphicTests : UITest
     [MemberData(nameof(Texts))]
     public void TextBreaksAndTruncatesLines(string s, float width, TextAnchor align, HorizontalWrapMode h, VerticalWrapMode v, string[] lines)
     {
-        var m = new FixedAdvanceMeasurer(0.5f, 1.25f, 1f);
+        var m = new FixedAdvanceMeasurer(0.5f, 1.25f);
         var laid = TextLayout.Layout(s, m, 20, 1, new UIRect(0, 0, width, 60), align, h, v);
         Assert.Equal(lines, laid.Select(l => l.Text).ToArray());
     }
@@ -125,12 +125,45 @@ public class GraphicTests : UITest
     [Fact]
     public void TextAlignmentPlacesTheBlockOfLines()
     {
-        var m = new FixedAdvanceMeasurer(0.5f, 1.25f, 1f);
+        var m = new FixedAdvanceMeasurer(0.5f, 1.25f);
         var box = new UIRect(0, 0, 100, 100);
         var lower = TextLayout.Layout("ab\ncdef", m, 20, 1, box, TextAnchor.LowerRight, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow);
-        Assert.Equal(new Vector2(80, 50 - 20), lower[0].Origin); // two lines of 25 end at the bottom; baseline 20 below a line's top
-        Assert.Equal(new Vector2(60, 25 - 20), lower[1].Origin);
+        Assert.Equal(new Vector2(80, 50), lower[0].TopLeft); // two lines of 25 end at the bottom
+        Assert.Equal(new Vector2(60, 25), lower[1].TopLeft);
         var middle = TextLayout.Layout("ab", m, 20, 2, box, TextAnchor.MiddleCenter, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow);
-        Assert.Equal(new Vector2(40, 50 + 12.5f - 20), middle[0].Origin);
+        Assert.Equal(new Vector2(40, 50 + 12.5f), middle[0].TopLeft);
+    }
+
+    [Fact]
+    public void TextsMeasureWithTheShippedFontHeadless()
+    {
+        var canvas = MakeCanvas();
+        var label = UIObject.CreateRect("label", canvas.Transform).Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(150, 400));
+        var text = label.GameObject.AddComponent<Text>();
+        text.FontSize = 24;
+        text.Value = "The quick brown fox jumps over the lazy dog";
+        Assert.True(text.PreferredWidth > 300, $"width {text.PreferredWidth}");
+        Assert.True(text.Lines.Count >= 3);
+        Assert.All(text.Lines, l => Assert.True(l.Width <= 150.01f, $"'{l.Text}' is {l.Width} wide"));
+        Assert.Equal(text.Value.Replace(" ", ""), string.Concat(text.Lines.Select(l => l.Text)).Replace(" ", ""));
+        Assert.Equal(FontLibrary.Default.LineHeight(24) * text.Lines.Count, text.PreferredHeight, 2);
+    }
+
+    [Fact]
+    public void ImageSpritesLoadByPathOnceAndGiveTheirNativeSize()
+    {
+        var img = Square(10);
+        img.SpritePath = "ui/button";
+        Assert.NotNull(img.Sprite);
+        Assert.Equal(new Vector2(160, 64), img.NativeSize);
+        var other = ImageBox(img.Transform.Parent!, "other", 0, 0, 1, 1);
+        other.SpritePath = "ui/button";
+        Assert.Same(img.Sprite, other.Sprite);
+
+        other.SpritePath = "ui/no-such-picture";
+        Assert.Null(other.Sprite);
+        Assert.Equal(Vector2.Zero, other.NativeSize);
+        other.SetNativeSize(); // nothing to size to: the rectangle stays
+        Assert.Equal(new Vector2(1, 1), other.RectTransform.Size);
     }
 }

@@ -134,7 +134,7 @@ public class LayoutTests : UITest
     [Fact]
     public void TextsReportTheirMeasuredSizeToLayout()
     {
-        UIFonts.Register("test-fixed", new FixedAdvanceMeasurer(0.5f, 1.25f, 1f));
+        UIFonts.Register("test-fixed", new FixedAdvanceMeasurer(0.5f, 1.25f));
         var list = Container(1000, 10);
         var group = list.GameObject.AddComponent<HorizontalLayoutGroup>();
         group.ChildForceExpandWidth = false;
