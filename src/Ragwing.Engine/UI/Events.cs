@@ -176,43 +176,43 @@ public interface IPointerInput
 }
 
 /// <summary>
-/// A pointer that code moves: tests (and tools) press, move and release it at screen points. What happens "this
-/// frame" is seen by the next engine frame and cleared at its end.
+/// The engine's input as the UI sees it: the primary pointer button and position and the back key from
+/// <see cref="Input"/>, and the mouse wheel of the window (wheel notches can also be scripted with
+/// <see cref="ScrollWheel"/>, for tests).
 /// </summary>
-public sealed class ScriptedPointerInput : IPointerInput
+public sealed class EngineInput : IPointerInput
 {
-    public bool PointerPressed { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerReleased { get; private set; }
-    public Vector2 PointerPosition { get; private set; }
-    public float WheelDelta { get; private set; }
-    public bool BackPressed { get; private set; }
+    private float _scripted, _wheel;
+    private int _lastWheelValue;
+    private bool _wheelRead, _wheelBroken;
 
-    public void Press(Vector2 screen)
+    public bool PointerPressed => Input.GetMouseButtonDown(PointerButton.Primary);
+    public bool PointerHeld => Input.GetMouseButton(PointerButton.Primary);
+    public bool PointerReleased => Input.GetMouseButtonUp(PointerButton.Primary);
+    public Vector2 PointerPosition => Input.MousePosition;
+    public bool BackPressed => Input.BackPressed;
+    public float WheelDelta => _wheel;
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> in the next frame (positive: away from the player).</summary>
+    public void ScrollWheel(float notches) => _scripted += notches;
+
+    /// <summary>Takes this frame's wheel movement (the UI calls it once at the start of every frame).</summary>
+    internal void SampleWheel()
     {
-        PointerPosition = screen;
-        if (!PointerHeld) PointerPressed = true;
-        PointerHeld = true;
-    }
-
-    public void MoveTo(Vector2 screen) => PointerPosition = screen;
-
-    public void Release()
-    {
-        if (PointerHeld) PointerReleased = true;
-        PointerHeld = false;
-    }
-
-    public void Wheel(float notches) => WheelDelta += notches;
-
-    public void PressBack() => BackPressed = true;
-
-    /// <summary>Forgets what happened this frame (the engine calls it at the end of every frame).</summary>
-    public void EndFrame()
-    {
-        PointerPressed = false;
-        PointerReleased = false;
-        WheelDelta = 0;
-        BackPressed = false;
+        _wheel = _scripted;
+        _scripted = 0;
+        if (_wheelBroken || GameEngine.Current.Headless || !GameEngine.Current.Focused) return;
+        try
+        {
+            var value = Microsoft.Xna.Framework.Input.Mouse.GetState().ScrollWheelValue;
+            if (_wheelRead) _wheel += (value - _lastWheelValue) / 120f;
+            _lastWheelValue = value;
+            _wheelRead = true;
+        }
+        catch (Exception e)
+        {
+            _wheelBroken = true;
+            Log.Warning($"mouse wheel unavailable: {e.Message}");
+        }
     }
 }

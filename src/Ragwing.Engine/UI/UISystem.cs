@@ -4,7 +4,8 @@ namespace Ragwing.Engine.UI;
 /// The UI's part of the frame. It installs itself on first use (the first canvas, event system or back-key
 /// registration), and then, every frame and whatever the time scale:
 /// <list type="bullet">
-/// <item>at the start of the frame, routes the back key and the pointer (<see cref="Input"/>) to the UI;</item>
+/// <item>at the start of the frame, right after input is sampled, routes the back key and the pointer
+/// (<see cref="Input"/>) to the UI;</item>
 /// <item>after LateUpdate (and the tweens), raises <see cref="FrameTick"/>, steps colour transitions, places the
 /// root canvases over the screen and settles every layout;</item>
 /// <item>at the end of the frame, places and settles again (a scene loaded this frame is laid out before it is
@@ -21,8 +22,8 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> _rootScratch = new();
     private readonly List<UIDrawItem> _itemScratch = new();
 
-    /// <summary>Runs after input (which samples first) and after the tweens of AfterLateUpdate.</summary>
-    public override int Order => 100;
+    /// <summary>After input (which samples first) and after the tweens of AfterLateUpdate; before rendering.</summary>
+    public override int Order => 200;
 
     /// <summary>The current engine's UI system, or null when nothing has used the UI yet.</summary>
     public static UISystem? Current => GameEngine.HasCurrent ? GameEngine.Current.GetSystem<UISystem>() : null;
@@ -39,11 +40,8 @@ public sealed class UISystem : EngineSystem
         return ui;
     }
 
-    /// <summary>The pointer the UI reads. Headless engines start with a <see cref="ScriptedPointerInput"/>.</summary>
-    public IPointerInput Input { get; set; } = new ScriptedPointerInput();
-
-    /// <summary>The scripted pointer when <see cref="Input"/> is one (tests press through it).</summary>
-    public ScriptedPointerInput? ScriptedInput => Input as ScriptedPointerInput;
+    /// <summary>The pointer the UI reads: the engine's input (<see cref="EngineInput"/>) unless replaced.</summary>
+    public IPointerInput Input { get; set; } = new EngineInput();
 
     /// <summary>The screen in pixels (<see cref="Screen"/>): the window's client area, 1280 × 720 headless.
     /// Setting it sets the screen's resolution.</summary>
@@ -95,6 +93,7 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void BeginFrame()
     {
+        (Input as EngineInput)?.SampleWheel();
         var input = CurrentEventSystem?.Input ?? Input;
         if (input.BackPressed) DispatchBack();
         CurrentEventSystem?.Process(input);
@@ -111,7 +110,6 @@ public sealed class UISystem : EngineSystem
     protected internal override void EndFrame()
     {
         UpdateCanvases(force: false);
-        ScriptedInput?.EndFrame();
     }
 
     protected internal override void OnSceneUnloading(Scene scene)

@@ -161,7 +161,7 @@ public class EventTests : UITest
         BackKey.Register(() => calls.Add("owned"), owner);
         BackKey.Register(() => calls.Add("newest"));
 
-        Pointer.PressBack();
+        PressBack();
         Frame();
         Assert.Equal(["newest", "owned", "stopper"], calls);
 
@@ -169,7 +169,7 @@ public class EventTests : UITest
         stopper.Dispose();
         EngineObject.Destroy(owner);
         Frame();
-        Pointer.PressBack();
+        PressBack();
         Frame();
         Assert.Equal(["newest", "oldest"], calls);
 

@@ -81,10 +81,10 @@ public class ScrollRectTests : UITest
     {
         var scroll = MakeScroll(MovementType.Clamped, out var content);
         Pointer.MoveTo(new Vector2(640, 360));
-        Pointer.Wheel(-2); // towards the player: further down the list
+        Wheel(-2); // towards the player: further down the list
         Frame();
         Assert.Equal(80f, content.AnchoredPosition.Y, 3);
-        Pointer.Wheel(5);
+        Wheel(5);
         Frame();
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
     }

@@ -2,7 +2,7 @@ using Ragwing.Engine.UI;
 
 namespace Ragwing.Engine.Tests.UI;
 
-/// <summary>A headless engine with the UI installed, a 1280 × 720 screen and a scripted pointer.</summary>
+/// <summary>A headless engine with the UI installed, a 1280 × 720 screen and scripted input.</summary>
 public abstract class UITest : IDisposable
 {
     protected readonly GameEngine Engine;
@@ -16,9 +16,16 @@ public abstract class UITest : IDisposable
         Engine.Scenes.LoadSceneNow("empty");
         UI = UISystem.Ensure();
         UI.ScreenSize = new Vector2(1280, 720);
+        Pointer = ScriptedInput.Install(Engine);
     }
 
-    protected ScriptedPointerInput Pointer => UI.ScriptedInput!;
+    /// <summary>The engine's input, played from a script: each call lands in the next frame to run.</summary>
+    protected readonly ScriptedInput Pointer;
+
+    /// <summary>Turns the mouse wheel in the next frame.</summary>
+    protected void Wheel(float notches) => ((EngineInput)UI.Input).ScrollWheel(notches);
+
+    protected void PressBack() => Pointer.PressKey(KeyCode.Escape);
 
     /// <summary>An overlay canvas (with scaler, ray caster and event system) laid out for the current screen.</summary>
     protected Canvas MakeCanvas(string name = "Canvas", int order = 0)
