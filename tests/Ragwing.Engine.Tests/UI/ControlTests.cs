@@ -121,4 +121,23 @@ public class ControlTests : UITest
         Frame(10);
         Assert.Equal(255, check.TintColor.A);
     }
+
+    [Fact]
+    public void UiTweensStandStillWhilePausedUnlessUnscaled()
+    {
+        var canvas = MakeCanvas();
+        var group = canvas.GameObject.AddComponent<CanvasGroup>();
+        var img = ImageBox(canvas.Transform, "img", 640, 360, 10, 10);
+        Time.TimeScale = 0;
+        group.TweenAlpha(0f, 0.5f).SetEase(Ease.Linear);
+        img.TweenAlpha(0f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
+        Frame(16); // the frame it was made in, then 15 frames: a quarter of a second
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(0.5f, img.Alpha, 1);
+        EngineObject.Destroy(img.GameObject);
+        Frame(60);
+        Time.TimeScale = 1;
+        Frame(40);
+        Assert.Equal(0f, group.Alpha);
+    }
 }
