@@ -18,6 +18,8 @@ public sealed class Text : Graphic
 
     private List<TextLine>? _lines;
     private int _linesRectVersion = -1;
+    private float _preferredWidth = -1;
+    private float _preferredHeight = -1, _preferredHeightFor = float.NaN;
 
     /// <summary>The string shown; null reads back as empty.</summary>
     public string Value
@@ -66,15 +68,35 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Width of the widest line without wrapping.</summary>
-    public override float PreferredWidth => TextLayout.PreferredWidth(_text, Measurer, _fontSize);
+    public override float PreferredWidth
+    {
+        get
+        {
+            if (_preferredWidth < 0) _preferredWidth = TextLayout.PreferredWidth(_text, Measurer, _fontSize);
+            return _preferredWidth;
+        }
+    }
 
     /// <summary>Height of all lines wrapped to the current width (unwrapped with overflow).</summary>
-    public override float PreferredHeight => TextLayout.PreferredHeight(_text, Measurer, _fontSize, _lineSpacing,
-        _hWrap == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : 0f);
+    public override float PreferredHeight
+    {
+        get
+        {
+            var width = _hWrap == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : 0f;
+            if (_preferredHeight < 0 || width != _preferredHeightFor)
+            {
+                _preferredHeight = TextLayout.PreferredHeight(_text, Measurer, _fontSize, _lineSpacing, width);
+                _preferredHeightFor = width;
+            }
+            return _preferredHeight;
+        }
+    }
 
     private void Invalidate()
     {
         _lines = null;
+        _preferredWidth = -1;
+        _preferredHeight = -1;
         SetVerticesDirty();
     }
 

@@ -20,7 +20,7 @@ public sealed class UISystem : EngineSystem
     private readonly List<Graphic> _fades = new();
     private readonly List<BackRegistration> _back = new();
     private readonly List<Canvas> _rootScratch = new();
-    private readonly List<UIDrawItem> _itemScratch = new();
+    private readonly List<List<UIDrawItem>> _itemScratch = new();
 
     /// <summary>After input (which samples first) and after the tweens of AfterLateUpdate; before rendering.</summary>
     public override int Order => 200;
@@ -209,18 +209,18 @@ public sealed class UISystem : EngineSystem
     /// <summary>Every ray-cast target under a screen point, topmost first.</summary>
     internal void RaycastAll(Vector2 screen, List<RaycastResult> results)
     {
-        var roots = RootCanvasesInDrawOrder(new List<Canvas>());
         var size = ScreenSize;
-        var perRoot = new List<List<UIDrawItem>>(roots.Count);
-        var total = 0;
-        foreach (var r in roots)
-        {
-            var items = new List<UIDrawItem>();
-            CollectGraphics(r, items);
-            perRoot.Add(items);
-            total += items.Count;
-        }
         if (screen.X < 0 || screen.Y < 0 || screen.X > size.X || screen.Y > size.Y) return;
+        var roots = RootCanvasesInDrawOrder(_rootScratch);
+        var perRoot = _itemScratch;
+        var total = 0;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (perRoot.Count <= i) perRoot.Add(new List<UIDrawItem>());
+            perRoot[i].Clear();
+            CollectGraphics(roots[i], perRoot[i]);
+            total += perRoot[i].Count;
+        }
         var depth = total;
         for (var ri = roots.Count - 1; ri >= 0; ri--)
         {
@@ -249,6 +249,8 @@ public sealed class UISystem : EngineSystem
                 });
             }
         }
+        foreach (var list in perRoot) list.Clear(); // hold no graphics alive between casts
+        roots.Clear();
     }
 
     // ---- the back key ----

@@ -195,4 +195,15 @@ public class EventTests : UITest
         Assert.True(EventSystem.Current.IsPointerOverLayer(Centre, UIObject.Layer));
         Assert.False(EventSystem.Current.IsPointerOverLayer(Centre, 0));
     }
+
+    [Fact]
+    public void TheFrameTickRunsEveryFrameInRealTimeWhilePaused()
+    {
+        var ticks = new List<float>();
+        UI.FrameTick += ticks.Add;
+        Time.TimeScale = 0;
+        Frame(3);
+        Assert.Equal(3, ticks.Count);
+        Assert.All(ticks, dt => Assert.Equal(1f / 60f, dt, 4));
+    }
 }

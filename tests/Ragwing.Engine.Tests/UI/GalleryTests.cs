@@ -73,13 +73,14 @@ public class GalleryScreenshotTests
         Log.ToConsole = false;
         OffscreenVideo.Ensure();
         var engine = GameEngine.CreateHeadless();
-        PixelImage? shot;
+        PixelImage? shot, card;
         try
         {
             engine.Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build());
             using var game = new CaptureGame(engine);
             game.Run();
             shot = game.Shot;
+            card = game.Card;
             Assert.True(game.Failure == null, game.Failure?.ToString());
         }
         finally
@@ -113,6 +114,13 @@ public class GalleryScreenshotTests
         Assert.True(ink > 300, $"title: {ink} ink pixels");
         var white = Count(png, 1080, 670, 1260, 700, c => c.R > 200 && c.G > 200 && c.B > 200);
         Assert.True(white > 25, $"badge text: {white} white pixels");
+
+        // The share card's way: the UI camera alone, drawn into a texture: its canvas without the sky or the overlay.
+        Assert.NotNull(card);
+        var plate = card.GetScreenPixel((int)(122 * K), (int)(496 * K));
+        Assert.True(plate.R > 220 && plate.G > 160 && plate.B < 110, $"button plate on the card {plate}");
+        AssertNotNear(new Color(126, 200, 240), card.GetScreenPixel((int)(6 * K), (int)(6 * K)), 10);
+        AssertNotNear(At(1078, 664), card.GetScreenPixel((int)(1078 * K), (int)(664 * K)), 10);
     }
 
     private static int Count(PixelImage img, float x0, float y0, float x1, float y1, Func<Color, bool> test)
@@ -157,6 +165,7 @@ public class GalleryScreenshotTests
         }
 
         public PixelImage? Shot { get; private set; }
+        public PixelImage? Card { get; private set; }
         public Exception? Failure { get; private set; }
 
         protected override void Draw(GameTime gameTime)
@@ -171,6 +180,14 @@ public class GalleryScreenshotTests
                 _engine.RunFrames(3);
                 _engine.Render();
                 Shot = render.CaptureScreen();
+                var uiCamera = GameObject.Find("UI Camera")!.GetComponent<Camera>()!;
+                uiCamera.TargetTexture = new RenderTexture(W, H);
+                uiCamera.ClearBackground = true;
+                uiCamera.BackgroundColor = Color.Black;
+                uiCamera.Render();
+                Card = uiCamera.TargetTexture.ReadPixels(0, 0, W, H);
+                uiCamera.TargetTexture.Dispose();
+                uiCamera.TargetTexture = null;
             }
             catch (Exception e)
             {
