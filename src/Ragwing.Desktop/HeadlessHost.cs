@@ -7,6 +7,12 @@ public static class HeadlessHost
 {
     public static int Run(HostOptions options)
     {
+        if (options.Screenshot != null)
+        {
+            // Nothing is drawn without a window; say so rather than exit as if the picture had been written.
+            Console.Error.WriteLine("--screenshot needs the window host; drop --headless (it draws offscreen when there is no display)");
+            return 2;
+        }
         var dataDir = DataFolder.Resolve(options.Raw);
         var engine = GameEngine.Create(new EngineOptions
         {
@@ -15,6 +21,8 @@ public static class HeadlessHost
             Seed = options.Seed,
         });
         if (options.DataDir != null) Log.AttachFile(Path.Combine(dataDir, "ragwing.log"));
+        // Rendering state (screen size, cameras, renderers) exists headless too; it just never draws.
+        RenderSystem.For(engine);
         try
         {
             GameBoot.Boot(engine, options.Scene);
