@@ -166,4 +166,31 @@ public class GraphicTests : UITest
         other.SetNativeSize(); // nothing to size to: the rectangle stays
         Assert.Equal(new Vector2(1, 1), other.RectTransform.Size);
     }
+
+    [Fact]
+    public void NestedGroupsMultiplyTheirAlpha_UnlessAGroupIgnoresItsParents()
+    {
+        var canvas = MakeCanvas();
+        var outer = Box(canvas.Transform, "outer", 640, 360, 300, 300);
+        outer.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = Box(outer, "inner", 150, 150, 200, 200);
+        var innerGroup = inner.GameObject.AddComponent<CanvasGroup>();
+        innerGroup.Alpha = 0.5f;
+        var img = ImageBox(inner, "img", 100, 100, 10, 10);
+        img.Color = new Color(255, 255, 255, 128);
+
+        float DrawnAlpha()
+        {
+            var items = new List<UIDrawItem>();
+            UI.CollectGraphics(canvas, items);
+            return items.Single(i => i.Graphic == img).Alpha;
+        }
+
+        Assert.Equal(0.25f, DrawnAlpha(), 4);
+        innerGroup.IgnoreParentGroups = true;
+        Assert.Equal(0.5f, DrawnAlpha(), 4);
+        innerGroup.Enabled = false;
+        Assert.Equal(0.5f, DrawnAlpha(), 4); // only the outer group now
+        Assert.Equal(0.5f, CanvasGroup.AlphaOf(img.Transform), 4);
+    }
 }

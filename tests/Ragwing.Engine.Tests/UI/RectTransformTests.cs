@@ -118,4 +118,31 @@ public class RectTransformTests : UITest
         Assert.Equal(640f, c[3].X, 3); // the lower-right corner turned a quarter, to straight above
         Assert.Equal(560f, c[3].Y, 3);
     }
+
+    [Fact]
+    public void UiTemplatesBuildRectRootsThatKeepTheirLayoutUnderANewParent()
+    {
+        var parent = Parent();
+        var t = UIObject.RegisterTemplate("test/ui/Row", root =>
+        {
+            ((RectTransform)root.Transform).Set(new(0, 1), new(0, 1), new(0, 1), new(10, -10), new(50, 20));
+            UIObject.Create("Label", root.Transform);
+        });
+        var a = EngineObject.Instantiate(t, parent);
+        var b = EngineObject.Instantiate(t, parent);
+        var rt = Assert.IsType<RectTransform>(a.Transform);
+        Assert.Equal("Row", a.Name);
+        Assert.Equal(UIObject.Layer, a.Layer);
+        Assert.Equal(UIObject.Layer, a.Transform.Find("Label")!.GameObject.Layer);
+        Assert.Equal(new Vector2(-200 + 10, 100 - 10), rt.LocalPosition);
+        Assert.Equal(rt.LocalPosition, b.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void UiComponentsRefuseAPlainTransform()
+    {
+        var plain = new GameObject("plain");
+        var e = Assert.Throws<InvalidOperationException>(() => plain.AddComponent<Image>());
+        Assert.Contains("rect transform", e.Message);
+    }
 }
