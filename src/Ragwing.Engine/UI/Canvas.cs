@@ -9,7 +9,7 @@ public enum RenderMode
 }
 
 /// <summary>
-/// The root of a piece of UI. A root canvas sizes its rect transform to the screen (divided by its scale factor)
+/// The root of a UI tree. A root canvas sizes its rect transform to the screen (divided by its scale factor)
 /// and places it so the rectangle covers the view: in screen pixels for an overlay canvas, in the camera's world
 /// for a canvas bound to a camera (a camera canvas without a camera acts as an overlay). Canvases draw after the
 /// world, camera canvases first, then overlays, each group by <see cref="SortingOrder"/> and then by the order in

@@ -77,7 +77,7 @@ public class GraphicTests : UITest
         var mesh = img.GetMesh();
         Assert.Equal(9 * 2, mesh.TriangleCount);
         Assert.Equal(200f * 200f, mesh.Area(), 1);
-        // The lower-left corner piece keeps the border size and the border's part of the texture.
+        // The lower-left corner keeps the border size and the border's part of the texture.
         var corner = mesh.Vertices.Take(4).ToArray();
         Assert.Equal(new Vector2(-100 + 16, -100 + 8), corner[2].Position);
         Assert.Equal(new Vector2(0.25f, 0.125f), corner[2].UV);
