@@ -109,11 +109,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    internal override void OnAttached()
-    {
-        if (Transform as RectTransform == null)
-            throw new InvalidOperationException($"a canvas needs a rect transform: make '{GameObject.Name}' with UIObject.Create or a UI template");
-    }
+    internal override void OnAttached() => UIObject.RequireRect(this);
 
     internal override void InternalEnable()
     {

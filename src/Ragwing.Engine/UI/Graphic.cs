@@ -44,11 +44,7 @@ public abstract class Graphic : Behaviour, ILayoutElement
     /// <summary>The colour the graphic draws with before canvas groups: <see cref="Color"/> times the tint.</summary>
     public Color DrawColor => new(_color.ToVector4() * _tint);
 
-    internal override void OnAttached()
-    {
-        if (Transform as RectTransform == null)
-            throw new InvalidOperationException($"{GetType().Name} needs a rect transform: make '{GameObject.Name}' with UIObject.Create or a UI template");
-    }
+    internal override void OnAttached() => UIObject.RequireRect(this);
 
     internal override void InternalDisable()
     {

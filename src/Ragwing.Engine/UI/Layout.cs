@@ -123,11 +123,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    internal override void OnAttached()
-    {
-        if (Transform as RectTransform == null)
-            throw new InvalidOperationException($"{GetType().Name} needs a rect transform on '{GameObject.Name}'");
-    }
+    internal override void OnAttached() => UIObject.RequireRect(this);
 
     public float MinWidth => _min[0];
     public float PreferredWidth => _preferred[0];

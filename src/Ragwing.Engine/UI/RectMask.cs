@@ -11,11 +11,7 @@ public sealed class RectMask : Behaviour
     /// <summary>Extra room around the rectangle (left, bottom, right, top), in the mask's own units.</summary>
     public Vector4 Padding { get; set; }
 
-    internal override void OnAttached()
-    {
-        if (Transform as RectTransform == null)
-            throw new InvalidOperationException($"a rect mask needs a rect transform on '{GameObject.Name}'");
-    }
+    internal override void OnAttached() => UIObject.RequireRect(this);
 
     /// <summary>The clip rectangle in the canvas's world space.</summary>
     public UIRect WorldClipRect

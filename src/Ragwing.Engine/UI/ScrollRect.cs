@@ -39,6 +39,8 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         set => _viewport = value;
     }
 
+    internal override void OnAttached() => UIObject.RequireRect(this);
+
     public bool Horizontal { get; set; } = true;
     public bool Vertical { get; set; } = true;
     public MovementType MovementType { get; set; } = MovementType.Elastic;

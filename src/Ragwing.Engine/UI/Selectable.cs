@@ -58,6 +58,8 @@ public abstract class Selectable : MonoBehaviour, IPointerDownHandler, IPointerU
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
+    internal override void OnAttached() => UIObject.RequireRect(this);
+
     /// <summary>Interactable itself and allowed by every canvas group with a say.</summary>
     public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(Transform);
 

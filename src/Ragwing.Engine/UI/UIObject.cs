@@ -45,6 +45,16 @@ public static class UIObject
         return canvas;
     }
 
+    /// <summary>A UI component on an object without a rect transform is taken off again and refused.</summary>
+    internal static void RequireRect(Component c)
+    {
+        if (c.Transform is RectTransform) return;
+        c.GameObject.Components.Remove(c);
+        c.IsDestroyed = true;
+        throw new InvalidOperationException(
+            $"{c.GetType().Name} needs a rect transform: make '{c.GameObject.Name}' with UIObject.Create or a UI template");
+    }
+
     /// <summary>The current event system, made (in the active scene) when there is none.</summary>
     public static EventSystem EnsureEventSystem()
     {

@@ -144,5 +144,7 @@ public class RectTransformTests : UITest
         var plain = new GameObject("plain");
         var e = Assert.Throws<InvalidOperationException>(() => plain.AddComponent<Image>());
         Assert.Contains("rect transform", e.Message);
+        Assert.Null(plain.GetComponent<Graphic>()); // not left half attached
+        Assert.Throws<InvalidOperationException>(() => plain.AddComponent<Canvas>());
     }
 }
