@@ -8,9 +8,12 @@ namespace Ragwing.Engine;
 public sealed class Template
 {
     private readonly Action<GameObject> _build;
+    private readonly Func<GameObject, Transform>? _rootTransform;
 
-    public Template(string path, Action<GameObject> build)
+    /// <param name="rootTransform">Makes the root's transform (a UI template's root is a rect transform); null for a plain one.</param>
+    public Template(string path, Action<GameObject> build, Func<GameObject, Transform>? rootTransform = null)
     {
+        _rootTransform = rootTransform;
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("a template needs a path", nameof(path));
         Path = path;
         var slash = path.LastIndexOf('/');
@@ -31,7 +34,7 @@ public sealed class Template
         GameObject root;
         try
         {
-            root = new GameObject(Name);
+            root = new GameObject(Name, _rootTransform);
             if (parent != null) root.Transform.SetParent(parent, worldPositionStays);
             if (position.HasValue)
             {
@@ -56,9 +59,9 @@ public static class Templates
 {
     private static readonly Dictionary<string, Template> ByPath = new(StringComparer.Ordinal);
 
-    public static Template Register(string path, Action<GameObject> build)
+    public static Template Register(string path, Action<GameObject> build, Func<GameObject, Transform>? rootTransform = null)
     {
-        var t = new Template(path, build);
+        var t = new Template(path, build, rootTransform);
         lock (ByPath) ByPath[path] = t;
         return t;
     }

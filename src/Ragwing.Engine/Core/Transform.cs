@@ -208,6 +208,7 @@ public class Transform : Component
             LocalScale = new Vector2(ps.X == 0 ? 0 : scale.X / ps.X, ps.Y == 0 ? 0 : scale.Y / ps.Y);
         }
         MarkDirty();
+        OnParentChanged(worldPositionStays);
 
         var nowActive = GameObject.ActiveSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (nowActive != wasActive)
@@ -255,6 +256,9 @@ public class Transform : Component
 
     /// <summary>Raised when a transform moves among its siblings (layout and draw order listen).</summary>
     internal static event Action<Transform>? SiblingOrderChanged;
+
+    /// <summary>Called right after the parent changed, before any activation callbacks (rect transforms re-anchor here).</summary>
+    internal virtual void OnParentChanged(bool worldPositionStays) { }
 
     internal void DetachForDestroy()
     {
