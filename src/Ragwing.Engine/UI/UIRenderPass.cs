@@ -86,7 +86,7 @@ internal sealed class UIRenderPass(UISystem ui) : RenderPass
         var mesh = g.GetMesh();
         if (mesh.Indices.Count == 0) return;
         var m = g.Transform.LocalToWorldMatrix;
-        Microsoft.Xna.Framework.Graphics.Texture2D? texture = null;
+        SpriteTexture? region = null;
         if (g is Image { Sprite: { } sprite } img && ctx.Device != null)
         {
             var pixelsPerUnit = ScaleOf(m) * ctx.PixelsPerUnit;
@@ -94,14 +94,17 @@ internal sealed class UIRenderPass(UISystem ui) : RenderPass
             var wanted = img.Type == ImageType.Sliced
                 ? pixelsPerUnit / img.PixelsPerUnitMultiplier
                 : MathF.Max(size.X * pixelsPerUnit / Math.Max(1, sprite.PixelWidth), size.Y * pixelsPerUnit / Math.Max(1, sprite.PixelHeight));
-            texture = sprite.GetTexture(ctx.Device, wanted);
+            region = sprite.GetTexture(ctx.Device, wanted);
         }
-        var first = ctx.Reserve(texture, false, mesh.VertexCount, mesh.Indices.Count);
+        var first = ctx.Reserve(region?.Texture, false, mesh.VertexCount, mesh.Indices.Count);
         foreach (var v in mesh.Vertices)
         {
             var c = new Color(v.Color.ToVector4() * mul);
             // Mesh texture coordinates grow upward; the picture's rows run top-down.
-            ctx.Put(RenderContext.Apply(m, v.Position.X, v.Position.Y), RenderContext.Premultiply(c), new Vector2(v.UV.X, 1f - v.UV.Y));
+            var uv = new Vector2(v.UV.X, 1f - v.UV.Y);
+            // Small pictures share atlas pages: map the picture's own coordinates into its region.
+            if (region is { IsWhole: false } r) uv = r.Map(uv);
+            ctx.Put(RenderContext.Apply(m, v.Position.X, v.Position.Y), RenderContext.Premultiply(c), uv);
         }
         foreach (var i in mesh.Indices) ctx.Index(first + i);
     }

@@ -13,10 +13,11 @@ public class ScreenshotTests
     private const int H = 180;
 
     [Fact]
-    public void SmallSceneDrawsTheExpectedPicture()
+    public void SmallSceneDrawsTheExpectedPicture() => GpuThread.Run(SmallSceneDrawsTheExpectedPictureOnGpuThread);
+
+    private void SmallSceneDrawsTheExpectedPictureOnGpuThread()
     {
         Log.ToConsole = false;
-        OffscreenVideo.Ensure();
         var engine = GameEngine.CreateHeadless();
         PixelImage? shot, card;
         try
@@ -190,18 +191,4 @@ public class ScreenshotTests
     }
 
     /// <summary>Without a display, SDL is told to use its offscreen driver (the C library's environment too).</summary>
-    private static class OffscreenVideo
-    {
-        public static void Ensure()
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return;
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
-            _ = setenv("SDL_VIDEODRIVER", "offscreen", 1);
-        }
-
-        [DllImport("libc", CharSet = CharSet.Ansi)]
-        private static extern int setenv(string name, string value, int overwrite);
-    }
 }

@@ -68,10 +68,11 @@ public class GalleryScreenshotTests
     private const float K = W / 1280f; // reference units to pixels
 
     [Fact]
-    public void GalleryDrawsEveryWidget()
+    public void GalleryDrawsEveryWidget() => GpuThread.Run(GalleryDrawsEveryWidgetOnGpuThread);
+
+    private void GalleryDrawsEveryWidgetOnGpuThread()
     {
         Log.ToConsole = false;
-        OffscreenVideo.Ensure();
         var engine = GameEngine.CreateHeadless();
         PixelImage? shot, card;
         try
@@ -198,18 +199,4 @@ public class GalleryScreenshotTests
     }
 
     /// <summary>Without a display, SDL is told to use its offscreen driver (the C library's environment too).</summary>
-    private static class OffscreenVideo
-    {
-        public static void Ensure()
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return;
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
-            _ = setenv("SDL_VIDEODRIVER", "offscreen", 1);
-        }
-
-        [DllImport("libc", CharSet = CharSet.Ansi)]
-        private static extern int setenv(string name, string value, int overwrite);
-    }
 }

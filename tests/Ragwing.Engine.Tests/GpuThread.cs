@@ -1,0 +1,65 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
+
+namespace Ragwing.Engine.Tests;
+
+/// <summary>
+/// MonoGame ties its graphics to the thread that made the first game window, and the test runner moves
+/// between threads from class to class. Every test that opens a real (offscreen) window runs its body here,
+/// on one dedicated thread for the whole test run.
+/// </summary>
+internal static class GpuThread
+{
+    private static readonly BlockingCollection<Action> Work = new();
+    private static readonly Lazy<Thread> Worker = new(() =>
+    {
+        var t = new Thread(() =>
+        {
+            ClaimGraphicsThread();
+            foreach (var job in Work.GetConsumingEnumerable()) job();
+        }) { IsBackground = true, Name = "gpu-tests" };
+        t.Start();
+        return t;
+    });
+
+    public static void Run(Action body)
+    {
+        UseOffscreenVideo();
+        _ = Worker.Value;
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        Work.Add(() =>
+        {
+            try { body(); }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        failure?.Throw();
+    }
+
+    /// <summary>
+    /// MonoGame remembers the first thread that touched its threading helper (an audio or texture test may get
+    /// there first) and then hands graphics calls to that thread, which has no GL context. Point it at this one.
+    /// </summary>
+    private static void ClaimGraphicsThread()
+    {
+        var threading = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Threading");
+        var field = threading?.GetField("_mainThreadId", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
+        field?.SetValue(null, Environment.CurrentManagedThreadId);
+    }
+
+    /// <summary>Without a display, windows go to SDL's offscreen driver (Mesa gives it a GL context).</summary>
+    private static void UseOffscreenVideo()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+        _ = setenv("SDL_VIDEODRIVER", "offscreen", 1);
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+}
