@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Ragwing.Engine.Tests.Rendering;
+namespace Ragwing.Window.Tests;
+
+using Ragwing.Tests.Windowed;
 
 /// <summary>
 /// Draws a small scene on a real GPU context (Mesa, offscreen) and checks the picture. Needs the GL libraries that

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 
-namespace Ragwing.Engine.Tests;
+namespace Ragwing.Tests.Windowed;
 
 /// <summary>
 /// MonoGame ties its graphics to the thread that made the first game window, and the test runner moves
@@ -31,12 +31,28 @@ internal static class GpuThread
         using var done = new ManualResetEventSlim();
         Work.Add(() =>
         {
-            try { body(); }
+            try
+            {
+                Settle();
+                body();
+            }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
-            finally { done.Set(); }
+            finally
+            {
+                // Let the finished window's graphics objects finalise before anything else opens a context.
+                Settle();
+                done.Set();
+            }
         });
         done.Wait();
         failure?.Throw();
+    }
+
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     /// <summary>
