@@ -32,6 +32,9 @@ public abstract class Collider2D : Behaviour
     /// <summary>In the simulation: enabled, on an active object, attached, with at least one shape.</summary>
     internal bool Live;
 
+    /// <summary>The layer bit and the layers it touches, as last applied (0 while not live).</summary>
+    internal int CategoryBit, CollidesWithBits;
+
     public bool IsTrigger
     {
         get => _isTrigger;

@@ -16,9 +16,9 @@ internal sealed class ContactPair
     public Collider2D A = null!, B = null!;
     /// <summary>Aether fixture contacts between the two that touch now.</summary>
     public int Touching;
-    /// <summary>Overlap found by the world's own test (triggers between non-dynamic bodies, which Aether skips).</summary>
-    public bool Manual;
-    public int ManualStamp;
+    /// <summary>Overlap found by the world's own trigger test.</summary>
+    public bool Overlapping;
+    public int OverlapStamp;
     /// <summary>What the receivers were last told: touching, and whether as a trigger.</summary>
     public bool Reported, ReportedTrigger;
     public bool Dirty, InStay;
@@ -45,22 +45,18 @@ public sealed partial class PhysicsWorld
     private List<ContactPair> _dirtyPairs = new();
     private List<ContactPair> _processing = new();
     private readonly List<ContactPair> _stayPairs = new();
-    private readonly List<ContactPair> _manualPairs = new();
+    private readonly List<ContactPair> _overlapPairs = new();
     private readonly List<PendingEvent> _events = new();
     private readonly Stack<Collision2D> _collisionPool = new();
     private readonly List<Collision2D> _collisionsInUse = new();
     private readonly List<MonoBehaviour> _receivers = new();
     private bool _staySorted = true;
-    private int _manualStamp;
-    private static readonly PairOrder ByKey = new();
+    private int _overlapStamp;
+    // A Comparison, not an IComparer: sorting a list with a comparer object makes a delegate every time.
+    private static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
-    private readonly QueryReportFixtureDelegate _manualCallback;
-    private Fixture _manualFixture = null!;
-
-    private sealed class PairOrder : IComparer<ContactPair>
-    {
-        public int Compare(ContactPair? x, ContactPair? y) => x!.Key.CompareTo(y!.Key);
-    }
+    private readonly QueryReportFixtureDelegate _triggerCallback;
+    private Fixture _triggerFixture = null!;
 
     private static long KeyOf(Collider2D a, Collider2D b)
         => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -74,8 +70,8 @@ public sealed partial class PhysicsWorld
         if (a.Id < b.Id) { p.A = a; p.B = b; }
         else { p.A = b; p.B = a; }
         p.Touching = 0;
-        p.Manual = false;
-        p.ManualStamp = 0;
+        p.Overlapping = false;
+        p.OverlapStamp = 0;
         p.Reported = p.ReportedTrigger = p.Dirty = p.InStay = false;
         p.Contact = null;
         p.VelocityA = p.VelocityB = default;
@@ -103,6 +99,13 @@ public sealed partial class PhysicsWorld
     }
 
     // ---- Aether's callbacks: bookkeeping only, the world may be locked ----
+
+    /// <summary>A trigger's contact is evaluated like any other but never reaches the solver: it reports
+    /// overlap without pushing. (Aether's sensors would do the same but make garbage on every test.)</summary>
+    private static void OnPreSolve(Contact c, ref Manifold oldManifold)
+    {
+        if (c.FixtureA.Tag is Collider2D { IsTrigger: true } || c.FixtureB.Tag is Collider2D { IsTrigger: true }) c.Enabled = false;
+    }
 
     private bool OnBeginContact(Contact c)
     {
@@ -135,7 +138,7 @@ public sealed partial class PhysicsWorld
     /// body passing a static trigger, is tested here, after the step, so such triggers see everything.</summary>
     private readonly List<Collider2D> _triggers = new();
 
-    /// <summary>Keeps the list of live triggers (the only shapes the world's own overlap test starts from).</summary>
+    /// <summary>Keeps the list of live triggers (see <see cref="FindTriggerOverlaps"/>).</summary>
     private void UpdateTriggerList(Collider2D c)
     {
         var want = c.Live && c.IsTrigger;
@@ -145,9 +148,16 @@ public sealed partial class PhysicsWorld
         else _triggers.Remove(c);
     }
 
-    private void FindManualOverlaps()
+    /// <summary>
+    /// Aether pairs nothing unless one of the two bodies is dynamic. So after each step every trigger on a
+    /// kinematic or static body looks for kinematic and static shapes in its box and tests them with their
+    /// current poses: a kinematic trigger sees static and kinematic shapes, a static trigger sees kinematic
+    /// ones (two static shapes never touch), and a hinge that keeps its bodies from colliding keeps their
+    /// triggers apart too.
+    /// </summary>
+    private void FindTriggerOverlaps()
     {
-        _manualStamp++;
+        _overlapStamp++;
         for (var i = 0; i < _triggers.Count; i++)
         {
             var c = _triggers[i];
@@ -158,46 +168,53 @@ public sealed partial class PhysicsWorld
             var xf = b.GetTransform();
             foreach (var f in c.Fixtures)
             {
-                // The proxies' own boxes are not kept current by Aether; work the box out from the pose.
                 f.Shape.ComputeAABB(out var box, ref xf, 0);
-                _manualFixture = f;
-                Aether.QueryAABB(_manualCallback, ref box);
+                _triggerFixture = f;
+                Aether.QueryAABB(_triggerCallback, ref box);
             }
         }
-        for (var i = _manualPairs.Count - 1; i >= 0; i--)
+        for (var i = _overlapPairs.Count - 1; i >= 0; i--)
         {
-            var p = _manualPairs[i];
-            if (p.ManualStamp == _manualStamp) continue;
-            p.Manual = false;
-            _manualPairs.RemoveAt(i);
+            var p = _overlapPairs[i];
+            if (p.OverlapStamp == _overlapStamp) continue;
+            p.Overlapping = false;
+            _overlapPairs[i] = _overlapPairs[^1];
+            _overlapPairs.RemoveAt(_overlapPairs.Count - 1);
             MarkPairDirty(p);
         }
     }
 
-    /// <summary>Pairs a non-dynamic trigger with another non-dynamic shape; at least one of the two bodies must be
-    /// kinematic (two static shapes never touch).</summary>
-    private bool ManualQueryCallback(Fixture other)
+    private bool TriggerQueryCallback(Fixture other)
     {
-        var f = _manualFixture;
+        var f = _triggerFixture;
         var ob = other.Body;
-        if (ReferenceEquals(ob, f.Body) || ob.BodyType == ABodyType.Dynamic || !ob.Enabled) return true;
-        if (ob.BodyType == ABodyType.Static && f.Body.BodyType == ABodyType.Static) return true;
+        var b = f.Body;
+        if (ReferenceEquals(ob, b) || !ob.Enabled || ob.BodyType == ABodyType.Dynamic) return true;
+        if (ob.BodyType == ABodyType.Static && b.BodyType == ABodyType.Static) return true;
         if (other.Tag is not Collider2D oc || f.Tag is not Collider2D c || !oc.Live) return true;
-        if ((f.CollidesWith & other.CollisionCategories) == 0 || (other.CollidesWith & f.CollisionCategories) == 0) return true;
+        if ((c.CollidesWithBits & oc.CategoryBit) == 0 || (oc.CollidesWithBits & c.CategoryBit) == 0) return true;
         var key = KeyOf(c, oc);
-        if (_pairs.TryGetValue(key, out var existing) && existing.ManualStamp == _manualStamp) return true;
-        var xa = f.Body.GetTransform();
+        if (_pairs.TryGetValue(key, out var existing) && existing.OverlapStamp == _overlapStamp) return true;
+        if (JoinedWithoutCollision(b, ob)) return true;
+        var xa = b.GetTransform();
         var xb = ob.GetTransform();
         if (!ShapesOverlap(f.Shape, ref xa, other.Shape, ref xb)) return true;
         var p = existing ?? GetPair(c, oc);
-        p.ManualStamp = _manualStamp;
-        if (!p.Manual)
+        p.OverlapStamp = _overlapStamp;
+        if (!p.Overlapping)
         {
-            p.Manual = true;
-            _manualPairs.Add(p);
+            p.Overlapping = true;
+            _overlapPairs.Add(p);
             MarkPairDirty(p);
         }
         return true;
+    }
+
+    private static bool JoinedWithoutCollision(nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b)
+    {
+        for (var e = a.JointList; e != null; e = e.Next)
+            if (ReferenceEquals(e.Other, b) && !e.Joint.CollideConnected && e.Joint.Enabled) return true;
+        return false;
     }
 
     /// <summary>Whether two convex pieces overlap (allocation-free, unlike Aether's distance test).</summary>
@@ -243,7 +260,7 @@ public sealed partial class PhysicsWorld
         foreach (var p in _processing)
         {
             p.Dirty = false;
-            var touching = p.Touching > 0 || p.Manual;
+            var touching = p.Touching > 0 || p.Overlapping;
             var trigger = p.A.IsTrigger || p.B.IsTrigger;
             if (p.Reported && (!touching || trigger != p.ReportedTrigger))
             {
@@ -307,7 +324,7 @@ public sealed partial class PhysicsWorld
         _collisionsInUse.Clear();
         _events.Clear();
         foreach (var p in _processing)
-            if (!p.Dirty && !p.Reported && p.Touching == 0 && !p.Manual && p.A != null) RecyclePair(p);
+            if (!p.Dirty && !p.Reported && p.Touching == 0 && !p.Overlapping && p.A != null) RecyclePair(p);
         _processing.Clear();
     }
 

@@ -15,7 +15,11 @@ public sealed partial class PhysicsWorld
     private readonly List<RaycastHit2D> _rayHits = new();
     private readonly List<Collider2D> _found = new();
     private readonly CircleShape _probe = new(0.5f, 1f);
-    private static readonly HitOrder ByFraction = new();
+    private static readonly Comparison<RaycastHit2D> ByFraction = static (x, y) =>
+    {
+        var c = x.Fraction.CompareTo(y.Fraction);
+        return c != 0 ? c : x.Collider!.Id.CompareTo(y.Collider!.Id);
+    };
     private LayerMask _queryMask;
     private float _rayLength;
     private Vector2 _rayOrigin, _rayDir;
@@ -23,15 +27,6 @@ public sealed partial class PhysicsWorld
     private QueryKind _queryKind;
 
     private enum QueryKind { Point, Circle }
-
-    private sealed class HitOrder : IComparer<RaycastHit2D>
-    {
-        public int Compare(RaycastHit2D x, RaycastHit2D y)
-        {
-            var c = x.Fraction.CompareTo(y.Fraction);
-            return c != 0 ? c : x.Collider!.Id.CompareTo(y.Collider!.Id);
-        }
-    }
 
     private void PrepareQuery()
     {

@@ -46,11 +46,12 @@ public sealed partial class PhysicsWorld
         Aether = new AWorld(gravity);
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
+        Aether.ContactManager.PreSolve = OnPreSolve;
         _anchor = Aether.CreateBody(Vector2.Zero, 0f, ABodyType.Static);
         _builder = new FixtureBuilder();
         _rayCallback = RayCastCallback;
         _queryCallback = QueryCallback;
-        _manualCallback = ManualQueryCallback;
+        _triggerCallback = TriggerQueryCallback;
         _layerVersion = PhysicsLayers.Version;
     }
 
@@ -114,7 +115,7 @@ public sealed partial class PhysicsWorld
 
         FinishMoves();
         WriteTransforms();
-        FindManualOverlaps();
+        FindTriggerOverlaps();
         FindBrokenJoints(dt);
         StepCount++;
         DispatchContacts();
@@ -727,7 +728,6 @@ public sealed partial class PhysicsWorld
             f.Tag = c;
             f.Friction = c.Friction;
             f.Restitution = c.Bounciness;
-            f.IsSensor = c.IsTrigger;
         }
         MarkMassDirty(h);
         _pairsDirty = true;
@@ -750,16 +750,16 @@ public sealed partial class PhysicsWorld
                && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e;
     }
 
+    /// <summary>Puts the collider's shapes on its object's layer (Aether pairs them through the layer matrix).
+    /// Triggers are ordinary Aether shapes whose contacts are switched off before the solver sees them
+    /// (<see cref="OnPreSolve"/>); Aether's own sensors are not used.</summary>
     internal void ApplyFilter(Collider2D c)
     {
-        if (c.Fixtures.Count == 0)
-        {
-            UpdateTriggerList(c);
-            return;
-        }
         var layer = c.IsDestroyed ? 0 : c.LayerNumber;
-        var cat = c.Live ? (Category)(1 << layer) : Category.None;
-        var mask = c.Live ? (Category)PhysicsLayers.Row(layer) : Category.None;
+        c.CategoryBit = c.Live ? 1 << layer : 0;
+        c.CollidesWithBits = c.Live ? PhysicsLayers.Row(layer) : 0;
+        var cat = (Category)c.CategoryBit;
+        var mask = (Category)c.CollidesWithBits;
         foreach (var f in c.Fixtures)
         {
             if (f.Body == null) continue;
@@ -773,10 +773,8 @@ public sealed partial class PhysicsWorld
 
     internal void TriggerChanged(Collider2D c)
     {
-        foreach (var f in c.Fixtures)
-            if (f.IsSensor != c.IsTrigger) f.IsSensor = c.IsTrigger;
+        ApplyFilter(c);
         foreach (var p in c.Pairs) MarkPairDirty(p);
-        UpdateTriggerList(c);
     }
 
     internal void MaterialChanged(Collider2D c)
