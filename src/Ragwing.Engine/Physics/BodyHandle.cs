@@ -40,7 +40,7 @@ internal sealed class BodyHandle
 
     /// <summary>The pose was set through the body; copy it to the transform after the next step.</summary>
     public bool WriteTransform;
-    public bool MassDirty, InScaledGravity, HasPendingForce;
+    public bool MassDirty, InScaledGravity, HasPendingForce, WarnedNotFinite;
 
     /// <summary>Attached colliders that sit on other objects (children) than the body's own.</summary>
     public int ChildColliders;

@@ -186,9 +186,19 @@ public sealed partial class PhysicsWorld
     {
         var b = h.Body;
         var pos = h.Transform.Position;
+        var degrees = h.Transform.Rotation;
+        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !float.IsFinite(degrees))
+        {
+            if (!h.WarnedNotFinite)
+            {
+                h.WarnedNotFinite = true;
+                Log.Error($"the transform of {h.Transform.Name} is not at a finite position; its body stays where it was");
+            }
+            return;
+        }
         var current = b.Rotation;
         // Keep the body's winding: only the short difference is applied, so hinge angles stay continuous.
-        var angle = current + Mathf.DeltaAngle(current * Mathf.Rad2Deg, h.Transform.Rotation) * Mathf.Deg2Rad;
+        var angle = current + Mathf.DeltaAngle(current * Mathf.Rad2Deg, degrees) * Mathf.Deg2Rad;
         b.SetTransformIgnoreContacts(ref pos, angle);
         if (b.BodyType != ABodyType.Static && b.Enabled) b.Awake = true;
         _pairsDirty = true;
@@ -814,9 +824,10 @@ public sealed partial class PhysicsWorld
             foreach (var p in points)
             {
                 var q = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(p.X, p.Y), _m);
+                if (!float.IsFinite(q.X) || !float.IsFinite(q.Y)) return;
                 v.Add(new Vector2(q.X, q.Y));
             }
-            if (MathF.Abs(v.GetSignedArea()) < 1e-6f) return;
+            if (!(MathF.Abs(v.GetSignedArea()) >= 1e-6f)) return;
             v.ForceCounterClockWise();
             if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
             {
@@ -846,8 +857,9 @@ public sealed partial class PhysicsWorld
             var sx = MathF.Sqrt(_m.M11 * _m.M11 + _m.M12 * _m.M12);
             var sy = MathF.Sqrt(_m.M21 * _m.M21 + _m.M22 * _m.M22);
             var r = radius * MathF.Max(sx, sy);
-            if (!(r > 1e-5f)) return;
+            if (!(r > 1e-5f) || !float.IsFinite(r)) return;
             var q = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(center.X, center.Y), _m);
+            if (!float.IsFinite(q.X) || !float.IsFinite(q.Y)) return;
             Add(new CircleShape(r, 1f) { Position = new Vector2(q.X, q.Y) });
         }
 

@@ -70,6 +70,7 @@ public sealed class Rigidbody2D : Component
         get => Handle?.Body.LinearVelocity ?? _velocity;
         set
         {
+            if (!Finite(value, nameof(Velocity))) return;
             _velocity = value;
             if (Handle != null) Handle.Body.LinearVelocity = value;
         }
@@ -81,6 +82,7 @@ public sealed class Rigidbody2D : Component
         get => Handle != null ? Handle.Body.AngularVelocity * Mathf.Rad2Deg : _angularVelocity;
         set
         {
+            if (!Finite(value, nameof(AngularVelocity))) return;
             _angularVelocity = value;
             if (Handle != null) Handle.Body.AngularVelocity = value * Mathf.Deg2Rad;
         }
@@ -92,6 +94,7 @@ public sealed class Rigidbody2D : Component
         get => _gravityScale;
         set
         {
+            if (!Finite(value, nameof(GravityScale))) return;
             _gravityScale = value;
             if (Handle != null) World!.ApplyGravity(Handle);
         }
@@ -103,6 +106,7 @@ public sealed class Rigidbody2D : Component
         get => _drag;
         set
         {
+            if (!Finite(value, nameof(Drag))) return;
             _drag = Math.Max(0f, value);
             if (Handle != null) World!.ApplyDamping(Handle);
         }
@@ -114,6 +118,7 @@ public sealed class Rigidbody2D : Component
         get => _angularDrag;
         set
         {
+            if (!Finite(value, nameof(AngularDrag))) return;
             _angularDrag = Math.Max(0f, value);
             if (Handle != null) World!.ApplyDamping(Handle);
         }
@@ -125,6 +130,7 @@ public sealed class Rigidbody2D : Component
         get => _mass;
         set
         {
+            if (!Finite(value, nameof(Mass))) return;
             _mass = value > 1e-4f ? value : 1e-4f;
             if (Handle != null) World!.ApplyMass(Handle);
         }
@@ -166,6 +172,7 @@ public sealed class Rigidbody2D : Component
         }
         set
         {
+            if (!Finite(value, nameof(Position))) return;
             if (Handle == null) { Transform.Position = value; return; }
             World!.Teleport(Handle, value, Handle.Body.Rotation);
         }
@@ -182,6 +189,7 @@ public sealed class Rigidbody2D : Component
         }
         set
         {
+            if (!Finite(value, nameof(Rotation))) return;
             if (Handle == null) { Transform.Rotation = value; return; }
             World!.Teleport(Handle, Handle.Body.Position, value * Mathf.Deg2Rad);
         }
@@ -225,6 +233,7 @@ public sealed class Rigidbody2D : Component
     /// or an impulse (an instant change of momentum). Only dynamic bodies react.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (!Finite(force, nameof(AddForce))) return;
         var h = Live;
         if (h == null || !h.IsDynamic) return;
         if (mode == ForceMode2D.Force)
@@ -241,6 +250,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Adds a force or impulse at a world point; off the centre of mass it also turns the body.</summary>
     public void AddForceAtPosition(Vector2 force, Vector2 position, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (!Finite(force, nameof(AddForceAtPosition)) || !Finite(position, nameof(AddForceAtPosition))) return;
         var h = Live;
         if (h == null || !h.IsDynamic) return;
         if (mode == ForceMode2D.Force)
@@ -258,6 +268,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Adds a torque (counter-clockwise positive): over the next step, or as an angular impulse.</summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (!Finite(torque, nameof(AddTorque))) return;
         var h = Live;
         if (h == null || !h.IsDynamic) return;
         if (mode == ForceMode2D.Force)
@@ -279,6 +290,7 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public void MovePosition(Vector2 position)
     {
+        if (!Finite(position, nameof(MovePosition))) return;
         var h = Live;
         if (h == null) return;
         h.MovePending = true;
@@ -289,6 +301,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Turns the body to <paramref name="degrees"/> during the next physics step, the short way round.</summary>
     public void MoveRotation(float degrees)
     {
+        if (!Finite(degrees, nameof(MoveRotation))) return;
         var h = Live;
         if (h == null) return;
         h.RotatePending = true;
@@ -312,6 +325,31 @@ public sealed class Rigidbody2D : Component
         foreach (var j in ConnectedJoints)
             if (!j.IsDestroyed && j.IsActiveAndEnabled) results.Add(j);
         return results.Count;
+    }
+
+    private bool _warnedNotFinite;
+
+    /// <summary>A NaN or infinite value (a zero vector normalised, a division by zero) would poison the whole
+    /// world; it is refused and reported once per body.</summary>
+    private bool Finite(float v, string what)
+    {
+        if (float.IsFinite(v)) return true;
+        WarnNotFinite(what);
+        return false;
+    }
+
+    private bool Finite(Vector2 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) return true;
+        WarnNotFinite(what);
+        return false;
+    }
+
+    private void WarnNotFinite(string what)
+    {
+        if (_warnedNotFinite) return;
+        _warnedNotFinite = true;
+        Log.Error($"Rigidbody2D on {Name}: {what} was given a value that is not a finite number; it was ignored");
     }
 
     /// <summary>The body when it is in the world and simulated, with its shapes and mass up to date.</summary>

@@ -153,4 +153,29 @@ public class BodyTests : PhysicsTest
         rb.AddForce(new Vector2(3f, 0f), ForceMode2D.Impulse);
         Assert.Equal(Vector2.Zero, rb.Velocity);
     }
+
+    [Fact]
+    public void NumbersThatAreNotFiniteAreRefusedAndTheWorldCarriesOn()
+    {
+        var messages = new List<string>();
+        void Collect(LogLevel level, string text) => messages.Add(text);
+        Log.Message += Collect;
+        try
+        {
+            var rb = Body("ball", new Vector2(0, 10), radius: 0.25f).GetComponent<Rigidbody2D>()!;
+            var zero = Vector2.Zero;
+            rb.AddForce(Vector2.Normalize(zero) * 5f, ForceMode2D.Impulse); // MonoGame gives NaN here
+            rb.Velocity = new Vector2(float.PositiveInfinity, 0);
+            rb.MovePosition(new Vector2(float.NaN, 1));
+            Step(10);
+            Assert.True(float.IsFinite(rb.Position.X) && float.IsFinite(rb.Position.Y));
+            Assert.Equal(0f, rb.Position.X);
+            Assert.True(rb.Position.Y < 10f);
+            Assert.Single(messages, m => m.Contains("not a finite number"));
+        }
+        finally
+        {
+            Log.Message -= Collect;
+        }
+    }
 }
