@@ -28,7 +28,7 @@ internal sealed class BodyHandle
     public int Index = -1;
 
     // Pending moves through the step (MovePosition / MoveRotation), and what to restore afterwards.
-    public bool MovePending, RotatePending, RestoreVelocity;
+    public bool MovePending, RotatePending, RestoreVelocity, InMoveList;
     public Vector2 MoveTarget;
     public float RotateTargetDegrees;
     public Vector2 SavedVelocity;

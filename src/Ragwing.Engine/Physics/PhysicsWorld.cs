@@ -303,7 +303,7 @@ public sealed partial class PhysicsWorld
                 if (h.MovePending) h.Body.LinearVelocity = h.SavedVelocity;
                 if (h.RotatePending) h.Body.AngularVelocity = h.SavedAngularVelocity;
             }
-            h.MovePending = h.RotatePending = h.RestoreVelocity = false;
+            h.MovePending = h.RotatePending = h.RestoreVelocity = h.InMoveList = false;
         }
         _moving.Clear();
         for (var i = 0; i < _forced.Count; i++)
@@ -318,7 +318,9 @@ public sealed partial class PhysicsWorld
 
     internal void QueueMove(BodyHandle h)
     {
-        if (!_moving.Contains(h)) _moving.Add(h);
+        if (h.InMoveList) return;
+        h.InMoveList = true;
+        _moving.Add(h);
     }
 
     internal void NoteForce(BodyHandle h, Vector2 force, float torque)
@@ -480,7 +482,7 @@ public sealed partial class PhysicsWorld
         foreach (var j in JointsTouching(h)) DropJoint(j);
         if (h.Body.World == Aether) Aether.Remove(h.Body);
         RemoveHandle(h);
-        _moving.Remove(h);
+        if (h.InMoveList) { h.InMoveList = false; _moving.Remove(h); }
         if (h.InScaledGravity) { h.InScaledGravity = false; _scaledGravity.Remove(h); }
         if (h.HasPendingForce) { h.HasPendingForce = false; _forced.Remove(h); }
         rb.Handle = null;
