@@ -28,14 +28,14 @@ public static class PhysicsBenchmark
         protected internal override void OnTriggerEnter2D(Collider2D other) => Hits++;
     }
 
-    private sealed record Setup(Action Drive, Action Step, Func<int> Hits, Action Close);
+    private sealed record Setup(Action Drive, Action Step, Func<int> Hits, Action Close, Func<long> InsideAether);
 
     public static void Run()
     {
         var layer = BuildWrapper();
         var raw = BuildRaw();
         // The two worlds are stepped in turns, so that whatever else the machine does falls on both alike.
-        var (wrapMs, rawMs, wrapBytes, rawBytes) = TimeInTurns(layer, raw);
+        var (wrapMs, rawMs, wrapBytes, rawBytes, insideAether) = TimeInTurns(layer, raw);
         var wrapHits = layer.Hits();
         var rawHits = raw.Hits();
         layer.Close();
@@ -43,8 +43,9 @@ public static class PhysicsBenchmark
         Measure.Print("physics (Aether alone)", "median ms/step", rawMs, "ms");
         Measure.Print("physics", "ratio layer/Aether", wrapMs / rawMs, "x");
         Measure.Print("physics (layer)", "allocated/step", wrapBytes, "bytes");
+        Measure.Print("physics (layer)", "  of which in Aether", insideAether, "bytes");
+        Measure.Print("physics (layer)", "  of which the layer's", wrapBytes - insideAether, "bytes");
         Measure.Print("physics (Aether alone)", "allocated/step", rawBytes, "bytes");
-        Measure.Print("physics (layer)", "own allocation/step", Math.Max(0, wrapBytes - rawBytes), "bytes");
         Console.WriteLine($"{"physics",-28} trigger hits over the run: layer {wrapHits}, Aether alone {rawHits}");
     }
 
@@ -178,7 +179,7 @@ public static class PhysicsBenchmark
         {
             engine.Shutdown();
             Physics2D.ResetLayers();
-        });
+        }, () => world.AetherAllocatedBytes);
     }
 
     // ---- straight on Aether ----
@@ -289,12 +290,13 @@ public static class PhysicsBenchmark
             }
         }
 
-        return new Setup(Drive, () => world.Step(Dt), () => hits, () => { });
+        return new Setup(Drive, () => world.Step(Dt), () => hits, () => { }, () => 0);
     }
 
     /// <summary>Warms both worlds up, then times each step of each, taking turns (the driving between steps is
-    /// not timed). Returns the median milliseconds and the mean bytes allocated per step of each.</summary>
-    private static (double a, double b, double bytesA, double bytesB) TimeInTurns(Setup a, Setup b)
+    /// not timed). Returns the median milliseconds and the mean bytes allocated per step of each, and of A's
+    /// bytes those allocated inside Aether.</summary>
+    private static (double a, double b, double bytesA, double bytesB, double insideAetherA) TimeInTurns(Setup a, Setup b)
     {
         for (var i = 0; i < Warmup; i++)
         {
@@ -305,6 +307,7 @@ public static class PhysicsBenchmark
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var aetherBefore = a.InsideAether();
         var timesA = new double[Steps];
         var timesB = new double[Steps];
         long bytesA = 0, bytesB = 0;
@@ -317,7 +320,8 @@ public static class PhysicsBenchmark
         }
         Array.Sort(timesA);
         Array.Sort(timesB);
-        return (timesA[Steps / 2], timesB[Steps / 2], (double)bytesA / Steps, (double)bytesB / Steps);
+        var insideAether = (double)(a.InsideAether() - aetherBefore) / Steps;
+        return (timesA[Steps / 2], timesB[Steps / 2], (double)bytesA / Steps, (double)bytesB / Steps, insideAether);
     }
 
     private static double TimeOne(Action step, ref long bytes)

@@ -67,6 +67,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
 
+    /// <summary>Bytes allocated inside Aether's own steps so far (for the benchmark: what the layer cannot help).</summary>
+    internal long AetherAllocatedBytes { get; private set; }
+
     public int BodyCount
     {
         get
@@ -104,6 +107,7 @@ public sealed partial class PhysicsWorld
         }
 
         _stepping = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             Aether.Step(dt);
@@ -111,6 +115,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _stepping = false;
+            AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         FinishMoves();
