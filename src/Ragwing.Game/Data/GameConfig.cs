@@ -1,12 +1,10 @@
-using Ragwing.Game.Pending;
-
 namespace Ragwing.Game.Data;
 
 /// <summary>The game's fixed numbers. The two page links come from the settings file.</summary>
 public static class GameConfig
 {
-    public static string GOOGLE_PLAY_URL => GameSettingsLinks.storePage;
-    public static string MORE_GAME_URL => GameSettingsLinks.moreGamesPage;
+    public static string GOOGLE_PLAY_URL => GameSettings.current.storePage;
+    public static string MORE_GAME_URL => GameSettings.current.moreGamesPage;
 
     public const double FREE_COINS_CD = 18000;
     public const int COINS_FOR_REVIEW = 500;

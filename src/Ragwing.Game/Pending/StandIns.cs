@@ -20,11 +20,10 @@ namespace Ragwing.Game.Pending
         }
     }
 
-    /// <summary>Page links until the settings file is read. TODO: read them from the game's settings.</summary>
-    internal static class GameSettingsLinks
+    /// <summary>Keyboard seam until the engine's input lands. TODO: read the space key from the input system.</summary>
+    internal static class GameInput
     {
-        public static string storePage => "https://example.invalid/ragwing";
-        public static string moreGamesPage => "https://example.invalid/ragwing/more";
+        public static Func<bool> reloadKeyDown = () => false;
     }
 }
 
@@ -236,6 +235,27 @@ namespace Ragwing.Game.UI
         {
             if (instance == this) instance = null;
             closeHandler?.Invoke();
+        }
+    }
+}
+
+namespace Ragwing.Game.Data
+{
+    /// <summary>Stand-in for the coin rules: changes the saved balance, never below 0, and announces it.
+    /// Like the real one it does not save.</summary>
+    public static class CoinUtil
+    {
+        public static void changeCoin(int value)
+        {
+            StandIn.note($"CoinUtil.changeCoin({value})");
+            var data = Cookie.data;
+            if (data == null)
+            {
+                Log.Warning("no saved record: coins not changed");
+                return;
+            }
+            data.coins = Math.Max(0, data.coins + value);
+            GameDataSession.instance?.onCoinChangeHandler?.Invoke();
         }
     }
 }
