@@ -36,6 +36,7 @@ public static class GameSetup
     /// itself, so the first scene loaded in the process decides.</summary>
     private static void BuildServices()
     {
+        new GameObject("GameDataSession").AddComponent<GameDataSession>();
         new GameObject("AM").AddComponent<AM>();
         new GameObject("UAManager").AddComponent<UAManager>();
         new GameObject("GPlayService").AddComponent<GPlayService>();

@@ -1,3 +1,5 @@
+using Ragwing.Game.Data;
+
 namespace Ragwing.Game.Platform;
 
 /// <summary>
@@ -11,6 +13,17 @@ public sealed class GPlayService : MonoBehaviour
 
     private static GPlayService? _instance;
     public static GPlayService? instance => _instance;
+
+    /// <summary>Lifetime kills.</summary>
+    public static string LEADERBOARD_ID_FOR_KILL => GameSettings.current.leaderboardKills;
+    /// <summary>Lifetime shots fired.</summary>
+    public static string LEADERBOARD_ID_FOR_BULLETS => GameSettings.current.leaderboardBullets;
+    /// <summary>Best head shots in one run.</summary>
+    public static string LEADERBOARD_ID_FOR_HEADSHOT => GameSettings.current.leaderboardHeadShot;
+    /// <summary>Best coin-shot result.</summary>
+    public static string LEADERBOARD_ID_FOR_COINSHOT => GameSettings.current.leaderboardCoinShot;
+    /// <summary>The game's store page.</summary>
+    public static string PLUS_URL => GameSettings.current.storePage;
 
     public OnConnectResultDelegate? OnConnectSuccessHandler;
     public OnConnectResultDelegate? OnConnectFailHandler;

@@ -1,3 +1,5 @@
+using Ragwing.Game.Data;
+
 namespace Ragwing.Game.Platform;
 
 /// <summary>
@@ -24,6 +26,7 @@ public sealed class UAManager : MonoBehaviour
         }
         instance = this;
         DontDestroyOnLoad(GameObject);
+        if (androidGameId.Length == 0) androidGameId = GameSettings.current.rewardedVideoGameId;
     }
 
     protected override void OnDestroy()
