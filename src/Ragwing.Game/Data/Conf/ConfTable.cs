@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Xml;
+using System.Xml.Linq;
+
+namespace Ragwing.Game.Data;
+
+/// <summary>One fault found in a shipped table: the file, the row (1-based among the table's items; 0 for the
+/// file itself) and the tag it concerns.</summary>
+public sealed record ConfProblem(string file, int row, string tag, string message)
+{
+    public override string ToString() => row > 0
+        ? $"{file} row {row}{(tag.Length > 0 ? $" <{tag}>" : "")}: {message}"
+        : $"{file}{(tag.Length > 0 ? $" <{tag}>" : "")}: {message}";
+}
+
+/// <summary>Every fault the tables and texts reported while loading, in the order found. Each one is also
+/// logged as an error when it is found.</summary>
+public static class ConfProblems
+{
+    private static readonly List<ConfProblem> _all = new();
+
+    public static IReadOnlyList<ConfProblem> all => _all;
+
+    public static void report(ConfProblem p)
+    {
+        _all.Add(p);
+        Log.Error($"data: {p}");
+    }
+
+    public static void report(string file, int row, string tag, string message) => report(new ConfProblem(file, row, tag, message));
+
+    internal static void clear() => _all.Clear();
+}
+
+/// <summary>
+/// A configuration table read from an XML resource: the item elements under the first element with the
+/// table tag. Numbers are read culture-invariantly with a point for fractions. A table that cannot be read
+/// at all is reported and comes back empty.
+/// </summary>
+public sealed class ConfTable
+{
+    public string file { get; }
+    public IReadOnlyList<ConfRow> rows { get; }
+    /// <summary>The file could be read and parsed.</summary>
+    public bool readable { get; }
+    /// <summary>Faults found in this table so far (its own and those the owning table adds).</summary>
+    public int problemCount { get; internal set; }
+
+    private ConfTable(string file, IReadOnlyList<ConfRow> rows, bool readable)
+    {
+        this.file = file;
+        this.rows = rows;
+        this.readable = readable;
+    }
+
+    /// <summary>Loads the resource at <paramref name="resourcePath"/> ("conf/weapons").</summary>
+    public static ConfTable load(string resourcePath, string tableTag, string itemTag)
+    {
+        string? text;
+        try { text = Resources.TryLoadText(resourcePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            text = null;
+            ConfProblems.report(resourcePath, 0, "", $"cannot be read ({e.Message})");
+            return Empty(resourcePath, 1);
+        }
+        if (text == null)
+        {
+            ConfProblems.report(resourcePath, 0, "", "is missing from the assets");
+            return Empty(resourcePath, 1);
+        }
+        return parse(text, resourcePath, tableTag, itemTag);
+    }
+
+    /// <summary>Reads a table from its text (the loader, and tests with tables of their own).</summary>
+    public static ConfTable parse(string text, string file, string tableTag, string itemTag)
+    {
+        XDocument doc;
+        try
+        {
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
+            using var reader = XmlReader.Create(new StringReader(text.TrimStart('\uFEFF')), settings);
+            doc = XDocument.Load(reader, LoadOptions.SetLineInfo);
+        }
+        catch (XmlException e)
+        {
+            ConfProblems.report(file, 0, "", $"is not well-formed XML ({e.Message})");
+            return Empty(file, 1);
+        }
+        var table = doc.Root == null ? null
+            : doc.Root.Name.LocalName == tableTag ? doc.Root
+            : doc.Root.Elements().FirstOrDefault(e => e.Name.LocalName == tableTag);
+        if (table == null)
+        {
+            ConfProblems.report(file, 0, tableTag, "the table element is missing");
+            return Empty(file, 1);
+        }
+        var rows = new List<ConfRow>();
+        var index = 0;
+        var result = new ConfTable(file, rows, true);
+        foreach (var item in table.Elements())
+        {
+            if (item.Name.LocalName != itemTag) continue;
+            index++;
+            rows.Add(new ConfRow(result, item, index));
+        }
+        return result;
+    }
+
+    private static ConfTable Empty(string file, int problems) => new(file, Array.Empty<ConfRow>(), false) { problemCount = problems };
+
+    internal void report(int row, string tag, string message)
+    {
+        problemCount++;
+        ConfProblems.report(file, row, tag, message);
+    }
+}
+
+/// <summary>One item of a table. The getters read the first child with a tag; a required tag that is
+/// missing or does not parse is reported and marks the row bad (the caller then leaves it out).</summary>
+public sealed class ConfRow
+{
+    private readonly ConfTable _table;
+    private readonly XElement _item;
+
+    internal ConfRow(ConfTable table, XElement item, int index)
+    {
+        _table = table;
+        _item = item;
+        this.index = index;
+    }
+
+    /// <summary>1-based position among the table's items.</summary>
+    public int index { get; }
+    /// <summary>A required value was missing or did not parse.</summary>
+    public bool bad { get; private set; }
+
+    public string? text(string tag) => _item.Elements().FirstOrDefault(e => e.Name.LocalName == tag)?.Value;
+
+    public bool has(string tag) => text(tag) != null;
+
+    public int reqInt(string tag) => Required(tag, TryInt, "a whole number", 0);
+    public float reqFloat(string tag) => Required(tag, TryFloat, "a number", 0f);
+    public string reqText(string tag)
+    {
+        var s = text(tag);
+        if (s != null) return s.Trim();
+        Missing(tag);
+        return "";
+    }
+
+    public int optInt(string tag, int def) => Optional(tag, TryInt, "a whole number", def);
+    public float optFloat(string tag, float def) => Optional(tag, TryFloat, "a number", def);
+    public string? optText(string tag) => text(tag)?.Trim();
+
+    /// <summary>Reports a fault of this row that is not about parsing (a negative price, an unknown id).</summary>
+    public void problem(string tag, string message) => _table.report(index, tag, message);
+
+    /// <summary>Reports a fault and leaves the row out.</summary>
+    public void reject(string tag, string message)
+    {
+        bad = true;
+        problem(tag, message);
+    }
+
+    private T Required<T>(string tag, TryParse<T> parse, string kind, T fallback)
+    {
+        var s = text(tag);
+        if (s == null)
+        {
+            Missing(tag);
+            return fallback;
+        }
+        if (parse(s.Trim(), out var v)) return v;
+        reject(tag, $"\"{s.Trim()}\" is not {kind}");
+        return fallback;
+    }
+
+    private T Optional<T>(string tag, TryParse<T> parse, string kind, T def)
+    {
+        var s = text(tag);
+        if (s == null) return def;
+        if (parse(s.Trim(), out var v)) return v;
+        reject(tag, $"\"{s.Trim()}\" is not {kind}");
+        return def;
+    }
+
+    private void Missing(string tag) => reject(tag, "required tag is missing");
+
+    private delegate bool TryParse<T>(string s, out T value);
+
+    private static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
+
+    private static bool TryFloat(string s, out float v) =>
+        float.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+            CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+}

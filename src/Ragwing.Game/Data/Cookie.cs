@@ -1,0 +1,281 @@
+using System.Xml;
+
+namespace Ragwing.Game.Data;
+
+/// <summary>
+/// The player's saved record and the small yes/no preference flags. The record is XML text under
+/// "GameData1" in the preference store, read on first use and written whole by <see cref="save"/>.
+/// <para>A new player has no record: <see cref="data"/> is none until the new-game set-up has run. Code that
+/// may run before that (the daily check-in, the quests) asks <see cref="hasData"/> or <see cref="tryGetData"/>.</para>
+/// <para>A stored text that cannot be read is never overwritten: it is kept aside under its own key, logged,
+/// and the last good copy (written by every save under "GameData1.bak") is read instead; without one a new
+/// record starts. A record read back is tidied: five slots, no negative coins, ids the tables lack left out
+/// with a warning (the text as it was is kept aside first).</para>
+/// </summary>
+public static class Cookie
+{
+    public const string KEY = "GameData1";
+    public const string BACKUP_KEY = KEY + ".bak";
+    /// <summary>Damaged or tidied texts are kept under this prefix followed by the reason and a time stamp.</summary>
+    public const string ASIDE_PREFIX = KEY + ".";
+    public const int SLOT_COUNT = 5;
+
+    private static GameData? _data;
+    private static bool _loaded;
+    private static IPreferenceStore? _store;
+    /// <summary>The last text known to read back well (loaded or saved); becomes the backup at the next save.</summary>
+    private static string? _lastGoodText;
+
+    /// <summary>The saved record, or none for a player who never saved. The same object is returned until
+    /// <see cref="reset"/> or <see cref="rollBackToLastData"/>.</summary>
+    public static GameData? data
+    {
+        get
+        {
+            SyncStore();
+            if (!_loaded)
+            {
+                _loaded = true;
+                _data = ReadStored();
+            }
+            return _data;
+        }
+    }
+
+    /// <summary>A record exists (loaded or set up).</summary>
+    public static bool hasData => data != null;
+
+    /// <summary>The record when there is one.</summary>
+    public static bool tryGetData(out GameData record)
+    {
+        record = data!;
+        return record != null;
+    }
+
+    /// <summary>Writes the whole record under "GameData1" and flushes the store. Without a record nothing is written.</summary>
+    public static void save()
+    {
+        var record = data;
+        if (record == null)
+        {
+            Log.Warning("no game data to save yet");
+            return;
+        }
+        var text = SeralizeUtil.SerializeObject(record, typeof(GameData));
+        if (_lastGoodText != null && _lastGoodText != text) PlayerPrefs.SetString(BACKUP_KEY, _lastGoodText);
+        PlayerPrefs.SetString(KEY, text);
+        PlayerPrefs.Save();
+        _lastGoodText = text;
+    }
+
+    /// <summary>Caches a new, empty record unless one that owns weapons exists (not saved).</summary>
+    public static void createGameData()
+    {
+        var current = data;
+        if (current != null && current.weapons.Count > 0)
+        {
+            Log.Error("gamedata have been created");
+            return;
+        }
+        _data = new GameData();
+    }
+
+    /// <summary>Replaces the record in memory by a new game's; the next <see cref="save"/> writes it.</summary>
+    public static void reset()
+    {
+        SyncStore();
+        _loaded = true;
+        _data = new GameData();
+        new InitGameDataCommand().excute();
+    }
+
+    /// <summary>Drops the cached record and reads the stored text again.</summary>
+    public static void rollBackToLastData()
+    {
+        SyncStore();
+        _loaded = false;
+        _data = null;
+    }
+
+    // ---- preference flags: set exactly when the key is present ----
+
+    public static bool isGPConnectedBefore { get => Flag("isGPConnectedBefore"); set => Flag("isGPConnectedBefore", value); }
+    public static bool isReviewd { get => Flag("isReviewd"); set => Flag("isReviewd", value); }
+    public static bool isClickControlTutoShown { get => Flag("isClickControlTutoShown"); set => Flag("isClickControlTutoShown", value); }
+    public static bool isHoldControlTutoShown { get => Flag("isHoldControlTutoShown"); set => Flag("isHoldControlTutoShown", value); }
+    public static bool isDragControlTutoShown { get => Flag("isDragControlTutoShown"); set => Flag("isDragControlTutoShown", value); }
+    public static bool energyEnemeyTutoShown { get => Flag("energyEnemeyTutoShown"); set => Flag("energyEnemeyTutoShown", value); }
+
+    private static bool Flag(string key) => PlayerPrefs.HasKey(key);
+
+    private static void Flag(string key, bool value)
+    {
+        if (value) PlayerPrefs.SetInt(key, 1);
+        else if (PlayerPrefs.HasKey(key)) PlayerPrefs.DeleteKey(key);
+    }
+
+    // ---- reading ----
+
+    /// <summary>A new engine brings its own store: what was cached for another store is dropped.</summary>
+    private static void SyncStore()
+    {
+        var store = GameEngine.Current.Preferences;
+        if (ReferenceEquals(store, _store)) return;
+        _store = store;
+        _loaded = false;
+        _data = null;
+        _lastGoodText = null;
+    }
+
+    private static GameData? ReadStored()
+    {
+        var text = PlayerPrefs.GetString(KEY, "");
+        if (string.IsNullOrEmpty(text)) return null;
+        if (TryRead(text, out var record, out var error))
+        {
+            _lastGoodText = text;
+            return Normalise(record, text);
+        }
+
+        var aside = KeepAside(text, "damaged");
+        Log.Error($"saved game data could not be read ({error}); the text is kept as \"{aside}\"");
+        var backup = PlayerPrefs.GetString(BACKUP_KEY, "");
+        if (!string.IsNullOrEmpty(backup))
+        {
+            if (TryRead(backup, out var previous, out var backupError))
+            {
+                Log.Warning("saved game data restored from the last good copy");
+                _lastGoodText = backup;
+                return Normalise(previous, backup);
+            }
+            Log.Error($"the last good copy of the game data cannot be read either ({backupError})");
+        }
+        Log.Warning("starting new game data");
+        return new GameData();
+    }
+
+    private static bool TryRead(string text, out GameData record, out string error)
+    {
+        try
+        {
+            record = SeralizeUtil.DeserializeObject<GameData>(text);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is XmlException or FormatException or InvalidOperationException)
+        {
+            record = null!;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Copies a text to a key of its own that nothing else writes; returns the key.</summary>
+    private static string KeepAside(string text, string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var key = $"{ASIDE_PREFIX}{reason}.{stamp}";
+        for (var n = 2; PlayerPrefs.HasKey(key); n++) key = $"{ASIDE_PREFIX}{reason}.{stamp}.{n}";
+        PlayerPrefs.SetString(key, text);
+        PlayerPrefs.Save();
+        return key;
+    }
+
+    /// <summary>Tidies a record read back from the store. Ids the tables lack are left out only when the table
+    /// itself read cleanly, so a broken table never costs the player anything.</summary>
+    private static GameData Normalise(GameData d, string originalText)
+    {
+        var notes = new List<string>();
+        d.weapons ??= new();
+        d.stats ??= new();
+        d.stats.bulletStates ??= new();
+        d.finishedQuests ??= new();
+        d.pendingQuests ??= new();
+        d.boughtFlags ??= new();
+        d.boughtAvatars ??= new();
+        d.equipedWeapons ??= new();
+        d.finishedAttends ??= new();
+        d.weapons.RemoveAll(w => w == null);
+        foreach (var w in d.weapons) w.upgrades ??= new();
+
+        if (d.coins < 0)
+        {
+            notes.Add($"coins {d.coins} set to 0");
+            d.coins = 0;
+        }
+
+        var weapons = WeaponConfProxy.instance;
+        if (weapons.table.readable && weapons.table.problemCount == 0)
+        {
+            var dropped = d.weapons.Where(w => !weapons.hasWeapon(w.weaponID)).Select(w => w.weaponID).ToList();
+            if (dropped.Count > 0)
+            {
+                d.weapons.RemoveAll(w => !weapons.hasWeapon(w.weaponID));
+                notes.Add($"weapons {string.Join(", ", dropped)} are not in {weapons.table.file}");
+            }
+            for (var i = 0; i < d.equipedWeapons.Count; i++)
+            {
+                var id = d.equipedWeapons[i];
+                if (id != 0 && !weapons.hasWeapon(id))
+                {
+                    notes.Add($"slot {i} held unknown weapon {id}");
+                    d.equipedWeapons[i] = 0;
+                }
+            }
+        }
+        foreach (var w in d.weapons)
+        {
+            var bad = w.upgrades.Where(u => u < UpgradeVO.MIN_ID || u > UpgradeVO.MAX_ID).ToList();
+            if (bad.Count == 0) continue;
+            w.upgrades.RemoveAll(u => u < UpgradeVO.MIN_ID || u > UpgradeVO.MAX_ID);
+            notes.Add($"weapon {w.weaponID} had unknown upgrades {string.Join(", ", bad)}");
+        }
+
+        var avatars = AvatarConfProxy.instance;
+        if (avatars.table.readable && avatars.table.problemCount == 0)
+        {
+            var dropped = d.boughtAvatars.Where(a => avatars.getAvatarByID(a) == null).ToList();
+            if (dropped.Count > 0)
+            {
+                d.boughtAvatars.RemoveAll(a => avatars.getAvatarByID(a) == null);
+                notes.Add($"avatars {string.Join(", ", dropped)} are not in {avatars.table.file}");
+            }
+            if (d.avatarID > 0 && avatars.getAvatarByID(d.avatarID) == null)
+            {
+                notes.Add($"chosen avatar {d.avatarID} is not in {avatars.table.file}");
+                d.avatarID = 0;
+            }
+        }
+
+        var flags = FlagConfProxy.instance;
+        if (flags.table.readable && flags.table.problemCount == 0)
+        {
+            var dropped = d.boughtFlags.Where(f => !flags.hasFlag(f)).ToList();
+            if (dropped.Count > 0)
+            {
+                d.boughtFlags.RemoveAll(f => !flags.hasFlag(f));
+                notes.Add($"flags {string.Join(", ", dropped)} are not in {flags.table.file}");
+            }
+            if (d.flagID != 0 && !flags.hasFlag(d.flagID))
+            {
+                notes.Add($"chosen flag {d.flagID} is not in {flags.table.file}");
+                d.flagID = 0;
+            }
+        }
+
+        if (d.equipedWeapons.Count != SLOT_COUNT)
+        {
+            if (d.equipedWeapons.Count > SLOT_COUNT)
+                notes.Add($"{d.equipedWeapons.Count} slots cut to {SLOT_COUNT} (dropped {string.Join(", ", d.equipedWeapons.Skip(SLOT_COUNT))})");
+            while (d.equipedWeapons.Count < SLOT_COUNT) d.equipedWeapons.Add(0);
+            if (d.equipedWeapons.Count > SLOT_COUNT) d.equipedWeapons.RemoveRange(SLOT_COUNT, d.equipedWeapons.Count - SLOT_COUNT);
+        }
+
+        if (notes.Count > 0)
+        {
+            var aside = KeepAside(originalText, "before-cleanup");
+            foreach (var n in notes) Log.Warning($"saved game data: {n}; left out (the text as it was is kept as \"{aside}\")");
+        }
+        return d;
+    }
+}

@@ -1,0 +1,72 @@
+namespace Ragwing.Game.Data;
+
+/// <summary>
+/// The process-wide hub that announces changes of the saved data to the screens, and carries the two flags
+/// that start a run straight after the battle scene reloads. It keeps its object across scene loads; a second
+/// copy removes itself.
+/// </summary>
+public sealed class GameDataSession : MonoBehaviour
+{
+    private static GameDataSession? _instance;
+    private static GameEngine? _engine;
+
+    /// <summary>The live hub. Raisers and listeners reach it without testing, so one is made on first use when
+    /// none is running.</summary>
+    public static GameDataSession instance
+    {
+        get
+        {
+            if (hasInstance) return _instance!;
+            var go = new GameObject("GameDataSession");
+            var hub = go.AddComponent<GameDataSession>();
+            if (!hasInstance) Take(hub);
+            return _instance!;
+        }
+    }
+
+    /// <summary>A hub is running in the current engine.</summary>
+    public static bool hasInstance =>
+        _instance.Exists() && !_instance!.IsBeingDestroyed && GameEngine.HasCurrent && ReferenceEquals(_engine, GameEngine.Current);
+
+    /// <summary>Set before the battle scene reloads to play again or restart; the new start view clears it.</summary>
+    public bool directlyStartGame;
+    /// <summary>Set before the reload by the coin-shot entry; the new start view clears it.</summary>
+    public bool directlyCoinShot;
+
+    /// <summary>The coin balance changed.</summary>
+    public Action? onCoinChangeHandler;
+    /// <summary>An avatar was bought or chosen.</summary>
+    public Action? onAvatarChange;
+    /// <summary>A flag was bought or chosen.</summary>
+    public Action? onFlagChange;
+    /// <summary>A weapon was bought with coins.</summary>
+    public Action? onBuyWeapon;
+    /// <summary>An upgrade of the weapon was bought.</summary>
+    public Action<int>? onWeaponUpgrade;
+    /// <summary>The weapon was put in a slot.</summary>
+    public Action<int>? onEquipWeapon;
+    /// <summary>The weapon was taken out of its slot.</summary>
+    public Action<int>? onUnEquipWeapon;
+
+    protected override void Awake()
+    {
+        if (hasInstance && _instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Take(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    private static void Take(GameDataSession hub)
+    {
+        _instance = hub;
+        _engine = GameEngine.Current;
+        DontDestroyOnLoad(hub.GameObject);
+    }
+}
