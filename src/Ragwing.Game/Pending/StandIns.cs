@@ -120,9 +120,13 @@ namespace Ragwing.Game.Battle
         public bool isAwaing;
     }
 
-    /// <summary>Stand-in for a breakable enemy part (only what the ground's thud reads and writes).</summary>
+    /// <summary>The kind of an enemy part.</summary>
+    public enum UnitPartType { HEAD = 0, BODY = 1, TAIL = 2 }
+
+    /// <summary>Stand-in for a breakable enemy part (only what the ground's thud and the quests read and write).</summary>
     public class UnitPart : MonoBehaviour
     {
+        public UnitPartType type = UnitPartType.BODY;
         public bool hitGround;
         public AEnemey? enemey;
     }
@@ -235,27 +239,6 @@ namespace Ragwing.Game.UI
         {
             if (instance == this) instance = null;
             closeHandler?.Invoke();
-        }
-    }
-}
-
-namespace Ragwing.Game.Data
-{
-    /// <summary>Stand-in for the coin rules: changes the saved balance, never below 0, and announces it.
-    /// Like the real one it does not save.</summary>
-    public static class CoinUtil
-    {
-        public static void changeCoin(int value)
-        {
-            StandIn.note($"CoinUtil.changeCoin({value})");
-            var data = Cookie.data;
-            if (data == null)
-            {
-                Log.Warning("no saved record: coins not changed");
-                return;
-            }
-            data.coins = Math.Max(0, data.coins + value);
-            GameDataSession.instance?.onCoinChangeHandler?.Invoke();
         }
     }
 }

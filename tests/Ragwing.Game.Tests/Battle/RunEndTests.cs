@@ -33,8 +33,7 @@ public class RunEndTests : HubTest
 
         Hub.onHitPlayer(); // a second shot changes nothing
         Assert.Equal(1, hits);
-        Assert.Equal(142, Cookie.data.coins);
-        Assert.Equal(1, Count("CoinUtil.changeCoin(42)"));
+        Assert.Equal(142, Cookie.data.coins); // banked once
 
         // 1.05 s of game time at half speed, then 1.45 s at full speed: 3.55 s of real time
         Engine.RunSeconds(3.5f);
