@@ -1,0 +1,47 @@
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace Ragwing.Engine;
+
+/// <summary>
+/// One simulated body of a world: either the body of a <see cref="Rigidbody2D"/>, or the static body the world
+/// makes for a collider that has no rigid body above it.
+/// </summary>
+internal sealed class BodyHandle
+{
+    public BodyHandle(PhysicsWorld world, ABody body, Transform transform, Rigidbody2D? rigidbody, Collider2D? owner)
+    {
+        World = world;
+        Body = body;
+        Transform = transform;
+        Rigidbody = rigidbody;
+        Owner = owner;
+        body.Tag = this;
+    }
+
+    public PhysicsWorld World;
+    public readonly ABody Body;
+    public readonly Transform Transform;
+    public readonly Rigidbody2D? Rigidbody;
+    /// <summary>The collider an implicit static body was made for.</summary>
+    public readonly Collider2D? Owner;
+    public readonly List<Collider2D> Colliders = new(1);
+    public int Index = -1;
+
+    // Pending moves through the step (MovePosition / MoveRotation), and what to restore afterwards.
+    public bool MovePending, RotatePending, RestoreVelocity;
+    public Vector2 MoveTarget;
+    public float RotateTargetDegrees;
+    public Vector2 SavedVelocity;
+    public float SavedAngularVelocity;
+
+    /// <summary>Forces and torques added since the last step (Aether keeps its sums private).</summary>
+    public Vector2 PendingForce;
+    public float PendingTorque;
+
+    /// <summary>The pose was set through the body; copy it to the transform after the next step.</summary>
+    public bool WriteTransform;
+    public bool MassDirty;
+
+    public bool IsDynamic => Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic;
+    public bool IsStatic => Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static;
+}

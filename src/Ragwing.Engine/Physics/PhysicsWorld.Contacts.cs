@@ -1,0 +1,407 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Ragwing.Engine;
+
+/// <summary>What the world knows about two colliders that touch, or did.</summary>
+internal sealed class ContactPair
+{
+    public long Key;
+    /// <summary>A is the older collider (lower id).</summary>
+    public Collider2D A = null!, B = null!;
+    /// <summary>Aether fixture contacts between the two that touch now.</summary>
+    public int Touching;
+    /// <summary>Overlap found by the world's own test (triggers between non-dynamic bodies, which Aether skips).</summary>
+    public bool Manual;
+    public int ManualStamp;
+    /// <summary>What the receivers were last told: touching, and whether as a trigger.</summary>
+    public bool Reported, ReportedTrigger;
+    public bool Dirty, InStay;
+    /// <summary>One touching Aether contact, for contact points.</summary>
+    public Contact? Contact;
+    /// <summary>Body velocities when the contact began, before the solver acted on it.</summary>
+    public Vector2 VelocityA, VelocityB;
+}
+
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { Enter, Stay, Exit }
+
+    private struct PendingEvent
+    {
+        public EventKind Kind;
+        public bool Trigger;
+        public Collider2D A, B;
+        public Collision2D? ForA, ForB;
+    }
+
+    private readonly Dictionary<long, ContactPair> _pairs = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private List<ContactPair> _dirtyPairs = new();
+    private List<ContactPair> _processing = new();
+    private readonly List<ContactPair> _stayPairs = new();
+    private readonly List<ContactPair> _manualPairs = new();
+    private readonly List<PendingEvent> _events = new();
+    private readonly Stack<Collision2D> _collisionPool = new();
+    private readonly List<Collision2D> _collisionsInUse = new();
+    private readonly List<MonoBehaviour> _receivers = new();
+    private bool _staySorted = true;
+    private int _manualStamp;
+    private static readonly PairOrder ByKey = new();
+
+    private readonly QueryReportFixtureDelegate _manualCallback;
+    private Fixture _manualFixture = null!;
+
+    private sealed class PairOrder : IComparer<ContactPair>
+    {
+        public int Compare(ContactPair? x, ContactPair? y) => x!.Key.CompareTo(y!.Key);
+    }
+
+    private static long KeyOf(Collider2D a, Collider2D b)
+        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private ContactPair GetPair(Collider2D a, Collider2D b)
+    {
+        var key = KeyOf(a, b);
+        if (_pairs.TryGetValue(key, out var p)) return p;
+        p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        p.Key = key;
+        if (a.Id < b.Id) { p.A = a; p.B = b; }
+        else { p.A = b; p.B = a; }
+        p.Touching = 0;
+        p.Manual = false;
+        p.ManualStamp = 0;
+        p.Reported = p.ReportedTrigger = p.Dirty = p.InStay = false;
+        p.Contact = null;
+        p.VelocityA = p.VelocityB = default;
+        _pairs.Add(key, p);
+        p.A.Pairs.Add(p);
+        p.B.Pairs.Add(p);
+        return p;
+    }
+
+    private void RecyclePair(ContactPair p)
+    {
+        _pairs.Remove(p.Key);
+        p.A.Pairs.Remove(p);
+        p.B.Pairs.Remove(p);
+        p.A = p.B = null!;
+        p.Contact = null;
+        _pairPool.Push(p);
+    }
+
+    private void MarkPairDirty(ContactPair p)
+    {
+        if (p.Dirty) return;
+        p.Dirty = true;
+        _dirtyPairs.Add(p);
+    }
+
+    // ---- Aether's callbacks: bookkeeping only, the world may be locked ----
+
+    private bool OnBeginContact(Contact c)
+    {
+        if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b || ReferenceEquals(a, b)) return true;
+        var p = GetPair(a, b);
+        if (p.Touching++ == 0)
+        {
+            var va = c.FixtureA.Body.LinearVelocity;
+            var vb = c.FixtureB.Body.LinearVelocity;
+            if (ReferenceEquals(p.A, a)) { p.VelocityA = va; p.VelocityB = vb; }
+            else { p.VelocityA = vb; p.VelocityB = va; }
+        }
+        p.Contact ??= c;
+        MarkPairDirty(p);
+        return true;
+    }
+
+    private void OnEndContact(Contact c)
+    {
+        if (c.FixtureA?.Tag is not Collider2D a || c.FixtureB?.Tag is not Collider2D b) return;
+        if (!_pairs.TryGetValue(KeyOf(a, b), out var p)) return;
+        if (p.Touching > 0) p.Touching--;
+        if (ReferenceEquals(p.Contact, c)) p.Contact = null;
+        MarkPairDirty(p);
+    }
+
+    // ---- triggers between non-dynamic bodies ----
+
+    /// <summary>Aether only pairs shapes when one body is dynamic. A trigger on a kinematic body, or a kinematic
+    /// body passing a static trigger, is tested here, after the step, so such triggers see everything.</summary>
+    private void FindManualOverlaps()
+    {
+        _manualStamp++;
+        for (var i = 0; i < _handles.Count; i++)
+        {
+            var h = _handles[i];
+            var b = h.Body;
+            if (b.BodyType != ABodyType.Kinematic || !b.Enabled) continue;
+            var cs = h.Colliders;
+            for (var k = 0; k < cs.Count; k++)
+            {
+                var c = cs[k];
+                if (!c.Live) continue;
+                foreach (var f in c.Fixtures)
+                {
+                    for (var child = 0; child < f.ProxyCount; child++)
+                    {
+                        _manualFixture = f;
+                        var box = f.Proxies[child].AABB;
+                        Aether.QueryAABB(_manualCallback, ref box);
+                    }
+                }
+            }
+        }
+        for (var i = _manualPairs.Count - 1; i >= 0; i--)
+        {
+            var p = _manualPairs[i];
+            if (p.ManualStamp == _manualStamp) continue;
+            p.Manual = false;
+            _manualPairs.RemoveAt(i);
+            MarkPairDirty(p);
+        }
+    }
+
+    private bool ManualQueryCallback(Fixture other)
+    {
+        var f = _manualFixture;
+        if (ReferenceEquals(other.Body, f.Body) || other.Body.BodyType == ABodyType.Dynamic || !other.Body.Enabled) return true;
+        if (other.Tag is not Collider2D oc || f.Tag is not Collider2D c || !oc.Live) return true;
+        if (!c.IsTrigger && !oc.IsTrigger) return true;
+        if ((f.CollidesWith & other.CollisionCategories) == 0 || (other.CollidesWith & f.CollisionCategories) == 0) return true;
+        var key = KeyOf(c, oc);
+        if (_pairs.TryGetValue(key, out var existing) && existing.ManualStamp == _manualStamp) return true;
+        var xa = f.Body.GetTransform();
+        var xb = other.Body.GetTransform();
+        if (!ShapesOverlap(f.Shape, ref xa, other.Shape, ref xb)) return true;
+        var p = existing ?? GetPair(c, oc);
+        p.ManualStamp = _manualStamp;
+        if (!p.Manual)
+        {
+            p.Manual = true;
+            _manualPairs.Add(p);
+            MarkPairDirty(p);
+        }
+        return true;
+    }
+
+    /// <summary>Whether two convex pieces overlap (allocation-free, unlike Aether's distance test).</summary>
+    internal static bool ShapesOverlap(Shape a, ref ATransform xa, Shape b, ref ATransform xb)
+    {
+        var m = new Manifold();
+        switch (a)
+        {
+            case PolygonShape pa when b is PolygonShape pb:
+                Collision.CollidePolygons(ref m, pa, ref xa, pb, ref xb);
+                break;
+            case PolygonShape pa when b is CircleShape cb:
+                Collision.CollidePolygonAndCircle(ref m, pa, ref xa, cb, ref xb);
+                break;
+            case CircleShape ca when b is PolygonShape pb:
+                Collision.CollidePolygonAndCircle(ref m, pb, ref xb, ca, ref xa);
+                break;
+            case CircleShape ca when b is CircleShape cb:
+                Collision.CollideCircles(ref m, ca, ref xa, cb, ref xb);
+                break;
+        }
+        return m.PointCount > 0;
+    }
+
+    // ---- delivery ----
+
+    private static readonly Action<MonoBehaviour> SendTriggerEnter = static mb => mb.OnTriggerEnter2D(s_other!);
+    private static readonly Action<MonoBehaviour> SendTriggerStay = static mb => mb.OnTriggerStay2D(s_other!);
+    private static readonly Action<MonoBehaviour> SendTriggerExit = static mb => mb.OnTriggerExit2D(s_other!);
+    private static readonly Action<MonoBehaviour> SendCollisionEnter = static mb => mb.OnCollisionEnter2D(s_collision!);
+    private static readonly Action<MonoBehaviour> SendCollisionExit = static mb => mb.OnCollisionExit2D(s_collision!);
+    [ThreadStatic] private static Collider2D? s_other;
+    [ThreadStatic] private static Collision2D? s_collision;
+
+    private void DispatchContacts()
+    {
+        if (_dirtyPairs.Count == 0 && _stayPairs.Count == 0) return;
+        (_processing, _dirtyPairs) = (_dirtyPairs, _processing);
+        if (_processing.Count > 1) _processing.Sort(ByKey);
+        _events.Clear();
+
+        // Decide what changed, in a fixed order, before anyone is called.
+        foreach (var p in _processing)
+        {
+            p.Dirty = false;
+            var touching = p.Touching > 0 || p.Manual;
+            var trigger = p.A.IsTrigger || p.B.IsTrigger;
+            if (p.Reported && (!touching || trigger != p.ReportedTrigger))
+            {
+                _events.Add(new PendingEvent { Kind = EventKind.Exit, Trigger = p.ReportedTrigger, A = p.A, B = p.B });
+                p.Reported = false;
+                if (p.InStay) { p.InStay = false; _stayPairs.Remove(p); }
+            }
+            if (touching && !p.Reported)
+            {
+                _events.Add(new PendingEvent { Kind = EventKind.Enter, Trigger = trigger, A = p.A, B = p.B });
+                p.Reported = true;
+                p.ReportedTrigger = trigger;
+            }
+        }
+        // Triggers that were already in touch before this step stay in touch.
+        if (!_staySorted)
+        {
+            _stayPairs.Sort(ByKey);
+            _staySorted = true;
+        }
+        foreach (var p in _stayPairs)
+            if (HasReceivers(p.A, EventKind.Stay, true) || HasReceivers(p.B, EventKind.Stay, true))
+                _events.Add(new PendingEvent { Kind = EventKind.Stay, Trigger = true, A = p.A, B = p.B });
+        foreach (var p in _processing)
+        {
+            if (p.Reported && p.ReportedTrigger && !p.InStay)
+            {
+                p.InStay = true;
+                _stayPairs.Add(p);
+                _staySorted = false;
+            }
+        }
+
+        // Contact details are taken now, while the contacts still exist.
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.Trigger) continue;
+            if (!HasReceivers(e.A, e.Kind, false) && !HasReceivers(e.B, e.Kind, false)) continue;
+            var p = _pairs[KeyOf(e.A, e.B)];
+            e.ForA = RentCollision();
+            e.ForB = RentCollision();
+            FillCollisions(p, e.Kind, e.ForA, e.ForB);
+            _events[i] = e;
+        }
+
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Deliver(e.A, e.B, e.Kind, e.Trigger, e.ForA);
+            Deliver(e.B, e.A, e.Kind, e.Trigger, e.ForB);
+        }
+        s_other = null;
+        s_collision = null;
+
+        foreach (var c in _collisionsInUse)
+        {
+            c.Clear();
+            _collisionPool.Push(c);
+        }
+        _collisionsInUse.Clear();
+        _events.Clear();
+        foreach (var p in _processing)
+            if (!p.Dirty && !p.Reported && p.Touching == 0 && !p.Manual && p.A != null) RecyclePair(p);
+        _processing.Clear();
+    }
+
+    private Collision2D RentCollision()
+    {
+        var c = _collisionPool.Count > 0 ? _collisionPool.Pop() : new Collision2D();
+        _collisionsInUse.Add(c);
+        return c;
+    }
+
+    private static Vector2 VelocityOf(Collider2D c)
+    {
+        var h = c.Handle;
+        return h == null || h.Body.World == null ? Vector2.Zero : h.Body.LinearVelocity;
+    }
+
+    private static void FillCollisions(ContactPair p, EventKind kind, Collision2D forA, Collision2D forB)
+    {
+        var count = 0;
+        Vector2 normalAB = default, p0 = default, p1 = default;
+        Vector2 va, vb;
+        if (kind == EventKind.Enter)
+        {
+            va = p.VelocityA;
+            vb = p.VelocityB;
+            var c = p.Contact;
+            if (c != null && c.IsTouching && c.FixtureA?.Body != null && c.FixtureB?.Body != null)
+            {
+                c.GetWorldManifold(out var n, out FixedArray2<Vector2> pts);
+                count = Math.Min(c.Manifold.PointCount, 2);
+                normalAB = ReferenceEquals(c.FixtureA.Tag, p.A) ? n : -n;
+                p0 = pts[0];
+                p1 = pts[1];
+            }
+        }
+        else
+        {
+            va = VelocityOf(p.A);
+            vb = VelocityOf(p.B);
+        }
+        // Each side's normal points from the other collider towards it.
+        forA.Set(p.A, p.B, vb - va, count, -normalAB, p0, p1);
+        forB.Set(p.B, p.A, va - vb, count, normalAB, p0, p1);
+    }
+
+    private bool HasReceivers(Collider2D self, EventKind kind, bool trigger)
+    {
+        if (self.IsDestroyed) return false;
+        if (HasReceiversOn(self.GameObject, kind, trigger)) return true;
+        var body = self.Handle?.Rigidbody;
+        return body != null && !ReferenceEquals(body.GameObject, self.GameObject) && HasReceiversOn(body.GameObject, kind, trigger);
+    }
+
+    private static bool HasReceiversOn(GameObject go, EventKind kind, bool trigger)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is MonoBehaviour mb && Wants(mb.ContactTraits, kind, trigger)) return true;
+        return false;
+    }
+
+    private static bool Wants(ContactTraits t, EventKind kind, bool trigger) => kind switch
+    {
+        EventKind.Enter => trigger ? t.TriggerEnter : t.CollisionEnter,
+        EventKind.Stay => trigger && t.TriggerStay,
+        _ => trigger ? t.TriggerExit : t.CollisionExit,
+    };
+
+    /// <summary>Calls every behaviour on the collider's object, then on its body's object when that differs.
+    /// A receiver switched off or destroyed by an earlier call of this dispatch is skipped.</summary>
+    private void Deliver(Collider2D self, Collider2D other, EventKind kind, bool trigger, Collision2D? collision)
+    {
+        if (self.IsDestroyed || (!trigger && collision == null)) return;
+        var go = self.GameObject;
+        var bodyGo = self.Handle?.Rigidbody?.GameObject;
+        DeliverOn(go, other, kind, trigger, collision);
+        if (bodyGo != null && !ReferenceEquals(bodyGo, go)) DeliverOn(bodyGo, other, kind, trigger, collision);
+    }
+
+    private void DeliverOn(GameObject go, Collider2D other, EventKind kind, bool trigger, Collision2D? collision)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var list = _receivers;
+        list.Clear();
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is MonoBehaviour mb && mb.Awoken && !mb.IsDestroyed && Wants(mb.ContactTraits, kind, trigger)) list.Add(mb);
+        if (list.Count == 0) return;
+        var send = kind switch
+        {
+            EventKind.Enter => trigger ? SendTriggerEnter : SendCollisionEnter,
+            EventKind.Stay => SendTriggerStay,
+            _ => trigger ? SendTriggerExit : SendCollisionExit,
+        };
+        var n = list.Count;
+        for (var i = 0; i < n && i < list.Count; i++)
+        {
+            var mb = list[i];
+            if (mb.IsDestroyed || !mb.GameObject.ActiveInHierarchy) continue;
+            s_other = other;
+            s_collision = collision;
+            Lifecycle.Guard(mb, send);
+        }
+        list.Clear();
+    }
+}
+

@@ -1,0 +1,347 @@
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Ragwing.Engine;
+
+/// <summary>
+/// Puts an object under physics. Colliders on the object and on its children without a body of their own
+/// belong to it. After each physics step the object's transform follows the body; writing the transform
+/// moves the body before the next step. Angles are in degrees, speeds in units per second.
+/// <para>While the object is inactive the body is out of the world; when it comes back it is posed from the
+/// transform with its velocities cleared.</para>
+/// </summary>
+public sealed class Rigidbody2D : Component
+{
+    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    private bool _simulated = true;
+    private Vector2 _velocity;
+    private float _angularVelocity;
+    private float _gravityScale = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private float _mass = 1f;
+    private bool _freezeRotation;
+
+    internal BodyHandle? Handle;
+    internal PhysicsWorld? World;
+
+    /// <summary>Hinges on other objects whose connected body is this one.</summary>
+    internal readonly List<HingeJoint2D> ConnectedJoints = new(1);
+
+    internal Body? Aether => Handle?.Body;
+
+    public RigidbodyType2D BodyType
+    {
+        get => _bodyType;
+        set
+        {
+            if (_bodyType == value) return;
+            _bodyType = value;
+            if (Handle == null) return;
+            Handle.Body.BodyType = ToAether(value);
+            World!.ApplyMass(Handle);
+            World.ApplyGravity(Handle);
+        }
+    }
+
+    /// <summary>Kinematic when true, dynamic when false.</summary>
+    public bool IsKinematic
+    {
+        get => _bodyType == RigidbodyType2D.Kinematic;
+        set => BodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+    }
+
+    /// <summary>When false the body and its colliders take no part in the simulation or in queries.</summary>
+    public bool Simulated
+    {
+        get => _simulated;
+        set
+        {
+            if (_simulated == value) return;
+            _simulated = value;
+            if (Handle != null && GameObject.ActiveInHierarchy) Handle.Body.Enabled = value;
+        }
+    }
+
+    /// <summary>Linear velocity in units per second.</summary>
+    public Vector2 Velocity
+    {
+        get => Handle?.Body.LinearVelocity ?? _velocity;
+        set
+        {
+            _velocity = value;
+            if (Handle != null) Handle.Body.LinearVelocity = value;
+        }
+    }
+
+    /// <summary>Angular velocity in degrees per second (counter-clockwise positive).</summary>
+    public float AngularVelocity
+    {
+        get => Handle != null ? Handle.Body.AngularVelocity * Mathf.Rad2Deg : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Handle != null) Handle.Body.AngularVelocity = value * Mathf.Deg2Rad;
+        }
+    }
+
+    /// <summary>Factor on the world's gravity (0 floats, 2 falls twice as hard).</summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            _gravityScale = value;
+            if (Handle != null) World!.ApplyGravity(Handle);
+        }
+    }
+
+    /// <summary>Linear drag: each step the velocity is divided by (1 + step × drag).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = Math.Max(0f, value);
+            if (Handle != null) World!.ApplyDamping(Handle);
+        }
+    }
+
+    /// <summary>Angular drag, as <see cref="Drag"/> for the spin.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = Math.Max(0f, value);
+            if (Handle != null) World!.ApplyDamping(Handle);
+        }
+    }
+
+    /// <summary>Mass of the body; its rotational inertia follows from the shapes of its colliders.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = value > 1e-4f ? value : 1e-4f;
+            if (Handle != null) World!.ApplyMass(Handle);
+        }
+    }
+
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            if (_freezeRotation == value) return;
+            _freezeRotation = value;
+            if (Handle == null) return;
+            Handle.Body.FixedRotation = value;
+            World!.ApplyMass(Handle);
+        }
+    }
+
+    /// <summary>Rotational inertia about the centre of mass.</summary>
+    public float Inertia
+    {
+        get
+        {
+            if (Handle == null) return 0f;
+            World!.Flush();
+            var b = Handle.Body;
+            return b.Inertia - b.Mass * b.LocalCenter.LengthSquared();
+        }
+    }
+
+    /// <summary>World position of the body's origin (the object's position).</summary>
+    public Vector2 Position
+    {
+        get => Handle?.Body.Position ?? Transform.Position;
+        set
+        {
+            if (Handle == null) { Transform.Position = value; return; }
+            World!.Teleport(Handle, value, Handle.Body.Rotation);
+        }
+    }
+
+    /// <summary>World rotation in degrees; not wrapped, so it counts whole turns.</summary>
+    public float Rotation
+    {
+        get => Handle != null ? Handle.Body.Rotation * Mathf.Rad2Deg : Transform.Rotation;
+        set
+        {
+            if (Handle == null) { Transform.Rotation = value; return; }
+            World!.Teleport(Handle, Handle.Body.Position, value * Mathf.Deg2Rad);
+        }
+    }
+
+    public Vector2 WorldCenterOfMass
+    {
+        get
+        {
+            World?.Flush();
+            return Handle?.Body.WorldCenter ?? Transform.Position;
+        }
+    }
+
+    /// <summary>Centre of mass in the body's own (unscaled) frame.</summary>
+    public Vector2 CenterOfMass
+    {
+        get
+        {
+            World?.Flush();
+            return Handle?.Body.LocalCenter ?? Vector2.Zero;
+        }
+    }
+
+    /// <summary>True when the body is in the world and at rest (asleep).</summary>
+    public bool IsSleeping() => Handle != null && Handle.Body.Enabled && !Handle.Body.Awake;
+
+    public bool IsAwake() => Handle != null && Handle.Body.Enabled && Handle.Body.Awake;
+
+    public void WakeUp()
+    {
+        if (Handle != null) Handle.Body.Awake = true;
+    }
+
+    public void Sleep()
+    {
+        if (Handle != null) Handle.Body.Awake = false;
+    }
+
+    /// <summary>Adds a force at the centre of mass (<see cref="ForceMode2D.Force"/>: spread over the next step)
+    /// or an impulse (an instant change of momentum). Only dynamic bodies react.</summary>
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        var h = Live;
+        if (h == null || !h.IsDynamic) return;
+        if (mode == ForceMode2D.Force)
+        {
+            h.Body.ApplyForce(force, h.Body.WorldCenter);
+            h.PendingForce += force;
+        }
+        else
+        {
+            h.Body.ApplyLinearImpulse(force);
+        }
+    }
+
+    /// <summary>Adds a force or impulse at a world point; off the centre of mass it also turns the body.</summary>
+    public void AddForceAtPosition(Vector2 force, Vector2 position, ForceMode2D mode = ForceMode2D.Force)
+    {
+        var h = Live;
+        if (h == null || !h.IsDynamic) return;
+        if (mode == ForceMode2D.Force)
+        {
+            h.Body.ApplyForce(force, position);
+            h.PendingForce += force;
+            var r = position - h.Body.WorldCenter;
+            h.PendingTorque += r.X * force.Y - r.Y * force.X;
+        }
+        else
+        {
+            h.Body.ApplyLinearImpulse(force, position);
+        }
+    }
+
+    /// <summary>Adds a torque (counter-clockwise positive): over the next step, or as an angular impulse.</summary>
+    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    {
+        var h = Live;
+        if (h == null || !h.IsDynamic) return;
+        if (mode == ForceMode2D.Force)
+        {
+            h.Body.ApplyTorque(torque);
+            h.PendingTorque += torque;
+        }
+        else
+        {
+            h.Body.ApplyAngularImpulse(torque);
+        }
+    }
+
+    /// <summary>
+    /// Moves the body to <paramref name="position"/> during the next physics step, sweeping through the
+    /// space between (it pushes what it meets). The last call before a step wins. A kinematic body arrives
+    /// exactly; an unobstructed dynamic body arrives too (gravity, drag and forces of that step are allowed
+    /// for), and both keep the velocity they had before the move.
+    /// </summary>
+    public void MovePosition(Vector2 position)
+    {
+        var h = Live;
+        if (h == null) return;
+        h.MovePending = true;
+        h.MoveTarget = position;
+        h.World.QueueMove(h);
+    }
+
+    /// <summary>Turns the body to <paramref name="degrees"/> during the next physics step, the short way round.</summary>
+    public void MoveRotation(float degrees)
+    {
+        var h = Live;
+        if (h == null) return;
+        h.RotatePending = true;
+        h.RotateTargetDegrees = degrees;
+        h.World.QueueMove(h);
+    }
+
+    /// <summary>The colliders attached to this body.</summary>
+    public int GetAttachedColliders(List<Collider2D> results)
+    {
+        results.Clear();
+        World?.Flush();
+        if (Handle != null) results.AddRange(Handle.Colliders);
+        return results.Count;
+    }
+
+    /// <summary>The enabled hinges on other objects that hang from this body (their connected body is this one).</summary>
+    public int GetConnectedJoints(List<HingeJoint2D> results)
+    {
+        results.Clear();
+        foreach (var j in ConnectedJoints)
+            if (!j.IsDestroyed && j.IsActiveAndEnabled) results.Add(j);
+        return results.Count;
+    }
+
+    /// <summary>The body when it is in the world and simulated, with its shapes and mass up to date.</summary>
+    private BodyHandle? Live
+    {
+        get
+        {
+            if (Handle == null || !Handle.Body.Enabled) return null;
+            World!.Flush();
+            return Handle;
+        }
+    }
+
+    internal static BodyType ToAether(RigidbodyType2D t) => t switch
+    {
+        RigidbodyType2D.Kinematic => nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic,
+        RigidbodyType2D.Static => nkast.Aether.Physics2D.Dynamics.BodyType.Static,
+        _ => nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic,
+    };
+
+    internal Vector2 InitialVelocity => _velocity;
+    internal float InitialAngularVelocity => _angularVelocity;
+
+    // ---- lifecycle ----
+
+    internal override void InternalEnable()
+    {
+        World ??= PhysicsWorld.ForCurrentEngine();
+        if (Handle == null) World.CreateBody(this);
+        else World.ReturnBody(Handle);
+    }
+
+    internal override void InternalDisable()
+    {
+        if (Handle != null) World!.ParkBody(Handle);
+    }
+
+    internal override void InternalDestroy()
+    {
+        World?.DestroyBody(this);
+        foreach (var j in ConnectedJoints.ToArray()) j.OnConnectedBodyDestroyed(this);
+        ConnectedJoints.Clear();
+    }
+}

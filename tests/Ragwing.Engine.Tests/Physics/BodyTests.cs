@@ -1,0 +1,156 @@
+namespace Ragwing.Engine.Tests.Physics;
+
+public class BodyTests : PhysicsTest
+{
+    // Semi-implicit Euler at 0.02 s: after n steps a body dropped from rest has fallen g·s·dt²·n(n+1)/2.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void FreeFallFollowsTheGravityScale(float scale)
+    {
+        var go = Body("ball", new Vector2(0, 100), radius: 0.25f, gravityScale: scale);
+        var rb = go.GetComponent<Rigidbody2D>()!;
+        const int n = 50;
+        Step(n);
+        var expectedDrop = 9.81f * scale * Dt * Dt * n * (n + 1) / 2f;
+        Assert.Equal(100f - expectedDrop, go.Transform.Position.Y, 3);
+        Assert.Equal(-9.81f * scale * Dt * n, rb.Velocity.Y, 3);
+        Assert.Equal(0f, go.Transform.Position.X, 5);
+    }
+
+    [Fact]
+    public void DragDividesTheVelocityEachStep()
+    {
+        var rb = Body("puck", Vector2.Zero, radius: 0.25f, gravityScale: 0f).GetComponent<Rigidbody2D>()!;
+        rb.Drag = 2f;
+        rb.Velocity = new Vector2(10f, 0f);
+        Step(10);
+        Assert.Equal(10f / MathF.Pow(1f + Dt * 2f, 10), rb.Velocity.X, 3);
+
+        // A drag far beyond 1/dt slows the body hard but never reverses or zeroes it in one step.
+        rb.Drag = 200f;
+        var before = rb.Velocity.X;
+        Step();
+        Assert.InRange(rb.Velocity.X, before / (1f + Dt * 200f) * 0.999f, before / (1f + Dt * 200f) * 1.001f);
+    }
+
+    [Fact]
+    public void ImpulsesActAtOnce_ForcesAccumulateForTheNextStepOnly()
+    {
+        var rb = Body("crate", Vector2.Zero, box: Vector2.One, gravityScale: 0f).GetComponent<Rigidbody2D>()!;
+        rb.Mass = 2f;
+        rb.AddForce(new Vector2(4f, 0f), ForceMode2D.Impulse);
+        Assert.Equal(2f, rb.Velocity.X, 4);
+
+        rb.AddForce(new Vector2(0f, 10f));
+        rb.AddForce(new Vector2(0f, 10f));
+        Step();
+        Assert.Equal(20f / 2f * Dt, rb.Velocity.Y, 4);
+        Step();
+        Assert.Equal(20f / 2f * Dt, rb.Velocity.Y, 4);
+        Assert.Equal(0f, rb.AngularVelocity, 3);
+    }
+
+    [Fact]
+    public void TorqueTurnsByTheShapesInertiaAtTheBodysMass()
+    {
+        var rb = Body("crate", Vector2.Zero, box: new Vector2(1f, 1f), gravityScale: 0f).GetComponent<Rigidbody2D>()!;
+        rb.Mass = 2f;
+        rb.AngularDrag = 0f;
+        var inertia = 2f * (1f + 1f) / 12f;
+        Assert.Equal(inertia, rb.Inertia, 3);
+
+        rb.AddTorque(1f, ForceMode2D.Impulse);
+        Assert.Equal(1f / inertia * Mathf.Rad2Deg, rb.AngularVelocity, 1);
+
+        rb.AngularVelocity = 0f;
+        rb.AddTorque(5f);
+        Step();
+        Assert.Equal(5f / inertia * Dt * Mathf.Rad2Deg, rb.AngularVelocity, 1);
+
+        // Off the centre of mass a force also turns the body.
+        rb.AngularVelocity = 0f;
+        rb.AddForceAtPosition(new Vector2(0f, 1f), rb.WorldCenterOfMass + new Vector2(0.5f, 0f), ForceMode2D.Impulse);
+        Assert.True(rb.AngularVelocity > 0f);
+        Assert.Equal(0.5f, rb.Velocity.Y, 3);
+    }
+
+    // Short moves sweep through the step; moves longer than a step can carry (2 units) are made in place.
+    [Theory]
+    [InlineData(RigidbodyType2D.Kinematic, 1f, 0.5f, -60f)]
+    [InlineData(RigidbodyType2D.Dynamic, 1f, 0.5f, -60f)]
+    [InlineData(RigidbodyType2D.Kinematic, 30f, 2f, 170f)]
+    [InlineData(RigidbodyType2D.Dynamic, 30f, 2f, 170f)]
+    public void MovePositionAndRotationArriveInTheNextStepAndKeepTheOldVelocity(RigidbodyType2D type, float x, float y, float angle)
+    {
+        var go = Body("mover", Vector2.Zero, type, box: new Vector2(0.5f, 0.5f));
+        var rb = go.GetComponent<Rigidbody2D>()!;
+        rb.Drag = 3f;
+        rb.MovePosition(new Vector2(9f, 9f));
+        rb.MovePosition(new Vector2(x, y)); // the last call wins
+        rb.MoveRotation(angle);
+        Assert.Equal(Vector2.Zero, rb.Position); // nothing happens before the step
+        Step();
+        Assert.Equal(x, rb.Position.X, 3);
+        Assert.Equal(y, rb.Position.Y, 3);
+        Assert.Equal(Mathf.NormalizeAngle(angle), go.Transform.Rotation, 1);
+        Assert.Equal(0f, rb.AngularVelocity, 2);
+        Assert.Equal(0f, rb.Velocity.X, 3);
+        if (type == RigidbodyType2D.Kinematic) Assert.Equal(Vector2.Zero, rb.Velocity);
+
+        // Without a new call the body is on its own again (a dynamic body starts falling).
+        Step();
+        if (type == RigidbodyType2D.Dynamic) Assert.True(rb.Position.Y < y);
+        else Assert.Equal(y, rb.Position.Y, 4);
+    }
+
+    [Fact]
+    public void NothingMovesAtTimeScaleZero()
+    {
+        var go = Body("ball", new Vector2(0, 10), radius: 0.25f);
+        Step(5);
+        var y = go.Transform.Position.Y;
+        var steps = Physics2D.World.StepCount;
+        Time.TimeScale = 0f;
+        Step(30);
+        Assert.Equal(y, go.Transform.Position.Y);
+        Assert.Equal(steps, Physics2D.World.StepCount);
+        Time.TimeScale = 1f;
+        Step();
+        Assert.True(go.Transform.Position.Y < y);
+    }
+
+    [Fact]
+    public void ABodyAtRestFallsAsleepAndCanBeWoken()
+    {
+        Static("ground", new Vector2(0, -0.5f), box: new Vector2(20, 1));
+        var rb = Body("crate", new Vector2(0, 0.6f), box: Vector2.One).GetComponent<Rigidbody2D>()!;
+        Step(100);
+        Assert.True(rb.IsSleeping());
+        Assert.Equal(0.5f, rb.Position.Y, 1);
+        rb.WakeUp();
+        Assert.False(rb.IsSleeping());
+    }
+
+    [Fact]
+    public void BodyTypeAndKinematicSwitch()
+    {
+        var rb = Body("b", new Vector2(0, 5), RigidbodyType2D.Kinematic, box: Vector2.One).GetComponent<Rigidbody2D>()!;
+        Step(10);
+        Assert.Equal(5f, rb.Position.Y, 5); // kinematic bodies ignore gravity
+        Assert.True(rb.IsKinematic);
+        rb.IsKinematic = false;
+        Assert.Equal(RigidbodyType2D.Dynamic, rb.BodyType);
+        rb.Mass = 3f;
+        rb.AddForce(new Vector2(3f, 0f), ForceMode2D.Impulse);
+        Assert.Equal(1f, rb.Velocity.X, 4);
+        Step(10);
+        Assert.True(rb.Position.Y < 5f);
+        rb.BodyType = RigidbodyType2D.Static;
+        Assert.Equal(Vector2.Zero, rb.Velocity);
+        rb.AddForce(new Vector2(3f, 0f), ForceMode2D.Impulse);
+        Assert.Equal(Vector2.Zero, rb.Velocity);
+    }
+}
