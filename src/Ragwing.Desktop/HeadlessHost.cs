@@ -7,6 +7,12 @@ public static class HeadlessHost
 {
     public static int Run(HostOptions options)
     {
+        if (options.Screenshot != null)
+        {
+            // Nothing is drawn without a window; say so rather than exit as if the picture had been written.
+            Console.Error.WriteLine("--screenshot needs the window host; drop --headless (it draws offscreen when there is no display)");
+            return 2;
+        }
         var dataDir = DataFolder.Resolve(options.Raw);
         var engine = GameEngine.Create(new EngineOptions
         {

@@ -51,6 +51,81 @@ public static class Showcase
         for (var i = 0; i < 5; i++)
             Sprite(null, "Coin", "boxes/coin", new Vector2(-2f + i * 0.5f, 2f + (i % 2) * 0.3f), 16);
 
+        // The aim line from the enemy's gun to the player: red, fading toward the player, texture scrolling.
+        var aim = new GameObject("AimLine").AddComponent<LineRenderer>();
+        aim.SetPositions([new Vector2(3.1f, 5.05f), new Vector2(-6f, 0.8f)]);
+        aim.StartWidth = aim.EndWidth = 0.08f;
+        aim.StartColor = new Color(255, 0, 0, 255);
+        aim.EndColor = new Color(255, 0, 0, 90);
+        aim.Texture = Ragwing.Engine.Sprite.Load("fx/aimline");
+        aim.SortingOrder = 30;
+        aim.GameObject.AddComponent<ScrollTexture>();
+
+        // A bent wire and a moving shot with its trail.
+        var wire = new GameObject("Wire").AddComponent<LineRenderer>();
+        wire.SetPositions([new Vector2(-5.5f, 1.6f), new Vector2(-4.5f, 3.2f), new Vector2(-3f, 3.4f), new Vector2(-2f, 4.6f)]);
+        wire.StartWidth = 0.12f;
+        wire.EndWidth = 0.03f;
+        wire.StartColor = new Color(120, 240, 255);
+        wire.EndColor = new Color(255, 255, 255, 60);
+        wire.SortingOrder = 30;
+
+        var shot = new GameObject("Shot");
+        var bullet = shot.AddComponent<SpriteRenderer>();
+        bullet.Sprite = Ragwing.Engine.Sprite.Load("bullets/bullet");
+        bullet.SortingOrder = 31;
+        var trail = shot.AddComponent<TrailRenderer>();
+        trail.Time = 0.6f;
+        trail.StartWidth = 0.14f;
+        trail.StartColor = new Color(255, 230, 150);
+        trail.EndColor = new Color(255, 120, 40, 0);
+        trail.SortingOrder = 29;
+        shot.AddComponent<Orbit>();
+
+        // Sparks rising from the box and a burst of dust on the ground.
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector2(1.2f, 7.8f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 60f;
+        ps.StartLifetime = new FloatRange(0.6f, 1.2f);
+        ps.StartSpeed = new FloatRange(1.5f, 3f);
+        ps.StartSize = new FloatRange(0.15f, 0.35f);
+        ps.ShapeAngle = 40f;
+        ps.GravityModifier = 0.2f;
+        ps.StartColor = new ColorRange(new Color(255, 240, 120), new Color(255, 150, 40));
+        ps.ColorOverLifetime = Gradient.Between(Color.White, new Color(255, 80, 20, 0));
+        ps.SizeOverLifetime = new LifeCurve(1f, 0.3f);
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Additive = true;
+        ps.SortingOrder = 40;
+
+        var dust = new GameObject("Dust");
+        dust.Transform.Position = new Vector2(-1f, 0.1f);
+        var dps = dust.AddComponent<ParticleSystem>();
+        dps.EmissionRate = 0f;
+        dps.Bursts.Add(new ParticleBurst(0f, 40));
+        dps.Duration = 1f;
+        dps.StartLifetime = new FloatRange(1.5f, 2.5f);
+        dps.StartSpeed = new FloatRange(1f, 3.5f);
+        dps.StartSize = new FloatRange(0.2f, 0.5f);
+        dps.ShapeAngle = 70f;
+        dps.GravityModifier = 0.5f;
+        dps.StartColor = new Color(150, 110, 70, 220);
+        dps.ColorOverLifetime = Gradient.Between(Color.White, new Color(255, 255, 255, 0));
+        dps.SortingOrder = 12;
+
+        // The player's flag on its pole.
+        var pole = new GameObject("FlagPole").AddComponent<LineRenderer>();
+        pole.SetPositions([new Vector2(-7.2f, 0f), new Vector2(-7.2f, 2.6f)]);
+        pole.StartWidth = pole.EndWidth = 0.07f;
+        pole.StartColor = pole.EndColor = new Color(74, 74, 88);
+        pole.SortingOrder = 8;
+        var flag = new GameObject("Flag");
+        flag.Transform.Position = new Vector2(-7.17f, 2.55f);
+        var wave = flag.AddComponent<WavingSprite>();
+        wave.Sprite = Ragwing.Engine.Sprite.Load("flags/flag");
+        wave.SortingOrder = 9;
+
         var title = new GameObject("Title");
         title.Transform.Position = new Vector2(cam.Transform.Position.X, 9.2f);
         var text = title.AddComponent<WorldText>();
@@ -70,5 +145,28 @@ public static class Showcase
         r.Sprite = Ragwing.Engine.Sprite.Load(path);
         r.SortingOrder = order;
         return r;
+    }
+
+    /// <summary>Scrolls the aim line's texture four lengths a second, five repeats per unit.</summary>
+    private sealed class ScrollTexture : MonoBehaviour
+    {
+        protected override void Update()
+        {
+            var line = GetComponent<LineRenderer>()!;
+            var d = Vector2.Distance(line.GetPosition(0), line.GetPosition(1));
+            line.Material.SetTextureOffset(Material.MainTex, new Vector2(-Mathf.Repeat(Time.GameTime * 4f, 1f), 0f));
+            line.Material.SetTextureScale(Material.MainTex, new Vector2(d * 500f / 100f, 1f));
+        }
+    }
+
+    /// <summary>Flies the shot round a loop so its trail shows.</summary>
+    private sealed class Orbit : MonoBehaviour
+    {
+        protected override void Update()
+        {
+            var a = Time.GameTime * 2.2f;
+            Transform.Position = new Vector2(-2.5f + MathF.Cos(a) * 2.2f, 5.6f + MathF.Sin(a) * 1.3f);
+            Transform.Rotation = Mathf.Rad2Deg * a + 90f;
+        }
     }
 }
