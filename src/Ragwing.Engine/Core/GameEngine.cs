@@ -39,7 +39,9 @@ public sealed class GameEngine
     public static bool HasCurrent => _current != null;
 
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
-    private readonly List<EngineSystem> _systems = new();
+    // Copy-on-write: a system added while the systems are being called (one installed lazily from a callback)
+    // joins from the next hook on, and never shifts or repeats the loop in progress.
+    private EngineSystem[] _systems = [];
     private readonly ManualTimeSource? _manualTime;
     private readonly int _maxFixedSteps;
     private float _fixedAccumulator;
@@ -104,11 +106,8 @@ public sealed class GameEngine
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Engine = this;
-        _systems.Add(system);
         // stable sort by order
-        var sorted = _systems.Select((s, i) => (s, i)).OrderBy(p => p.s.Order).ThenBy(p => p.i).Select(p => p.s).ToList();
-        _systems.Clear();
-        _systems.AddRange(sorted);
+        _systems = _systems.Append(system).Select((s, i) => (s, i)).OrderBy(p => p.s.Order).ThenBy(p => p.i).Select(p => p.s).ToArray();
         return system;
     }
 
@@ -140,7 +139,7 @@ public sealed class GameEngine
         _manualTime?.Advance(realSeconds);
         Clock.BeginFrame();
 
-        for (var i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
+        foreach (var s in _systems) s.BeginFrame();
         DrainMainThreadQueue();
         Behaviours.RunPendingStarts();
 
@@ -148,15 +147,15 @@ public sealed class GameEngine
 
         Behaviours.RunPendingStarts();
         Behaviours.RunUpdate();
-        for (var i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+        foreach (var s in _systems) s.AfterUpdate();
         Routines.ResumeFrameWaits();
         Invoker.RunDue();
         Behaviours.RunLateUpdate();
-        for (var i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
+        foreach (var s in _systems) s.AfterLateUpdate();
         Routines.ResumeKind(WaitKind.EndOfFrame);
         Destroyer.Flush();
         if (Scenes.IsLoadPending) Scenes.ApplyPendingLoad();
-        for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        foreach (var s in _systems) s.EndFrame();
     }
 
     private void RunFixedSteps()
@@ -179,7 +178,7 @@ public sealed class GameEngine
             try
             {
                 Behaviours.RunFixedUpdate();
-                for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt);
+                foreach (var s in _systems) s.FixedStep(dt);
                 Routines.ResumeKind(WaitKind.FixedStep);
             }
             finally
@@ -206,7 +205,7 @@ public sealed class GameEngine
     /// <summary>Renders through the systems (window host only).</summary>
     public void Render()
     {
-        for (var i = 0; i < _systems.Count; i++) _systems[i].Render();
+        foreach (var s in _systems) s.Render();
     }
 
     private void DrainMainThreadQueue()
