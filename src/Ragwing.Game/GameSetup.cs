@@ -12,6 +12,7 @@ public static class GameSetup
 
     public static void Register(GameEngine engine)
     {
+        Layers.registerGameLayers();
         RegisterScene(engine, LaunchScene, BuildLaunch);
         RegisterScene(engine, GameScene, BuildGameScene);
     }
@@ -36,10 +37,25 @@ public static class GameSetup
     /// itself, so the first scene loaded in the process decides.</summary>
     private static void BuildServices()
     {
+        BuildSoundManager();
         new GameObject("GameDataSession").AddComponent<GameDataSession>();
         new GameObject("AM").AddComponent<AM>();
         new GameObject("UAManager").AddComponent<UAManager>();
         new GameObject("GPlayService").AddComponent<GPlayService>();
+    }
+
+    /// <summary>The sound manager: its first audio source plays the background track (from the start, as long
+    /// as sound is on), the named clips come from the generated sounds.</summary>
+    private static void BuildSoundManager()
+    {
+        if (SoundManager.instance.Exists()) return; // it is kept across loads: no copy to make and throw away
+        var go = new GameObject("SoundManager");
+        var music = go.AddComponent<AudioSource>();
+        music.Clip = SoundClips.backgroundTrack();
+        music.Loop = true;
+        music.PlayOnAwake = true;
+        var sm = go.AddComponent<SoundManager>();
+        SoundClips.fill(sm);
     }
 
     private static void BuildGameScene(Scene _)
@@ -57,12 +73,24 @@ public static class GameSetup
         cam.AddComponent<Camera>().OrthographicSize = 5f;
         cam.AddComponent<ZoomControler>();
 
-        var player = new GameObject("Player");
-        hub.player = player;
-
-        var ground = new GameObject("Ground");
+        // The ground: a solid slab whose top is the line y = 0.
+        var ground = new GameObject("Ground") { Layer = Physics2D.NameToLayer(Layers.GROUND) };
+        ground.Transform.Position = new Vector2(0f, -1f);
+        var groundBody = ground.AddComponent<Rigidbody2D>();
+        groundBody.BodyType = RigidbodyType2D.Static;
+        ground.AddComponent<BoxCollider2D>().Size = new Vector2(200f, 2f);
+        ground.AddComponent<Ground>();
         var groundTop = new GameObject("GroundTop");
         groundTop.Transform.SetParent(ground.Transform, false);
+        groundTop.Transform.LocalPosition = new Vector2(0f, 1f);
         hub.groundTopTrans = groundTop.Transform;
+
+        // The player stands on the ground at the left; the body is kinematic until the player is hit.
+        var player = new GameObject("Player") { Layer = Physics2D.NameToLayer(Layers.SELF) };
+        player.Transform.Position = new Vector2(0f, 0.8f);
+        player.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        player.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 1.6f);
+        player.AddComponent<MyPlayer>();
+        hub.player = player;
     }
 }

@@ -1,5 +1,4 @@
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Weapons;
 
 namespace Ragwing.Game.Battle;
@@ -121,7 +120,7 @@ public sealed class GameSession : MonoBehaviour
 
     protected override void Update()
     {
-        if (reloadKeyEnabled && GameInput.reloadKeyDown())
+        if (reloadKeyEnabled && Input.GetKeyDown(KeyCode.Space))
             GameEngine.Current.Scenes.LoadScene(GameObject.Scene.Name);
     }
 

@@ -19,12 +19,6 @@ namespace Ragwing.Game.Pending
             Log.Info($"stand-in: {call}");
         }
     }
-
-    /// <summary>Keyboard seam until the engine's input lands. TODO: read the space key from the input system.</summary>
-    internal static class GameInput
-    {
-        public static Func<bool> reloadKeyDown = () => false;
-    }
 }
 
 namespace Ragwing.Game.Battle

@@ -1,5 +1,4 @@
 using Ragwing.Game.Battle;
-using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Services;
 
@@ -12,7 +11,6 @@ public class StartUpTests : SceneTest
 
     public override void Dispose()
     {
-        GameInput.reloadKeyDown = () => false;
         GameSession.reloadKeyEnabled = DebugBuild;
         Time.TimeScale = 1f;
         base.Dispose();
@@ -56,18 +54,16 @@ public class StartUpTests : SceneTest
         Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
         Engine.Tick();
         var first = GameSession.instance!;
-        var down = false;
-        GameInput.reloadKeyDown = () => down;
+        var input = ScriptedInput.Install(Engine);
 
         GameSession.reloadKeyEnabled = false;
-        down = true;
+        input.PressKey(KeyCode.Space);
         Engine.Tick();
         Assert.Same(first, GameSession.instance);
 
         GameSession.reloadKeyEnabled = true;
         Time.TimeScale = 0.3f; // the weapon wheel
-        Engine.Tick();
-        down = false;
+        input.PressKey(KeyCode.Space);
         Engine.Tick();
         Assert.NotSame(first, GameSession.instance);
         Assert.False(first.Exists());
