@@ -95,4 +95,40 @@ public class ObjectPoolTests : SceneTest
         Engine.Scenes.LoadSceneNow("test");
         Assert.Null(ObjectPool.instance);
     }
+
+    // ---- effects that hand themselves back ----
+
+    private static readonly Template TwoSystems = new("test/Smoke", root =>
+    {
+        var first = root.AddComponent<ParticleSystem>();
+        first.Loop = false;
+        first.Duration = 0.2f;
+        first.StartLifetime = 0.7f; // its last particles die about 0.9 s in
+        var child = new GameObject("trail");
+        child.Transform.SetParent(root.Transform, false);
+        child.AddComponent<ParticleSystem>().Loop = true; // plays on and on
+        root.AddComponent<AutoRecycle>();
+    });
+
+    private static readonly Template NoSystems = new("test/VirtualBomb", root => root.AddComponent<AutoRecycle>());
+
+    [Fact]
+    public void AnEffectGoesBackAtTheFirstCheckAfterItsFirstSystemStopped()
+    {
+        var pool = BuildPool(TwoSystems, NoSystems);
+        var smoke = pool.getObject("Smoke")!;
+        var bomb = pool.getObject("VirtualBomb")!;
+        Assert.Equal(2, smoke.GetComponent<AutoRecycle>()!.particles.Length);
+        Engine.RunSeconds(0.45f);
+        Assert.True(bomb.ActiveSelf);
+        Engine.RunSeconds(0.1f);
+        Assert.False(bomb.ActiveSelf);          // no system: back at its first check, 0.5 s in
+        Assert.True(smoke.ActiveSelf);          // its first system still has live particles
+        Engine.RunSeconds(1f);
+        Assert.False(smoke.ActiveSelf);         // the child's loop does not keep it out
+        Assert.Equal(1, pool.freeCount("Smoke"));
+
+        Assert.Same(smoke, pool.getObject("Smoke"));
+        Assert.True(smoke.GetComponent<ParticleSystem>()!.IsPlaying);
+    }
 }
