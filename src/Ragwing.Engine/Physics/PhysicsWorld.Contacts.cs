@@ -146,14 +146,13 @@ public sealed partial class PhysicsWorld
             {
                 var c = cs[k];
                 if (!c.Live) continue;
+                var xf = b.GetTransform();
                 foreach (var f in c.Fixtures)
                 {
-                    for (var child = 0; child < f.ProxyCount; child++)
-                    {
-                        _manualFixture = f;
-                        var box = f.Proxies[child].AABB;
-                        Aether.QueryAABB(_manualCallback, ref box);
-                    }
+                    // The proxies' own boxes are not kept current by Aether; work the box out from the pose.
+                    f.Shape.ComputeAABB(out var box, ref xf, 0);
+                    _manualFixture = f;
+                    Aether.QueryAABB(_manualCallback, ref box);
                 }
             }
         }

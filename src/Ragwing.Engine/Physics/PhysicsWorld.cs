@@ -61,7 +61,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
 
-    public int BodyCount => _handles.Count;
+    public int BodyCount
+    {
+        get
+        {
+            Flush();
+            return _handles.Count;
+        }
+    }
 
     internal static PhysicsWorld ForCurrentEngine() => PhysicsSystem.Of(GameEngine.Current).World;
 
@@ -135,6 +142,12 @@ public sealed partial class PhysicsWorld
     internal void SyncTransforms()
     {
         for (var i = 0; i < _handles.Count; i++) SyncHandle(_handles[i]);
+    }
+
+    /// <summary>Brings one body to its transform now when the transform was written since the last step.</summary>
+    internal void SyncIfMoved(BodyHandle h)
+    {
+        if (h.Transform.HasChanged && Physics2D.AutoSyncTransforms && !_stepping) SyncHandle(h);
     }
 
     private void SyncHandle(BodyHandle h)

@@ -156,7 +156,12 @@ public sealed class Rigidbody2D : Component
     /// <summary>World position of the body's origin (the object's position).</summary>
     public Vector2 Position
     {
-        get => Handle?.Body.Position ?? Transform.Position;
+        get
+        {
+            if (Handle == null) return Transform.Position;
+            World!.SyncIfMoved(Handle);
+            return Handle.Body.Position;
+        }
         set
         {
             if (Handle == null) { Transform.Position = value; return; }
@@ -167,7 +172,12 @@ public sealed class Rigidbody2D : Component
     /// <summary>World rotation in degrees; not wrapped, so it counts whole turns.</summary>
     public float Rotation
     {
-        get => Handle != null ? Handle.Body.Rotation * Mathf.Rad2Deg : Transform.Rotation;
+        get
+        {
+            if (Handle == null) return Transform.Rotation;
+            World!.SyncIfMoved(Handle);
+            return Handle.Body.Rotation * Mathf.Rad2Deg;
+        }
         set
         {
             if (Handle == null) { Transform.Rotation = value; return; }

@@ -1,0 +1,116 @@
+namespace Ragwing.Engine.Tests.Physics;
+
+public class JointTests : PhysicsTest
+{
+    private sealed class BreakLog : MonoBehaviour
+    {
+        public int Breaks;
+        protected internal override void OnJointBreak2D(HingeJoint2D joint) => Breaks++;
+    }
+
+    /// <summary>A kinematic anchor at the origin and a 1-unit part hanging from it by its top end.</summary>
+    private (Rigidbody2D root, Rigidbody2D part, HingeJoint2D hinge) Pendulum()
+    {
+        var root = Body("root", Vector2.Zero, RigidbodyType2D.Kinematic, box: new Vector2(0.4f, 0.4f));
+        var part = Body("part", new Vector2(0, -0.5f), box: new Vector2(0.2f, 1f));
+        var hinge = part.AddComponent<HingeJoint2D>();
+        hinge.ConnectedBody = root.GetComponent<Rigidbody2D>();
+        hinge.Anchor = new Vector2(0, 0.5f);
+        return (root.GetComponent<Rigidbody2D>()!, part.GetComponent<Rigidbody2D>()!, hinge);
+    }
+
+    [Fact]
+    public void APartHangsFromItsHingeAndFallsFreeWhenTheJointIsCleared()
+    {
+        var (root, part, hinge) = Pendulum();
+        Step(30);
+        Assert.Equal(-0.5f, part.Position.Y, 2);
+        Assert.True(hinge.IsInWorld);
+        Assert.Equal(Vector2.Zero, hinge.ConnectedAnchor);
+
+        // The part follows its moving anchor.
+        for (var i = 0; i < 50; i++)
+        {
+            root.MovePosition(root.Position + new Vector2(0.02f, 0));
+            Step();
+        }
+        Assert.Equal(0.5f, Vector2.Distance(part.Position, root.Position), 2);
+        Assert.True(part.Position.X > 0.5f);
+
+        var hanging = new List<HingeJoint2D>();
+        Assert.Equal(1, root.GetConnectedJoints(hanging));
+
+        // What the dismemberment does: let go of the connected body, then switch the joint off.
+        hinge.ConnectedBody = null;
+        hinge.Enabled = false;
+        Assert.Equal(0, root.GetConnectedJoints(hanging));
+        Step(25);
+        Assert.False(hinge.IsInWorld);
+        Assert.True(part.Position.Y < -1.5f);
+    }
+
+    [Fact]
+    public void WithoutAConnectedBodyTheHingePinsThePartToTheWorld()
+    {
+        var (root, part, hinge) = Pendulum();
+        Step();
+        hinge.ConnectedBody = null;
+        Step();
+        Assert.Equal(new Vector2(0, 0), hinge.ConnectedAnchor); // worked out from where the pivot is
+        root.MovePosition(new Vector2(1.5f, 0));
+        Step(60);
+        Assert.Equal(0f, part.Position.X, 2);
+        Assert.Equal(-0.5f, part.Position.Y, 2);
+    }
+
+    [Fact]
+    public void LosingTheConnectedBodyLetsThePartFall()
+    {
+        var (root, part, _) = Pendulum();
+        Step(5);
+        root.GameObject.SetActive(false); // a broken-off part is deactivated
+        Step(25);
+        Assert.True(part.Position.Y < -1.5f);
+
+        var (root2, part2, hinge2) = Pendulum();
+        Step(5);
+        EngineObject.Destroy(root2.GameObject);
+        Step(25);
+        Assert.False(hinge2.IsInWorld);
+        Assert.True(part2.Position.Y < -1.5f);
+    }
+
+    [Fact]
+    public void LimitsHoldTheAngle()
+    {
+        var (_, part, hinge) = Pendulum();
+        hinge.UseLimits = true;
+        hinge.Limits = new JointAngleLimits2D(-20f, 20f);
+        part.AngularDrag = 0f;
+        Step();
+        for (var i = 0; i < 30; i++)
+        {
+            part.AddForceAtPosition(new Vector2(20f, 0), part.Position + new Vector2(0, -0.5f));
+            Step();
+        }
+        Assert.InRange(hinge.JointAngle, 15f, 21f);
+        Assert.InRange(Mathf.SignedAngle(part.Rotation), 15f, 21f);
+    }
+
+    [Fact]
+    public void AJointBreaksAboveItsBreakForce()
+    {
+        var (_, part, hinge) = Pendulum();
+        hinge.BreakForce = 50f;
+        var log = part.GameObject.AddComponent<BreakLog>();
+        Step(10);
+        Assert.True(hinge.IsInWorld);
+        part.AddForce(new Vector2(0, -20f), ForceMode2D.Impulse);
+        Step();
+        Assert.Equal(1, log.Breaks);
+        Assert.False(hinge.IsInWorld);
+        Assert.True(hinge.IsDestroyed);
+        Step(30);
+        Assert.True(part.Position.Y < -1.5f);
+    }
+}

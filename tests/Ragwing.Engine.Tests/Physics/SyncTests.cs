@@ -1,0 +1,149 @@
+namespace Ragwing.Engine.Tests.Physics;
+
+public class SyncTests : PhysicsTest
+{
+    [Fact]
+    public void WritingTheTransformTeleportsTheBodyAndKeepsItsVelocity()
+    {
+        var go = Body("ball", new Vector2(0, 50), radius: 0.25f);
+        var rb = go.GetComponent<Rigidbody2D>()!;
+        Step(10);
+        var v = rb.Velocity;
+        go.Transform.Position = new Vector2(20, 20);
+        Assert.Equal(new Vector2(20, 20), rb.Position); // queries and getters see it at once
+        Step();
+        Assert.Equal(20f, go.Transform.Position.X, 4);
+        Assert.Equal(20f + (v.Y - 9.81f * Dt) * Dt, go.Transform.Position.Y, 3);
+
+        // Setting the body's pose moves the transform after the next step.
+        rb.Position = new Vector2(-5, 5);
+        Assert.Equal(20f, go.Transform.Position.X, 4);
+        Step();
+        Assert.Equal(-5f, go.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void KinematicBodiesFollowAMovingParent_DynamicOnesStayInWorldSpace()
+    {
+        var carrier = new GameObject("carrier");
+        var kin = Body("kin", new Vector2(0, 1), RigidbodyType2D.Kinematic, box: new Vector2(0.2f, 0.2f));
+        var dyn = Body("dyn", new Vector2(0, -1), box: new Vector2(0.2f, 0.2f), gravityScale: 0f);
+        kin.Transform.SetParent(carrier.Transform);
+        dyn.Transform.SetParent(carrier.Transform);
+        for (var i = 0; i < 20; i++)
+        {
+            carrier.Transform.Position += new Vector2(0.1f, 0);
+            Step();
+        }
+        Assert.Equal(2f, kin.GetComponent<Rigidbody2D>()!.Position.X, 3);
+        Assert.Equal(new Vector2(0, 1), kin.Transform.LocalPosition);
+        // Moving the parent by hand teleports a dynamic child too; the physics pose of a parent body does not.
+        Assert.Equal(2f, dyn.GetComponent<Rigidbody2D>()!.Position.X, 3);
+
+        var parentBody = Body("parentBody", new Vector2(10, 0), gravityScale: 0f, box: Vector2.One);
+        var child = Body("child", new Vector2(10, 3), gravityScale: 0f, box: new Vector2(0.2f, 0.2f));
+        child.Transform.SetParent(parentBody.Transform);
+        parentBody.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(5, 0);
+        Step(20);
+        Assert.Equal(12f, parentBody.Transform.Position.X, 2);
+        Assert.Equal(10f, child.Transform.Position.X, 3);
+        Assert.Equal(10f, child.GetComponent<Rigidbody2D>()!.Position.X, 3);
+    }
+
+    [Fact]
+    public void ChildCollidersMoveWithTheirBodyAndFollowTheirOwnPlaceAndScale()
+    {
+        var root = Body("root", Vector2.Zero, RigidbodyType2D.Kinematic);
+        var arm = new GameObject("arm");
+        arm.Transform.SetParent(root.Transform);
+        arm.Transform.LocalPosition = new Vector2(2, 0);
+        var circle = arm.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.5f;
+        Step();
+        Assert.Same(root.GetComponent<Rigidbody2D>(), circle.AttachedRigidbody);
+        Assert.Same(circle, Physics2D.OverlapPoint(new Vector2(2, 0)));
+
+        root.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 10);
+        Step(10);
+        Assert.Same(circle, Physics2D.OverlapPoint(new Vector2(2, 2)));
+
+        arm.Transform.LocalPosition = new Vector2(-2, 0);
+        Assert.Same(circle, Physics2D.OverlapPoint(new Vector2(-2, 2)));
+        arm.Transform.LocalScale = new Vector2(3, 3);
+        Assert.Same(circle, Physics2D.OverlapPoint(new Vector2(-2, 3.4f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-2, 3.6f)));
+        root.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
+        Step();
+        Assert.Equal(1.5f, circle.Bounds.Extents.X, 3);
+    }
+
+    [Fact]
+    public void AColliderFindsABodyAddedAfterItAndFallsBackToStaticWhenTheBodyGoes()
+    {
+        var go = new GameObject("crate");
+        var box = go.AddComponent<BoxCollider2D>();
+        Assert.Null(box.AttachedRigidbody);
+        var rb = go.AddComponent<Rigidbody2D>();
+        Assert.Same(rb, box.AttachedRigidbody);
+        Step(10);
+        Assert.True(go.Transform.Position.Y < 0f);
+        EngineObject.Destroy(rb);
+        Step();
+        var y = go.Transform.Position.Y;
+        Assert.Null(box.AttachedRigidbody);
+        Assert.Same(box, Physics2D.OverlapPoint(new Vector2(0, y)));
+        Step(10);
+        Assert.Equal(y, go.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void PooledObjectsLeaveTheWorldAndComeBackPosedFromTheTransformAtRest()
+    {
+        var sensor = Static("sensor", Vector2.Zero, box: new Vector2(4, 4), trigger: true);
+        var log = sensor.AddComponent<ContactLog>();
+        var shot = Body("shot", Vector2.Zero, radius: 0.2f, gravityScale: 0f);
+        var rb = shot.GetComponent<Rigidbody2D>()!;
+        rb.Velocity = new Vector2(1, 0);
+        rb.AngularVelocity = 90f;
+        Step(2);
+        Assert.Equal(["sensor:TriggerEnter(shot)"], log.Take());
+
+        shot.SetActive(false);
+        Assert.Null(Physics2D.OverlapPoint(rb.Position, LayerMask.All) is { } c && c.Name == "shot" ? c : null);
+        Step();
+        Assert.Equal(["sensor:TriggerExit(shot)"], log.Take());
+        Assert.False(rb.IsAwake());
+
+        shot.Transform.Position = new Vector2(10, 10);
+        Step(5);
+        shot.Transform.Position = new Vector2(1, 1);
+        shot.SetActive(true);
+        Assert.Equal(new Vector2(1, 1), rb.Position);
+        Assert.Equal(Vector2.Zero, rb.Velocity);
+        Assert.Equal(0f, rb.AngularVelocity);
+        Step();
+        Assert.Equal(["sensor:TriggerEnter(shot)"], log.Take());
+        Assert.Equal(new Vector2(1, 1), shot.Transform.Position);
+    }
+
+    [Fact]
+    public void EachSceneGetsAFreshWorld_ObjectsKeptAcrossLoadsCarryOn()
+    {
+        Engine.Scenes.Register("battle", _ => Static("ground", Vector2.Zero, box: new Vector2(10, 1)));
+        Engine.Scenes.LoadSceneNow("battle");
+        var first = Physics2D.World;
+        Assert.NotNull(Physics2D.OverlapPoint(Vector2.Zero));
+        var keeper = Body("keeper", new Vector2(0, 20), radius: 0.25f);
+        EngineObject.DontDestroyOnLoad(keeper);
+        Step(5);
+        var y = keeper.Transform.Position.Y;
+
+        Engine.Scenes.LoadSceneNow("battle");
+        Assert.NotSame(first, Physics2D.World);
+        Assert.Same(Engine.Scenes.ActiveScene, Physics2D.World.Scene);
+        Assert.Equal(2, Physics2D.World.BodyCount); // the new ground and the keeper
+        Step(5);
+        Assert.True(keeper.Transform.Position.Y < y);
+        Assert.Same(keeper.GetComponent<CircleCollider2D>(), Physics2D.OverlapPoint(keeper.Transform.Position));
+    }
+}
