@@ -4,6 +4,7 @@ using Ragwing.Benchmarks;
 var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["core"] = CoreBenchmark.Run,
+    ["render"] = RenderBenchmark.Run,
 };
 var wanted = args.Length > 0 ? args : all.Keys.ToArray();
 Log.ToConsole = false;

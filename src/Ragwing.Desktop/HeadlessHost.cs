@@ -21,6 +21,8 @@ public static class HeadlessHost
             Seed = options.Seed,
         });
         if (options.DataDir != null) Log.AttachFile(Path.Combine(dataDir, "ragwing.log"));
+        // Rendering state (screen size, cameras, renderers) exists headless too; it just never draws.
+        RenderSystem.For(engine);
         try
         {
             GameBoot.Boot(engine, options.Scene);

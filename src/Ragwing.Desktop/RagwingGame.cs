@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -82,6 +83,10 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             }
             _render.FullScreenRequested += SetFullScreen;
             Window.ClientSizeChanged += OnClientSizeChanged;
+            // Ctrl+C in the terminal and a polite kill end the run the same way as closing the window, so
+            // preferences are saved.
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal));
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal));
             RegisterSystems(_engine);
             GameBoot.Boot(_engine, _options.Scene);
             Log.Info($"window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight} on {GraphicsDevice.Adapter.Description}");
@@ -107,7 +112,13 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     {
         var engine = _engine;
         if (engine == null) return;
+        if (_interrupted)
+        {
+            Exit();
+            return;
+        }
         HandleHostKeys();
+        FollowTargetFrameRate(engine);
 
         if (!_scripted && IsActive != _wasActive)
         {
@@ -120,6 +131,15 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
 
         if (engine.QuitRequested) Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>The game sets Application.TargetFrameRate (60); 0 or less means the default.</summary>
+    private void FollowTargetFrameRate(GameEngine engine)
+    {
+        if (_scripted) return;
+        var fps = engine.Clock.TargetFrameRate > 0 ? Math.Clamp(engine.Clock.TargetFrameRate, 10, 240) : 60;
+        var step = TimeSpan.FromSeconds(1.0 / fps);
+        if (TargetElapsedTime != step) TargetElapsedTime = step;
     }
 
     private void HandleHostKeys()
@@ -192,6 +212,16 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         SyncScreenSize();
     }
 
+    private volatile bool _interrupted;
+    private readonly List<PosixSignalRegistration> _signals = new();
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        if (_interrupted) return; // a second signal ends the process at once
+        context.Cancel = true;
+        _interrupted = true;
+    }
+
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
         if (_resizing) return;
@@ -233,6 +263,8 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     {
         if (_shutDown || _engine == null) return;
         _shutDown = true;
+        foreach (var r in _signals) r.Dispose();
+        _signals.Clear();
         try
         {
             _engine.Shutdown();

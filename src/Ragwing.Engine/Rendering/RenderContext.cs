@@ -135,6 +135,32 @@ public sealed class RenderContext
             new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0), color, material);
     }
 
+    /// <summary>
+    /// Part of a sprite over an upright rectangle: <paramref name="uvMin"/> and <paramref name="uvMax"/> pick the part,
+    /// 0..1 from the sprite's bottom-left (nine-slice panels, bars that fill, icons cut from a sheet).
+    /// </summary>
+    public void DrawImageRegion(Sprite? sprite, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color, Material? material = null)
+    {
+        var du = MathF.Max(1e-4f, uvMax.X - uvMin.X);
+        var wanted = sprite == null ? 1f : (max.X - min.X) * PixelsPerUnit / (Math.Max(1, sprite.PixelWidth) * du);
+        DrawQuadTextured(sprite, wanted,
+            min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y),
+            new Vector2(uvMin.X, 1f - uvMin.Y), new Vector2(uvMax.X, 1f - uvMin.Y), new Vector2(uvMax.X, 1f - uvMax.Y), new Vector2(uvMin.X, 1f - uvMax.Y),
+            color, material);
+    }
+
+    /// <summary>
+    /// Any four-cornered piece of a sprite (turned or skewed UI pieces): corners bottom-left, bottom-right, top-right,
+    /// top-left in the current space, each with its point of the sprite (0..1 from the sprite's bottom-left).
+    /// <paramref name="pixelScale"/> is how many target pixels one sprite pixel covers, for choosing the raster size.
+    /// </summary>
+    public void DrawQuad(Sprite? sprite, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl,
+        Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Vector2 uvTl, Color color, float pixelScale = 1f, Material? material = null)
+    {
+        static Vector2 Flip(Vector2 uv) => new(uv.X, 1f - uv.Y);
+        DrawQuadTextured(sprite, pixelScale, bl, br, tr, tl, Flip(uvBl), Flip(uvBr), Flip(uvTr), Flip(uvTl), color, material);
+    }
+
     /// <summary>A solid rectangle of the current space.</summary>
     public void FillRect(Vector2 min, Vector2 max, Color color) => DrawImage(null, min, max, color);
 

@@ -1,0 +1,118 @@
+namespace Ragwing.Benchmarks;
+
+/// <summary>
+/// 2,000 sprites, 20 line renderers, 20 trails and 2,000 live particles: a frame's update (scripts, particle and trail
+/// steps) plus building and batching every triangle for the camera. Runs without a graphics device, so the figure is
+/// the CPU side of drawing; the GPU upload of the batches is not in it.
+/// </summary>
+public static class RenderBenchmark
+{
+    private sealed class Driver : MonoBehaviour
+    {
+        public readonly List<Transform> Spinners = new();
+        public readonly List<Transform> Flyers = new();
+        public readonly List<LineRenderer> Lines = new();
+
+        protected internal override void Update()
+        {
+            var t = Time.GameTime;
+            var dt = Time.DeltaTime;
+            for (var i = 0; i < Spinners.Count; i++) Spinners[i].LocalRotation += (i % 90) * dt;
+            for (var i = 0; i < Flyers.Count; i++)
+                Flyers[i].Position = new Vector2(MathF.Cos(t * 2f + i) * 6f, 4f + MathF.Sin(t * 3f + i) * 3f);
+            for (var i = 0; i < Lines.Count; i++)
+            {
+                var line = Lines[i];
+                for (var p = 0; p < line.PositionCount; p++)
+                    line.SetPosition(p, new Vector2(-8f + p * 1.6f, -3f + i * 0.3f + MathF.Sin(t * 4f + p + i) * 0.4f));
+                line.Material.SetTextureOffset(Material.MainTex, new Vector2(-Mathf.Repeat(t * 4f, 1f), 0f));
+            }
+        }
+    }
+
+    public static void Run()
+    {
+        var engine = GameEngine.CreateHeadless(rethrow: false);
+        var sprites = new[] { "enemy/head", "enemy/body", "boxes/coin", "bullets/bullet" };
+        engine.Scenes.Register("bench", _ =>
+        {
+            var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            cam.Transform.Position = new Vector2(0f, 4f);
+            var driver = new GameObject("driver").AddComponent<Driver>();
+            for (var i = 0; i < 2000; i++)
+            {
+                var go = new GameObject("sprite");
+                go.Transform.Position = new Vector2(-8.5f + i % 50 * 0.35f, -1f + i / 50 * 0.25f);
+                var r = go.AddComponent<SpriteRenderer>();
+                r.Sprite = Sprite.Load(sprites[i % sprites.Length]) ?? Sprite.White;
+                r.SortingOrder = i % 7;
+                if (i % 10 == 0) r.Material.SetFloat(Material.Brightness, 2f);
+                driver.Spinners.Add(go.Transform);
+            }
+            for (var i = 0; i < 20; i++)
+            {
+                var line = new GameObject("line").AddComponent<LineRenderer>();
+                line.PositionCount = 2 + i % 9;
+                line.StartWidth = 0.08f;
+                line.EndWidth = 0.02f;
+                line.StartColor = Color.Red;
+                line.EndColor = new Color(255, 0, 0, 90);
+                line.Texture = Sprite.Load("fx/aimline");
+                line.Material.SetTextureScale(Material.MainTex, new Vector2(20f, 1f));
+                driver.Lines.Add(line);
+
+                var flyer = new GameObject("trail");
+                var trail = flyer.AddComponent<TrailRenderer>();
+                trail.Time = 0.5f;
+                trail.MinVertexDistance = 0.05f;
+                driver.Flyers.Add(flyer.Transform);
+            }
+            for (var i = 0; i < 4; i++)
+            {
+                var go = new GameObject("particles");
+                go.SetActive(false);
+                go.Transform.Position = new Vector2(-6f + i * 4f, 1f);
+                var ps = go.AddComponent<ParticleSystem>();
+                ps.EmissionRate = 250f;
+                ps.StartLifetime = 2f;
+                ps.StartSpeed = new FloatRange(1f, 3f);
+                ps.StartSize = new FloatRange(0.1f, 0.3f);
+                ps.ShapeAngle = 60f;
+                ps.GravityModifier = 0.3f;
+                ps.SimulationSpace = i % 2 == 0 ? ParticleSimulationSpace.World : ParticleSimulationSpace.Local;
+                ps.ColorOverLifetime = Gradient.Between(Color.White, new Color(255, 255, 255, 0));
+                ps.SizeOverLifetime = new LifeCurve(1f, 0.2f);
+                ps.Additive = i % 2 == 1;
+                go.SetActive(true);
+            }
+        });
+        engine.Scenes.LoadSceneNow("bench");
+        var render = RenderSystem.For(engine);
+
+        // Two seconds first, so every particle system holds its full 500 and every trail its full length.
+        engine.RunFrames(150);
+        var (ms, bytes) = Measure.Steps(150, 1000, () =>
+        {
+            engine.Tick(1f / 60f);
+            render.DrawFrame(null);
+        });
+        var (updateMs, _) = Measure.Steps(50, 500, () => engine.Tick(1f / 60f));
+        var (drawMs, drawBytes) = Measure.Steps(50, 500, () => render.DrawFrame(null));
+
+        var particles = 0;
+        var trailPoints = 0;
+        foreach (var ps in engine.Scenes.ActiveScene.RootTransforms)
+        {
+            if (ps.GameObject.GetComponent<ParticleSystem>() is { } p) particles += p.ParticleCount;
+            if (ps.GameObject.GetComponent<TrailRenderer>() is { } t) trailPoints += t.PositionCount;
+        }
+        Measure.Print("render", "median ms/frame", ms, "ms");
+        Measure.Print("render", "allocated/frame", bytes, "bytes");
+        Measure.Print("render", "  update only", updateMs, "ms");
+        Measure.Print("render", "  draw build only", drawMs, "ms");
+        Measure.Print("render", "  draw allocated/frame", drawBytes, "bytes");
+        Console.WriteLine($"{"render",-28} live: {render.RendererCount} renderers, {particles} particles, {trailPoints} trail points; " +
+                          $"{render.LastTriangles} triangles in {render.LastDrawCalls} batches (no device)");
+        engine.Shutdown();
+    }
+}
