@@ -129,6 +129,14 @@ public sealed class AudioClip
         return pcm;
     }
 
+    /// <summary>The clip's samples as numbers (channels interleaved).</summary>
+    public short[] ReadSamples()
+    {
+        var pcm = new short[Pcm16.Length / 2];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(Pcm16.AsSpan(i * 2));
+        return pcm;
+    }
+
     /// <summary>Writes mono 16-bit samples as a WAV file (the sound generator uses it).</summary>
     public static byte[] EncodeWav(ReadOnlySpan<short> samples, int sampleRate)
     {

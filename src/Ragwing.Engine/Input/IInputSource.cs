@@ -18,4 +18,6 @@ public interface IInputEvents
     void ButtonReleased(int button, Vector2 position);
     void KeyPressed(KeyCode key);
     void KeyReleased(KeyCode key);
+    /// <summary>The wheel turned by <paramref name="notches"/> (positive: away from the player).</summary>
+    void Scrolled(float notches);
 }

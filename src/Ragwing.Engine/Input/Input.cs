@@ -25,6 +25,9 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
     public static bool AnyKeyDown => S.AnyKeyDown;
 
+    /// <summary>Mouse wheel notches turned this frame (positive: away from the player).</summary>
+    public static float ScrollDelta => S.ScrollDelta;
+
     /// <summary>The back key (Escape) went down this frame.</summary>
     public static bool BackPressed => S.GetKeyDown(KeyCode.Escape);
 }

@@ -15,6 +15,7 @@ public sealed class InputSystem : EngineSystem, IInputEvents
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyUp = new bool[KeyCount];
     private bool _anyKeyDown;
+    private float _scroll;
 
     public override int Order => -1000;
 
@@ -40,6 +41,7 @@ public sealed class InputSystem : EngineSystem, IInputEvents
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
         _anyKeyDown = false;
+        _scroll = 0f;
         Source?.Poll(this);
     }
 
@@ -61,6 +63,9 @@ public sealed class InputSystem : EngineSystem, IInputEvents
     public bool GetKeyUp(KeyCode key) => ValidKey(key) && _keyUp[(int)key];
     public bool AnyKeyDown => _anyKeyDown;
 
+    /// <summary>Wheel notches turned this frame (positive: away from the player).</summary>
+    public float ScrollDelta => _scroll;
+
     private static bool Valid(int button) => button >= 0 && button < PointerButton.Count;
     private static bool ValidKey(KeyCode key) => key > KeyCode.None && (int)key < KeyCount;
 
@@ -80,6 +85,11 @@ public sealed class InputSystem : EngineSystem, IInputEvents
         if (!Valid(button) || !_held[button]) return;
         _held[button] = false;
         _up[button] = true;
+    }
+
+    void IInputEvents.Scrolled(float notches)
+    {
+        if (float.IsFinite(notches)) _scroll += notches;
     }
 
     void IInputEvents.KeyPressed(KeyCode key)

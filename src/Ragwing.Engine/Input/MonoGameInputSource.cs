@@ -16,6 +16,7 @@ public sealed class MonoGameInputSource : IInputSource
     private readonly bool[] _buttons = new bool[PointerButton.Count];
     private readonly bool[] _keys = new bool[KeyMap.Length];
     private Vector2 _position = new(float.NaN, float.NaN);
+    private int? _wheel;
 
     public MonoGameInputSource(GameWindow window, Func<bool>? isActive = null)
         : this(() => window.ClientBounds.Height, isActive) { }
@@ -41,6 +42,9 @@ public sealed class MonoGameInputSource : IInputSource
         Button(events, PointerButton.Primary, active && mouse.LeftButton == ButtonState.Pressed, pos);
         Button(events, PointerButton.Secondary, active && mouse.RightButton == ButtonState.Pressed, pos);
         Button(events, PointerButton.Middle, active && mouse.MiddleButton == ButtonState.Pressed, pos);
+        // the wheel counts 120 per notch
+        if (_wheel is { } last && active && mouse.ScrollWheelValue != last) events.Scrolled((mouse.ScrollWheelValue - last) / 120f);
+        _wheel = mouse.ScrollWheelValue;
 
         var keyboard = Keyboard.GetState();
         for (var i = 0; i < KeyMap.Length; i++)

@@ -68,6 +68,9 @@ public sealed class ScriptedInput : IInputSource
         return Release(to, button);
     }
 
+    /// <summary>Turns the wheel (positive: away from the player).</summary>
+    public ScriptedInput Scroll(float notches) => Add(e => e.Scrolled(notches));
+
     public ScriptedInput KeyDown(KeyCode key) => Add(e => e.KeyPressed(key));
     public ScriptedInput KeyUp(KeyCode key) => Add(e => e.KeyReleased(key));
 

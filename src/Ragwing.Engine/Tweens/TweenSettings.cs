@@ -26,12 +26,12 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Plays <paramref name="loops"/> times (-1: forever).</summary>
+    /// <summary>Plays <paramref name="loops"/> times (-1: forever). Sequences always restart.</summary>
     public static T SetLoops<T>(this T tween, int loops, LoopType type = LoopType.Restart) where T : Tween
     {
         NotInSequence(tween);
         tween.Loops = loops < 0 ? -1 : Math.Max(1, loops);
-        tween.LoopType = type;
+        tween.LoopType = tween is Sequence ? LoopType.Restart : type;
         return tween;
     }
 

@@ -21,8 +21,7 @@ public class WavTests
 
     private static short[] Samples(AudioClip c)
     {
-        var pcm = c.Pcm16;
-        return Enumerable.Range(0, pcm.Length / 2).Select(i => BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(i * 2))).ToArray();
+        return c.ReadSamples();
     }
 
     [Fact]

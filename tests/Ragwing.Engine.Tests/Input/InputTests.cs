@@ -97,6 +97,18 @@ public class InputTests : EngineTest
     }
 
     [Fact]
+    public void WheelNotchesAddUpWithinAFrameAndLastOneFrame()
+    {
+        _input.Scroll(1f).Scroll(0.5f).NextFrame().Scroll(-2f);
+        Engine.Tick();
+        Assert.Equal(1.5f, Input.ScrollDelta);
+        Engine.Tick();
+        Assert.Equal(-2f, Input.ScrollDelta);
+        Engine.Tick();
+        Assert.Equal(0f, Input.ScrollDelta);
+    }
+
+    [Fact]
     public void WithoutASourceNothingIsPressed()
     {
         var engine = GameEngine.CreateHeadless();
