@@ -37,6 +37,21 @@ public class StartUpTests : SceneTest
     }
 
     [Fact]
+    public void TheBattleScenesSoundManagerHasEveryNamedClipAndPlaysTheTrack()
+    {
+        Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
+        Engine.Tick();
+        var sm = Game.Data.SoundManager.instance!;
+        foreach (var name in Game.Data.SoundManager.clipNames)
+            Assert.True(typeof(Game.Data.SoundManager).GetField(name)!.GetValue(sm) != null, $"no clip for {name}");
+        Assert.NotEmpty(sm.hitBodySounds);
+        Assert.NotEmpty(sm.bodyBreakSounds);
+        Assert.True(sm.musicAudioSource!.IsPlaying);
+        Assert.True(sm.musicAudioSource.Loop);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void ASceneLoadPutsTheTimeScaleBackToOne()
     {
         Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
