@@ -5,6 +5,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["core"] = CoreBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
+    ["physics"] = PhysicsBenchmark.Run,
 };
 var wanted = args.Length > 0 ? args : all.Keys.ToArray();
 Log.ToConsole = false;

@@ -40,7 +40,10 @@ internal sealed class BodyHandle
 
     /// <summary>The pose was set through the body; copy it to the transform after the next step.</summary>
     public bool WriteTransform;
-    public bool MassDirty;
+    public bool MassDirty, InScaledGravity, HasPendingForce;
+
+    /// <summary>Attached colliders that sit on other objects (children) than the body's own.</summary>
+    public int ChildColliders;
 
     public bool IsDynamic => Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic;
     public bool IsStatic => Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static;

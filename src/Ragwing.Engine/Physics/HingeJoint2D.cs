@@ -92,11 +92,21 @@ public sealed class HingeJoint2D : Behaviour
         set { _enableCollision = value; World?.ApplyJointSettings(this); }
     }
 
+    private float _breakForce = float.PositiveInfinity, _breakTorque = float.PositiveInfinity;
+
     /// <summary>Reaction force above which the joint breaks (infinite: never).</summary>
-    public float BreakForce { get; set; } = float.PositiveInfinity;
+    public float BreakForce
+    {
+        get => _breakForce;
+        set { _breakForce = float.IsNaN(value) ? float.PositiveInfinity : value; World?.BreakLimitsChanged(this); }
+    }
 
     /// <summary>Reaction torque above which the joint breaks (infinite: never).</summary>
-    public float BreakTorque { get; set; } = float.PositiveInfinity;
+    public float BreakTorque
+    {
+        get => _breakTorque;
+        set { _breakTorque = float.IsNaN(value) ? float.PositiveInfinity : value; World?.BreakLimitsChanged(this); }
+    }
 
     /// <summary>The body on this object.</summary>
     public Rigidbody2D? AttachedRigidbody => GetComponent<Rigidbody2D>();
@@ -143,6 +153,7 @@ public sealed class HingeJoint2D : Behaviour
         World ??= PhysicsWorld.ForCurrentEngine();
         Registered = true;
         World.JointChanged(this);
+        World.BreakLimitsChanged(this);
     }
 
     internal override void InternalDisable() => World?.JointChanged(this);

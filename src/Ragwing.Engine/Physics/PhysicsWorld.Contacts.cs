@@ -133,27 +133,35 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Aether only pairs shapes when one body is dynamic. A trigger on a kinematic body, or a kinematic
     /// body passing a static trigger, is tested here, after the step, so such triggers see everything.</summary>
+    private readonly List<Collider2D> _triggers = new();
+
+    /// <summary>Keeps the list of live triggers (the only shapes the world's own overlap test starts from).</summary>
+    private void UpdateTriggerList(Collider2D c)
+    {
+        var want = c.Live && c.IsTrigger;
+        if (want == c.InTriggerList) return;
+        c.InTriggerList = want;
+        if (want) _triggers.Add(c);
+        else _triggers.Remove(c);
+    }
+
     private void FindManualOverlaps()
     {
         _manualStamp++;
-        for (var i = 0; i < _handles.Count; i++)
+        for (var i = 0; i < _triggers.Count; i++)
         {
-            var h = _handles[i];
+            var c = _triggers[i];
+            var h = c.Handle;
+            if (h == null || !c.Live) continue;
             var b = h.Body;
-            if (b.BodyType != ABodyType.Kinematic || !b.Enabled) continue;
-            var cs = h.Colliders;
-            for (var k = 0; k < cs.Count; k++)
+            if (b.BodyType == ABodyType.Dynamic || !b.Enabled) continue;
+            var xf = b.GetTransform();
+            foreach (var f in c.Fixtures)
             {
-                var c = cs[k];
-                if (!c.Live) continue;
-                var xf = b.GetTransform();
-                foreach (var f in c.Fixtures)
-                {
-                    // The proxies' own boxes are not kept current by Aether; work the box out from the pose.
-                    f.Shape.ComputeAABB(out var box, ref xf, 0);
-                    _manualFixture = f;
-                    Aether.QueryAABB(_manualCallback, ref box);
-                }
+                // The proxies' own boxes are not kept current by Aether; work the box out from the pose.
+                f.Shape.ComputeAABB(out var box, ref xf, 0);
+                _manualFixture = f;
+                Aether.QueryAABB(_manualCallback, ref box);
             }
         }
         for (var i = _manualPairs.Count - 1; i >= 0; i--)
@@ -166,17 +174,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Pairs a non-dynamic trigger with another non-dynamic shape; at least one of the two bodies must be
+    /// kinematic (two static shapes never touch).</summary>
     private bool ManualQueryCallback(Fixture other)
     {
         var f = _manualFixture;
-        if (ReferenceEquals(other.Body, f.Body) || other.Body.BodyType == ABodyType.Dynamic || !other.Body.Enabled) return true;
+        var ob = other.Body;
+        if (ReferenceEquals(ob, f.Body) || ob.BodyType == ABodyType.Dynamic || !ob.Enabled) return true;
+        if (ob.BodyType == ABodyType.Static && f.Body.BodyType == ABodyType.Static) return true;
         if (other.Tag is not Collider2D oc || f.Tag is not Collider2D c || !oc.Live) return true;
-        if (!c.IsTrigger && !oc.IsTrigger) return true;
         if ((f.CollidesWith & other.CollisionCategories) == 0 || (other.CollidesWith & f.CollisionCategories) == 0) return true;
         var key = KeyOf(c, oc);
         if (_pairs.TryGetValue(key, out var existing) && existing.ManualStamp == _manualStamp) return true;
         var xa = f.Body.GetTransform();
-        var xb = other.Body.GetTransform();
+        var xb = ob.GetTransform();
         if (!ShapesOverlap(f.Shape, ref xa, other.Shape, ref xb)) return true;
         var p = existing ?? GetPair(c, oc);
         p.ManualStamp = _manualStamp;

@@ -30,6 +30,11 @@ public sealed partial class PhysicsWorld
     private readonly List<HingeJoint2D> _dirtyJoints = new();
     private readonly List<BodyHandle> _moving = new();
     private readonly List<HingeJoint2D> _broken = new();
+    private readonly List<HingeJoint2D> _breakable = new();
+    private readonly List<BodyHandle> _scaledGravity = new();
+    private readonly List<BodyHandle> _forced = new();
+    /// <summary>Something moved, appeared or was re-filtered: the broad phase has pairs to look at.</summary>
+    private bool _pairsDirty = true;
     private readonly FixtureBuilder _builder;
     private int _layerVersion;
     private float _stepDt = 0.02f;
@@ -91,7 +96,11 @@ public sealed partial class PhysicsWorld
         ApplyScaledGravity();
         // Let the broad phase pair up everything that moved or appeared since the last step, so that
         // those contacts are evaluated in this very step.
-        _anchor.SetTransform(Vector2.Zero, 0f);
+        if (_pairsDirty)
+        {
+            _pairsDirty = false;
+            _anchor.SetTransform(Vector2.Zero, 0f);
+        }
 
         _stepping = true;
         try
@@ -159,6 +168,7 @@ public sealed partial class PhysicsWorld
             if (!t.IsDestroyed) TeleportToTransform(h);
             h.WriteTransform = false;
         }
+        if (!moved && h.ChildColliders == 0) return;
         var cs = h.Colliders;
         for (var i = 0; i < cs.Count; i++)
         {
@@ -180,6 +190,7 @@ public sealed partial class PhysicsWorld
         var angle = current + Mathf.DeltaAngle(current * Mathf.Rad2Deg, h.Transform.Rotation) * Mathf.Deg2Rad;
         b.SetTransformIgnoreContacts(ref pos, angle);
         if (b.BodyType != ABodyType.Static && b.Enabled) b.Awake = true;
+        _pairsDirty = true;
     }
 
     /// <summary>Sets a body's pose from game code (Rigidbody2D.Position / Rotation); the transform follows after the next step.</summary>
@@ -189,6 +200,14 @@ public sealed partial class PhysicsWorld
         b.SetTransformIgnoreContacts(ref position, radians);
         if (b.BodyType != ABodyType.Static && b.Enabled) b.Awake = true;
         h.WriteTransform = true;
+        _pairsDirty = true;
+    }
+
+    /// <summary>A body changed type or left or joined the simulation: its pairs need a fresh look.</summary>
+    internal void BodyChanged(BodyHandle h)
+    {
+        _pairsDirty = true;
+        ApplyGravity(h);
     }
 
     private void PrepareMoves(float dt)
@@ -214,6 +233,7 @@ public sealed partial class PhysicsWorld
                     // Farther than a step may carry a body: put it there.
                     var target = h.MoveTarget;
                     b.SetTransformIgnoreContacts(ref target, b.Rotation);
+                    _pairsDirty = true;
                     delta = Vector2.Zero;
                 }
                 Vector2 v;
@@ -238,6 +258,7 @@ public sealed partial class PhysicsWorld
                 {
                     var p = b.Position;
                     b.SetTransformIgnoreContacts(ref p, current + turn);
+                    _pairsDirty = true;
                     turn = 0f;
                 }
                 float w;
@@ -274,12 +295,14 @@ public sealed partial class PhysicsWorld
             h.MovePending = h.RotatePending = h.RestoreVelocity = false;
         }
         _moving.Clear();
-        for (var i = 0; i < _handles.Count; i++)
+        for (var i = 0; i < _forced.Count; i++)
         {
-            var h = _handles[i];
+            var h = _forced[i];
             h.PendingForce = default;
             h.PendingTorque = 0f;
+            h.HasPendingForce = false;
         }
+        _forced.Clear();
     }
 
     internal void QueueMove(BodyHandle h)
@@ -287,16 +310,22 @@ public sealed partial class PhysicsWorld
         if (!_moving.Contains(h)) _moving.Add(h);
     }
 
+    internal void NoteForce(BodyHandle h, Vector2 force, float torque)
+    {
+        h.PendingForce += force;
+        h.PendingTorque += torque;
+        if (h.HasPendingForce) return;
+        h.HasPendingForce = true;
+        _forced.Add(h);
+    }
+
     private void ApplyScaledGravity()
     {
         var g = Aether.Gravity;
-        for (var i = 0; i < _handles.Count; i++)
+        for (var i = 0; i < _scaledGravity.Count; i++)
         {
-            var h = _handles[i];
-            var rb = h.Rigidbody;
-            if (rb == null) continue;
-            var s = rb.GravityScale;
-            if (s == 1f || s == 0f) continue;
+            var h = _scaledGravity[i];
+            var s = h.Rigidbody!.GravityScale;
             var b = h.Body;
             // Sleeping bodies are left alone (a force would wake them every step).
             if (b.BodyType != ABodyType.Dynamic || !b.Enabled || !b.Awake) continue;
@@ -309,6 +338,7 @@ public sealed partial class PhysicsWorld
     /// transforms before the next step).</summary>
     private void WriteTransforms()
     {
+        _poseParent = null;
         for (var i = 0; i < _handles.Count; i++)
         {
             var h = _handles[i];
@@ -334,15 +364,44 @@ public sealed partial class PhysicsWorld
             }
             if (!any) break;
         }
+        _poseParent = null;
     }
 
-    private static void WritePose(BodyHandle h)
+    private Transform? _poseParent;
+    private NMatrix _poseParentInverse;
+    private float _poseParentRotation;
+
+    /// <summary>Sets the transform's world pose to the body's. Siblings usually come in a row, so the parent's
+    /// inverse is kept between calls of one pass.</summary>
+    private void WritePose(BodyHandle h)
     {
         var b = h.Body;
         var t = h.Transform;
-        if (!t.IsDestroyed) t.SetPositionAndRotation(b.Position, b.Rotation * Mathf.Rad2Deg);
-        t.HasChanged = false;
         h.WriteTransform = false;
+        if (t.IsDestroyed) return;
+        var p = b.Position;
+        var degrees = b.Rotation * Mathf.Rad2Deg;
+        var parent = t.Parent;
+        if (parent == null)
+        {
+            t.LocalPosition = p;
+            t.LocalRotation = degrees;
+        }
+        else
+        {
+            if (!ReferenceEquals(parent, _poseParent))
+            {
+                _poseParent = parent;
+                NMatrix.Invert(parent.LocalToWorldMatrix, out _poseParentInverse);
+                _poseParentRotation = parent.Rotation;
+            }
+            var local = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(p.X, p.Y), _poseParentInverse);
+            t.LocalPosition = new Vector2(local.X, local.Y);
+            t.LocalRotation = degrees - _poseParentRotation;
+        }
+        t.HasChanged = false;
+        // Moving a transform with children may move the cached parent: forget it.
+        if (t.ChildCount > 0) _poseParent = null;
     }
 
     // ======================================================================
@@ -365,6 +424,7 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = rb.InitialAngularVelocity * Mathf.Deg2Rad;
         body.Enabled = rb.Simulated;
         t.HasChanged = false;
+        _pairsDirty = true;
         MarkCollidersBelow(rb);
         MarkJointsOf(rb, onlyUnbuilt: false);
     }
@@ -384,6 +444,7 @@ public sealed partial class PhysicsWorld
         b.Enabled = h.Rigidbody!.Simulated;
         if (b.BodyType != ABodyType.Static) b.Awake = true;
         h.Transform.HasChanged = false;
+        _pairsDirty = true;
         MarkCollidersBelow(h.Rigidbody);
         MarkJointsOf(h.Rigidbody, onlyUnbuilt: true);
     }
@@ -409,6 +470,8 @@ public sealed partial class PhysicsWorld
         if (h.Body.World == Aether) Aether.Remove(h.Body);
         RemoveHandle(h);
         _moving.Remove(h);
+        if (h.InScaledGravity) { h.InScaledGravity = false; _scaledGravity.Remove(h); }
+        if (h.HasPendingForce) { h.HasPendingForce = false; _forced.Remove(h); }
         rb.Handle = null;
         foreach (var j in rb.ConnectedJoints) JointChanged(j);
         foreach (var c in rb.GameObject.Components)
@@ -443,7 +506,14 @@ public sealed partial class PhysicsWorld
 
     internal void ApplyGravity(BodyHandle h)
     {
-        if (h.Rigidbody != null) h.Body.IgnoreGravity = h.Rigidbody.GravityScale != 1f;
+        if (h.Rigidbody == null) return;
+        var s = h.Rigidbody.GravityScale;
+        h.Body.IgnoreGravity = s != 1f;
+        var scaled = s != 1f && s != 0f && h.Index >= 0 && h.World == this;
+        if (scaled == h.InScaledGravity) return;
+        h.InScaledGravity = scaled;
+        if (scaled) _scaledGravity.Add(h);
+        else _scaledGravity.Remove(h);
     }
 
     /// <summary>Gives a dynamic body the rigid body's mass, with the inertia its shapes would have at that mass.</summary>
@@ -501,6 +571,7 @@ public sealed partial class PhysicsWorld
         DetachCollider(c, removeFixtures: true);
         DestroyStaticHandle(c);
         c.Live = false;
+        UpdateTriggerList(c);
         if (c.Registered)
         {
             c.Registered = false;
@@ -549,7 +620,11 @@ public sealed partial class PhysicsWorld
         }
         if (c.StaticHandle != null && !ReferenceEquals(c.Handle, c.StaticHandle)) DestroyStaticHandle(c);
         c.Live = want && c.Handle != null && c.Fixtures.Count > 0;
-        if (c.StaticHandle != null) c.StaticHandle.Body.Enabled = want;
+        if (c.StaticHandle != null && c.StaticHandle.Body.Enabled != want)
+        {
+            c.StaticHandle.Body.Enabled = want;
+            _pairsDirty = true;
+        }
         ApplyFilter(c);
     }
 
@@ -600,6 +675,7 @@ public sealed partial class PhysicsWorld
         SyncHandle(h);
         c.Handle = h;
         h.Colliders.Add(c);
+        if (!ReferenceEquals(c.Transform, h.Transform)) h.ChildColliders++;
         BuildFixtures(c);
     }
 
@@ -609,7 +685,7 @@ public sealed partial class PhysicsWorld
         if (h == null) return;
         if (removeFixtures) RemoveFixtures(c);
         c.Fixtures.Clear();
-        h.Colliders.Remove(c);
+        if (h.Colliders.Remove(c) && !ReferenceEquals(c.Transform, h.Transform)) h.ChildColliders--;
         MarkMassDirty(h);
         c.Handle = null;
         c.Live = false;
@@ -654,6 +730,7 @@ public sealed partial class PhysicsWorld
             f.IsSensor = c.IsTrigger;
         }
         MarkMassDirty(h);
+        _pairsDirty = true;
     }
 
     /// <summary>The collider's local space expressed in its body's frame (scale included, no body scale).</summary>
@@ -675,16 +752,23 @@ public sealed partial class PhysicsWorld
 
     internal void ApplyFilter(Collider2D c)
     {
-        if (c.Fixtures.Count == 0) return;
+        if (c.Fixtures.Count == 0)
+        {
+            UpdateTriggerList(c);
+            return;
+        }
         var layer = c.IsDestroyed ? 0 : c.LayerNumber;
         var cat = c.Live ? (Category)(1 << layer) : Category.None;
         var mask = c.Live ? (Category)PhysicsLayers.Row(layer) : Category.None;
         foreach (var f in c.Fixtures)
         {
             if (f.Body == null) continue;
+            if (f.CollisionCategories == cat && f.CollidesWith == mask) continue;
             f.CollisionCategories = cat;
             f.CollidesWith = mask;
+            _pairsDirty = true;
         }
+        UpdateTriggerList(c);
     }
 
     internal void TriggerChanged(Collider2D c)
@@ -692,6 +776,7 @@ public sealed partial class PhysicsWorld
         foreach (var f in c.Fixtures)
             if (f.IsSensor != c.IsTrigger) f.IsSensor = c.IsTrigger;
         foreach (var p in c.Pairs) MarkPairDirty(p);
+        UpdateTriggerList(c);
     }
 
     internal void MaterialChanged(Collider2D c)
@@ -792,6 +877,7 @@ public sealed partial class PhysicsWorld
         DropJoint(j);
         j.Registered = false;
         _joints.Remove(j);
+        _breakable.Remove(j);
         if (j.QueuedDirty)
         {
             j.QueuedDirty = false;
@@ -900,17 +986,25 @@ public sealed partial class PhysicsWorld
         return new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
     }
 
+    internal void BreakLimitsChanged(HingeJoint2D j)
+    {
+        var breakable = j.Registered && !j.IsDestroyed && (!float.IsPositiveInfinity(j.BreakForce) || !float.IsPositiveInfinity(j.BreakTorque));
+        if (breakable == _breakable.Contains(j)) return;
+        if (breakable) _breakable.Add(j);
+        else _breakable.Remove(j);
+    }
+
     private void FindBrokenJoints(float dt)
     {
         _broken.Clear();
+        if (_breakable.Count == 0) return;
         var inv = 1f / dt;
-        foreach (var j in _joints)
+        foreach (var j in _breakable)
         {
             var joint = j.Joint;
             if (joint == null || joint.World != Aether) continue;
             var limitF = j.BreakForce;
             var limitT = j.BreakTorque;
-            if (float.IsPositiveInfinity(limitF) && float.IsPositiveInfinity(limitT)) continue;
             if (joint.GetReactionForce(inv).Length() > limitF || MathF.Abs(joint.GetReactionTorque(inv)) > limitT)
                 _broken.Add(j);
         }
@@ -930,6 +1024,7 @@ public sealed partial class PhysicsWorld
             j.Broken = true;
             DropJoint(j);
             _joints.Remove(j);
+            _breakable.Remove(j);
             var receivers = j.GameObject.GetComponents<MonoBehaviour>();
             foreach (var mb in receivers)
             {
@@ -966,8 +1061,10 @@ public sealed partial class PhysicsWorld
             b.AngularVelocity = spin;
             h.World = next;
             next.AddHandle(h);
+            h.InScaledGravity = false;
             next.ApplyDamping(h);
             next.ApplyMass(h);
+            next.ApplyGravity(h);
         }
         foreach (var c in _colliders.ToArray())
         {
@@ -976,6 +1073,7 @@ public sealed partial class PhysicsWorld
             c.Registered = false;
             c.QueuedDirty = false;
             c.Pairs.Clear();
+            c.InTriggerList = false;
             next.ColliderChanged(c);
         }
         foreach (var h in next._handles)
@@ -990,9 +1088,13 @@ public sealed partial class PhysicsWorld
             j.World = next;
             j.QueuedDirty = false;
             next.JointChanged(j);
+            next.BreakLimitsChanged(j);
         }
         _handles.Clear();
         _colliders.Clear();
         _joints.Clear();
+        _breakable.Clear();
+        _scaledGravity.Clear();
+        _triggers.Clear();
     }
 }

@@ -39,7 +39,7 @@ public sealed class Rigidbody2D : Component
             if (Handle == null) return;
             Handle.Body.BodyType = ToAether(value);
             World!.ApplyMass(Handle);
-            World.ApplyGravity(Handle);
+            World.BodyChanged(Handle);
         }
     }
 
@@ -58,7 +58,9 @@ public sealed class Rigidbody2D : Component
         {
             if (_simulated == value) return;
             _simulated = value;
-            if (Handle != null && GameObject.ActiveInHierarchy) Handle.Body.Enabled = value;
+            if (Handle == null || !GameObject.ActiveInHierarchy) return;
+            Handle.Body.Enabled = value;
+            World!.BodyChanged(Handle);
         }
     }
 
@@ -228,7 +230,7 @@ public sealed class Rigidbody2D : Component
         if (mode == ForceMode2D.Force)
         {
             h.Body.ApplyForce(force, h.Body.WorldCenter);
-            h.PendingForce += force;
+            World!.NoteForce(h, force, 0f);
         }
         else
         {
@@ -244,9 +246,8 @@ public sealed class Rigidbody2D : Component
         if (mode == ForceMode2D.Force)
         {
             h.Body.ApplyForce(force, position);
-            h.PendingForce += force;
             var r = position - h.Body.WorldCenter;
-            h.PendingTorque += r.X * force.Y - r.Y * force.X;
+            World!.NoteForce(h, force, r.X * force.Y - r.Y * force.X);
         }
         else
         {
@@ -262,7 +263,7 @@ public sealed class Rigidbody2D : Component
         if (mode == ForceMode2D.Force)
         {
             h.Body.ApplyTorque(torque);
-            h.PendingTorque += torque;
+            World!.NoteForce(h, Vector2.Zero, torque);
         }
         else
         {

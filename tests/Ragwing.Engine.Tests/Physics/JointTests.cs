@@ -114,3 +114,46 @@ public class JointTests : PhysicsTest
         Assert.True(part.Position.Y < -1.5f);
     }
 }
+
+public class RagdollTemplateTests : PhysicsTest
+{
+    [Fact]
+    public void ATemplateRagdollWakesWithItsHingesInPlace()
+    {
+        var t = Templates.Register("test/ragdoll", root =>
+        {
+            root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            root.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            var previous = root.GetComponent<Rigidbody2D>()!;
+            for (var i = 1; i <= 3; i++)
+            {
+                var part = new GameObject("part" + i);
+                part.Transform.SetParent(root.Transform);
+                part.Transform.LocalPosition = new Vector2(0, -0.5f * i);
+                // The hinge is added before the body it belongs to: order on the object must not matter.
+                var hinge = part.AddComponent<HingeJoint2D>();
+                hinge.Anchor = new Vector2(0, 0.25f);
+                var rb = part.AddComponent<Rigidbody2D>();
+                part.AddComponent<BoxCollider2D>().Size = new Vector2(0.2f, 0.5f);
+                hinge.ConnectedBody = previous;
+                previous = rb;
+            }
+        });
+        var doll = EngineObject.Instantiate(t, new Vector2(3, 3), 0f);
+        Step(50);
+        var tail = doll.Transform.Find("part3")!;
+        Assert.Equal(3f, tail.Position.X, 2);
+        Assert.Equal(1.5f, tail.Position.Y, 2);
+        var shapes = 0;
+        var joints = 0;
+        Physics2D.World.ForEachShape(s => shapes++);
+        Physics2D.World.ForEachJoint(j =>
+        {
+            joints++;
+            Assert.Equal(j.Anchor.X, j.ConnectedAnchor.X, 2);
+            Assert.Equal(j.Anchor.Y, j.ConnectedAnchor.Y, 2);
+        });
+        Assert.Equal(4, shapes);
+        Assert.Equal(3, joints);
+    }
+}
