@@ -2,8 +2,10 @@ namespace Ragwing.Benchmarks;
 
 /// <summary>
 /// 2,000 sprites, 20 line renderers, 20 trails and 2,000 live particles: a frame's update (scripts, particle and trail
-/// steps) plus building and batching every triangle for the camera. Runs without a graphics device, so the figure is
-/// the CPU side of drawing; the GPU upload of the batches is not in it.
+/// steps) plus building and batching every triangle for the camera. The first figures run without a graphics device
+/// (the CPU side of drawing alone); the "gpu" figures then draw the same scene through MonoGame on an offscreen GL
+/// context, uploads and present included. On a machine without a GPU that context is Mesa's software renderer, whose
+/// own rasterising lands in those figures too.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -31,6 +33,119 @@ public static class RenderBenchmark
     }
 
     public static void Run()
+    {
+        var engine = BuildScene();
+        var render = RenderSystem.For(engine);
+
+        // Two seconds first, so every particle system holds its full 500 and every trail its full length.
+        engine.RunFrames(150);
+        var (ms, bytes) = Measure.Steps(150, 1000, () =>
+        {
+            engine.Tick(1f / 60f);
+            render.DrawFrame(null);
+        });
+        var (updateMs, _) = Measure.Steps(50, 500, () => engine.Tick(1f / 60f));
+        var (drawMs, drawBytes) = Measure.Steps(50, 500, () => render.DrawFrame(null));
+
+        var particles = 0;
+        var trailPoints = 0;
+        foreach (var root in engine.Scenes.ActiveScene.RootTransforms)
+        {
+            if (root.GameObject.GetComponent<ParticleSystem>() is { } p) particles += p.ParticleCount;
+            if (root.GameObject.GetComponent<TrailRenderer>() is { } t) trailPoints += t.PositionCount;
+        }
+        Measure.Print("render", "median ms/frame", ms, "ms");
+        Measure.Print("render", "allocated/frame", bytes, "bytes");
+        Measure.Print("render", "  update only", updateMs, "ms");
+        Measure.Print("render", "  draw build only", drawMs, "ms");
+        Measure.Print("render", "  draw allocated/frame", drawBytes, "bytes");
+        Console.WriteLine($"{"render",-28} live: {render.RendererCount} renderers, {particles} particles, {trailPoints} trail points; " +
+                          $"{render.LastTriangles} triangles in {render.LastDrawCalls} batches");
+        engine.Shutdown();
+
+        RunOnGpu();
+    }
+
+    private static void RunOnGpu()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        {
+            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+            _ = setenv("SDL_VIDEODRIVER", "offscreen", 1);
+        }
+        var engine = BuildScene();
+        try
+        {
+            using var game = new GpuGame(engine);
+            game.Run();
+            if (game.Failure != null) throw game.Failure;
+            Measure.Print("render gpu", "median ms/frame", game.Ms, "ms");
+            Measure.Print("render gpu", "allocated/frame", game.Bytes, "bytes");
+            Console.WriteLine($"{"render gpu",-28} on {game.Adapter}; {RenderSystem.For(engine).LastDrawCalls} draw calls a frame");
+        }
+        catch (Exception e)
+        {
+            Console.WriteLine($"{"render gpu",-28} not measured: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    /// <summary>Lends the engine a graphics device and measures whole frames inside one Draw call.</summary>
+    private sealed class GpuGame : Microsoft.Xna.Framework.Game
+    {
+        private readonly GameEngine _engine;
+
+        public GpuGame(GameEngine engine)
+        {
+            _engine = engine;
+            _ = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = 1280,
+                PreferredBackBufferHeight = 720,
+                GraphicsProfile = Microsoft.Xna.Framework.Graphics.GraphicsProfile.HiDef,
+                SynchronizeWithVerticalRetrace = false,
+            };
+            IsFixedTimeStep = false;
+        }
+
+        public double Ms { get; private set; }
+        public double Bytes { get; private set; }
+        public string Adapter { get; private set; } = "";
+        public Exception? Failure { get; private set; }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            try
+            {
+                var render = RenderSystem.For(_engine);
+                render.AttachDevice(GraphicsDevice);
+                render.DrawScreenOffscreen = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") == "offscreen";
+                render.SetScreenSize(1280, 720);
+                Adapter = GraphicsDevice.Adapter.Description;
+                _engine.RunFrames(150);
+                (Ms, Bytes) = Measure.Steps(60, 300, () =>
+                {
+                    _engine.Tick(1f / 60f);
+                    _engine.Render();
+                    GraphicsDevice.Present();
+                });
+            }
+            catch (Exception e)
+            {
+                Failure = e;
+            }
+            Exit();
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    private static GameEngine BuildScene()
     {
         var engine = GameEngine.CreateHeadless(rethrow: false);
         var sprites = new[] { "enemy/head", "enemy/body", "boxes/coin", "bullets/bullet" };
@@ -87,32 +202,6 @@ public static class RenderBenchmark
             }
         });
         engine.Scenes.LoadSceneNow("bench");
-        var render = RenderSystem.For(engine);
-
-        // Two seconds first, so every particle system holds its full 500 and every trail its full length.
-        engine.RunFrames(150);
-        var (ms, bytes) = Measure.Steps(150, 1000, () =>
-        {
-            engine.Tick(1f / 60f);
-            render.DrawFrame(null);
-        });
-        var (updateMs, _) = Measure.Steps(50, 500, () => engine.Tick(1f / 60f));
-        var (drawMs, drawBytes) = Measure.Steps(50, 500, () => render.DrawFrame(null));
-
-        var particles = 0;
-        var trailPoints = 0;
-        foreach (var ps in engine.Scenes.ActiveScene.RootTransforms)
-        {
-            if (ps.GameObject.GetComponent<ParticleSystem>() is { } p) particles += p.ParticleCount;
-            if (ps.GameObject.GetComponent<TrailRenderer>() is { } t) trailPoints += t.PositionCount;
-        }
-        Measure.Print("render", "median ms/frame", ms, "ms");
-        Measure.Print("render", "allocated/frame", bytes, "bytes");
-        Measure.Print("render", "  update only", updateMs, "ms");
-        Measure.Print("render", "  draw build only", drawMs, "ms");
-        Measure.Print("render", "  draw allocated/frame", drawBytes, "bytes");
-        Console.WriteLine($"{"render",-28} live: {render.RendererCount} renderers, {particles} particles, {trailPoints} trail points; " +
-                          $"{render.LastTriangles} triangles in {render.LastDrawCalls} batches (no device)");
-        engine.Shutdown();
+        return engine;
     }
 }

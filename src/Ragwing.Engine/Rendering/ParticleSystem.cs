@@ -400,7 +400,13 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
     {
         if (_count == 0) return;
         var sprite = Sprite ?? SoftDot;
-        var tex = ctx.Device != null ? sprite.GetTexture(ctx.Device, 1f) : null;
+        var st = ctx.Device != null ? sprite.GetTexture(ctx.Device, 1f) : null;
+        var tex = st?.Texture;
+        Vector2 uv0 = new(0, 1), uv1 = new(1, 1), uv2 = new(1, 0), uv3 = new(0, 0);
+        if (st is { IsWhole: false } region)
+        {
+            uv0 = region.Map(uv0); uv1 = region.Map(uv1); uv2 = region.Map(uv2); uv3 = region.Map(uv3);
+        }
         var local = SimulationSpace == ParticleSimulationSpace.Local;
         var m = Transform.LocalToWorldMatrix;
         var scale = local ? MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) : 1f;
@@ -429,10 +435,10 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
             var sx = MathF.Sin(r) * half;
             var ax = new Vector2(cx, sx);   // half of the local x axis
             var ay = new Vector2(-sx, cx);  // half of the local y axis
-            ctx.Put(pos - ax - ay, pc, new Vector2(0, 1));
-            ctx.Put(pos + ax - ay, pc, new Vector2(1, 1));
-            ctx.Put(pos + ax + ay, pc, new Vector2(1, 0));
-            ctx.Put(pos - ax + ay, pc, new Vector2(0, 0));
+            ctx.Put(pos - ax - ay, pc, uv0);
+            ctx.Put(pos + ax - ay, pc, uv1);
+            ctx.Put(pos + ax + ay, pc, uv2);
+            ctx.Put(pos - ax + ay, pc, uv3);
             ctx.Quad(first + quads * 4);
             quads++;
         }

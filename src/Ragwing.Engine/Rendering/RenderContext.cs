@@ -205,7 +205,6 @@ public sealed class RenderContext
     internal void DrawQuadTextured(Sprite? sprite, float wantedScale, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl,
         Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Vector2 uvTl, Color color, Material? material)
     {
-        var tex = sprite != null && Device != null ? sprite.GetTexture(Device, wantedScale) : null;
         var wrap = false;
         var brightness = 1f;
         if (material != null)
@@ -219,6 +218,15 @@ public sealed class RenderContext
                 wrap = true;
                 uvBl = UvTransform(uvBl, s, o); uvBr = UvTransform(uvBr, s, o);
                 uvTr = UvTransform(uvTr, s, o); uvTl = UvTransform(uvTl, s, o);
+            }
+        }
+        Texture2D? tex = null;
+        if (sprite != null && Device != null && sprite.GetTexture(Device, wantedScale, alone: wrap) is { } st)
+        {
+            tex = st.Texture;
+            if (!st.IsWhole)
+            {
+                uvBl = st.Map(uvBl); uvBr = st.Map(uvBr); uvTr = st.Map(uvTr); uvTl = st.Map(uvTl);
             }
         }
         if (brightness < 1f) color = new Color((int)(color.R * brightness), (int)(color.G * brightness), (int)(color.B * brightness), color.A);

@@ -183,8 +183,41 @@ public sealed class Sprite
         return MathF.Pow(2f, Math.Clamp(k, -3f, 3f));
     }
 
-    /// <summary>The texture to draw with for a wanted raster scale (texture pixels per source pixel).</summary>
-    internal Texture2D? GetTexture(GraphicsDevice device, float wantedScale) => _source.GetTexture(device, wantedScale);
+    private readonly Dictionary<(float step, bool alone), SpriteTexture> _textures = new();
+    private GraphicsDevice? _texturesDevice;
+    private bool _failed;
+
+    /// <summary>
+    /// The texture to draw with for a wanted raster scale (texture pixels per source pixel). Small pictures share
+    /// atlas pages, so sprites with different pictures still draw in one batch; <paramref name="alone"/> asks for a
+    /// texture of its own (needed to repeat it, for tiling and lines). Null when the picture cannot be made.
+    /// </summary>
+    internal SpriteTexture? GetTexture(GraphicsDevice device, float wantedScale, bool alone = false)
+    {
+        if (_failed) return null;
+        if (_texturesDevice != device)
+        {
+            _textures.Clear();
+            _texturesDevice = device;
+        }
+        var step = _source.Scalable ? RasterStep(wantedScale) : 1f;
+        var maxSide = Math.Max(PixelWidth, PixelHeight);
+        while (step > 0.125f && maxSide * step > 4096) step /= 2f;
+        if (_textures.TryGetValue((step, alone), out var t) && !t.Texture.IsDisposed) return t;
+        try
+        {
+            var (w, h, pixels) = _source.Rasterise(step);
+            t = alone ? SpriteTexture.Alone(device, w, h, pixels) : TextureAtlas.For(device).Add(w, h, pixels);
+            _textures[(step, alone)] = t;
+            return t;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _failed = true;
+            Log.Error($"could not make the picture of sprite {Name}: {e.Message}");
+            return null;
+        }
+    }
 
     public override string ToString() => $"Sprite {Name} ({PixelWidth}x{PixelHeight} px, {PixelsPerUnit} px/unit)";
 
@@ -192,106 +225,78 @@ public sealed class Sprite
 
     private interface ISpriteSource
     {
-        Texture2D? GetTexture(GraphicsDevice device, float wantedScale);
+        /// <summary>SVGs draw sharp at any size; other pictures have one size.</summary>
+        bool Scalable { get; }
+
+        /// <summary>Premultiplied RGBA rows, top row first, at a raster scale.</summary>
+        (int w, int h, byte[] pixels) Rasterise(float step);
     }
 
-    private static Texture2D Upload(GraphicsDevice device, SKBitmap bitmap)
+    private static byte[] Bytes(SKBitmap bitmap)
     {
-        var tex = new Texture2D(device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
         var bytes = new byte[bitmap.Width * bitmap.Height * 4];
         System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), bytes, 0, bytes.Length);
-        tex.SetData(bytes);
-        return tex;
+        return bytes;
     }
 
     private sealed class SvgSource(string file, int width, int height) : ISpriteSource
     {
-        private readonly Dictionary<float, Texture2D> _textures = new();
         private SKPicture? _picture;
         private Svg.Skia.SKSvg? _svg;
-        private bool _failed;
 
-        public Texture2D? GetTexture(GraphicsDevice device, float wantedScale)
+        public bool Scalable => true;
+
+        public (int w, int h, byte[] pixels) Rasterise(float step)
         {
-            if (_failed) return null;
-            var step = RasterStep(wantedScale);
-            // Keep within a sane texture size.
-            var maxSide = Math.Max(width, height);
-            while (step > 0.125f && maxSide * step > 4096) step /= 2f;
-            if (_textures.TryGetValue(step, out var tex) && !tex.IsDisposed && tex.GraphicsDevice == device) return tex;
-            try
+            if (_picture == null)
             {
-                if (_picture == null)
-                {
-                    _svg = new Svg.Skia.SKSvg();
-                    _picture = _svg.Load(file) ?? throw new InvalidDataException("Svg.Skia could not read it");
-                }
-                var w = Math.Max(1, (int)MathF.Ceiling(width * step));
-                var h = Math.Max(1, (int)MathF.Ceiling(height * step));
-                using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-                using (var canvas = new SKCanvas(bitmap))
-                {
-                    canvas.Clear(SKColors.Transparent);
-                    var cull = _picture.CullRect;
-                    canvas.Scale(w / Math.Max(1f, cull.Width), h / Math.Max(1f, cull.Height));
-                    canvas.Translate(-cull.Left, -cull.Top);
-                    canvas.DrawPicture(_picture);
-                }
-                tex = Upload(device, bitmap);
-                _textures[step] = tex;
-                return tex;
+                _svg = new Svg.Skia.SKSvg();
+                _picture = _svg.Load(file) ?? throw new InvalidDataException("Svg.Skia could not read it");
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            var w = Math.Max(1, (int)MathF.Ceiling(width * step));
+            var h = Math.Max(1, (int)MathF.Ceiling(height * step));
+            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using (var canvas = new SKCanvas(bitmap))
             {
-                _failed = true;
-                Log.Error($"could not rasterise {file}: {e.Message}");
-                return null;
+                canvas.Clear(SKColors.Transparent);
+                var cull = _picture.CullRect;
+                canvas.Scale(w / Math.Max(1f, cull.Width), h / Math.Max(1f, cull.Height));
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(_picture);
             }
+            return (w, h, Bytes(bitmap));
         }
     }
 
     private sealed class PngSource(string file) : ISpriteSource
     {
-        private Texture2D? _texture;
-        private bool _failed;
+        public bool Scalable => false;
 
-        public Texture2D? GetTexture(GraphicsDevice device, float wantedScale)
+        public (int w, int h, byte[] pixels) Rasterise(float step)
         {
-            if (_failed) return null;
-            if (_texture != null && !_texture.IsDisposed && _texture.GraphicsDevice == device) return _texture;
-            try
-            {
-                using var codec = SKCodec.Create(file) ?? throw new InvalidDataException("not a picture");
-                var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-                using var premul = SKBitmap.Decode(codec, info) ?? throw new InvalidDataException("not a picture");
-                _texture = Upload(device, premul);
-                return _texture;
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                _failed = true;
-                Log.Error($"could not load {file}: {e.Message}");
-                return null;
-            }
+            using var codec = SKCodec.Create(file) ?? throw new InvalidDataException("not a picture");
+            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmap = SKBitmap.Decode(codec, info) ?? throw new InvalidDataException("not a picture");
+            return (bitmap.Width, bitmap.Height, Bytes(bitmap));
         }
     }
 
     private sealed class ImageSource(PixelImage image) : ISpriteSource
     {
-        private Texture2D? _texture;
+        public bool Scalable => false;
 
-        public Texture2D? GetTexture(GraphicsDevice device, float wantedScale)
+        public (int w, int h, byte[] pixels) Rasterise(float step)
         {
-            if (_texture != null && !_texture.IsDisposed && _texture.GraphicsDevice == device) return _texture;
-            var premul = new Color[image.Pixels.Length];
-            for (var i = 0; i < premul.Length; i++)
+            var bytes = new byte[image.Pixels.Length * 4];
+            for (var i = 0; i < image.Pixels.Length; i++)
             {
                 var c = image.Pixels[i];
-                premul[i] = new Color(c.R * c.A / 255, c.G * c.A / 255, c.B * c.A / 255, c.A);
+                bytes[i * 4] = (byte)(c.R * c.A / 255);
+                bytes[i * 4 + 1] = (byte)(c.G * c.A / 255);
+                bytes[i * 4 + 2] = (byte)(c.B * c.A / 255);
+                bytes[i * 4 + 3] = c.A;
             }
-            _texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
-            _texture.SetData(premul);
-            return _texture;
+            return (image.Width, image.Height, bytes);
         }
     }
 }

@@ -60,7 +60,8 @@ internal sealed class Strip
     public void Emit(RenderContext ctx, Sprite? sprite, Material? material)
     {
         if (Count < 2) return;
-        var tex = sprite != null && ctx.Device != null ? sprite.GetTexture(ctx.Device, 1f) : null;
+        // Lines repeat their picture, so it needs a texture of its own (not an atlas page).
+        var tex = sprite != null && ctx.Device != null ? sprite.GetTexture(ctx.Device, 1f, alone: true)?.Texture : null;
         var scale = material?.MainTextureScale ?? Vector2.One;
         var offset = material?.MainTextureOffset ?? Vector2.Zero;
         var brightness = material?.BrightnessValue ?? 1f;

@@ -73,11 +73,13 @@ public sealed class WavingSprite : Renderer, ISimulatedRenderer
         if (!Bounds.Intersects(ctx.View)) return;
         var m = Transform.LocalToWorldMatrix;
         var scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
-        var tex = ctx.Device != null ? sprite.GetTexture(ctx.Device, scale * ctx.PixelsPerUnit / sprite.PixelsPerUnit) : null;
         var material = MaterialOrNull;
         var uvScale = material?.MainTextureScale ?? Vector2.One;
         var uvOffset = material?.MainTextureOffset ?? Vector2.Zero;
         var wrap = uvScale != Vector2.One || uvOffset != Vector2.Zero;
+        var st = ctx.Device != null ? sprite.GetTexture(ctx.Device, scale * ctx.PixelsPerUnit / sprite.PixelsPerUnit, alone: wrap) : null;
+        var tex = st?.Texture;
+        var region = st is { IsWhole: false } r ? r : (SpriteTexture?)null;
         var color = Tint(Color, material);
         var lb = sprite.LocalBounds;
         var cols = _columns;
@@ -96,6 +98,7 @@ public sealed class WavingSprite : Renderer, ISimulatedRenderer
                 var shade = 1f - 0.25f * MathF.Max(0f, -lift / MathF.Max(1e-4f, Amplitude));
                 var c = RenderContext.Premultiply(new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A));
                 var uv = new Vector2(fx * uvScale.X + uvOffset.X, 1f - (fy * uvScale.Y + uvOffset.Y));
+                if (region is { } reg) uv = reg.Map(uv);
                 ctx.Put(RenderContext.Apply(m, x, y + lift), c, uv);
             }
         }

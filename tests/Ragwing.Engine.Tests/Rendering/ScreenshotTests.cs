@@ -27,6 +27,9 @@ public class ScreenshotTests
             game.Run();
             shot = game.Shot;
             card = game.Card;
+            // Square and box share an atlas page: one batch for both, then the plain line, the text's glyph page,
+            // and the particles (drawn last by their sorting order) on the atlas again.
+            Assert.Equal(4, game.DrawCalls);
             Assert.True(game.Failure == null, game.Failure?.ToString());
         }
         finally
@@ -155,6 +158,7 @@ public class ScreenshotTests
 
         public PixelImage? Shot { get; private set; }
         public PixelImage? Card { get; private set; }
+        public int DrawCalls { get; private set; }
         public Exception? Failure { get; private set; }
 
         protected override void Draw(GameTime gameTime)
@@ -168,6 +172,7 @@ public class ScreenshotTests
                 _engine.RunFrames(3);
                 _engine.Render();
                 Shot = render.CaptureScreen();
+                DrawCalls = render.LastDrawCalls;
                 // The share card's path: one camera drawn on demand into a texture and read back.
                 var cam = Camera.Main!;
                 cam.TargetTexture = new RenderTexture(64, 36);
