@@ -1,13 +1,96 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Data;
+using Ragwing.Game.Platform;
+
 namespace Ragwing.Game;
 
 /// <summary>Everything the host needs to start the game: scenes and templates are registered here.</summary>
 public static class GameSetup
 {
     public const string LaunchScene = "launch";
+    public const string GameScene = InitApplication.GAME_SCENE;
 
     public static void Register(GameEngine engine)
     {
-        engine.Scenes.Register(LaunchScene, _ => { new GameObject("InitApplication"); });
-        engine.Scenes.Register("gameScene", _ => { new GameObject("GameSession"); });
+        Layers.registerGameLayers();
+        RegisterScene(engine, LaunchScene, BuildLaunch);
+        RegisterScene(engine, GameScene, BuildGameScene);
+    }
+
+    /// <summary>Every scene starts at normal speed: a reload during a slow-motion moment (the death zoom, the
+    /// weapon wheel) must not carry the slow motion into the next run.</summary>
+    private static void RegisterScene(GameEngine engine, string name, Action<Scene> build)
+    {
+        engine.Scenes.Register(name, scene =>
+        {
+            Time.TimeScale = 1f;
+            build(scene);
+        });
+    }
+
+    private static void BuildLaunch(Scene _)
+    {
+        new GameObject("InitApplication").AddComponent<InitApplication>();
+    }
+
+    /// <summary>The long-lived services. Each scene places them; a copy finds the first one alive and removes
+    /// itself, so the first scene loaded in the process decides.</summary>
+    private static void BuildServices()
+    {
+        BuildSoundManager();
+        new GameObject("GameDataSession").AddComponent<GameDataSession>();
+        new GameObject("AM").AddComponent<AM>();
+        new GameObject("UAManager").AddComponent<UAManager>();
+        new GameObject("GPlayService").AddComponent<GPlayService>();
+    }
+
+    /// <summary>The sound manager: its first audio source plays the background track (from the start, as long
+    /// as sound is on), the named clips come from the generated sounds.</summary>
+    private static void BuildSoundManager()
+    {
+        if (SoundManager.instance.Exists()) return; // it is kept across loads: no copy to make and throw away
+        var go = new GameObject("SoundManager");
+        var music = go.AddComponent<AudioSource>();
+        music.Clip = SoundClips.backgroundTrack();
+        music.Loop = true;
+        music.PlayOnAwake = true;
+        var sm = go.AddComponent<SoundManager>();
+        SoundClips.fill(sm);
+    }
+
+    private static void BuildGameScene(Scene _)
+    {
+        BuildServices();
+
+        var hubObj = new GameObject("GameSession");
+        var hub = hubObj.AddComponent<GameSession>();
+        hubObj.AddComponent<GameStatusLinstener>();
+
+        var pool = new GameObject("ObjectPool").AddComponent<ObjectPool>();
+        pool.templates.AddRange(PoolTemplates.all);
+
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().OrthographicSize = 5f;
+        cam.AddComponent<ZoomControler>();
+
+        // The ground: a solid slab whose top is the line y = 0.
+        var ground = new GameObject("Ground") { Layer = Physics2D.NameToLayer(Layers.GROUND) };
+        ground.Transform.Position = new Vector2(0f, -1f);
+        var groundBody = ground.AddComponent<Rigidbody2D>();
+        groundBody.BodyType = RigidbodyType2D.Static;
+        ground.AddComponent<BoxCollider2D>().Size = new Vector2(200f, 2f);
+        ground.AddComponent<Ground>();
+        var groundTop = new GameObject("GroundTop");
+        groundTop.Transform.SetParent(ground.Transform, false);
+        groundTop.Transform.LocalPosition = new Vector2(0f, 1f);
+        hub.groundTopTrans = groundTop.Transform;
+
+        // The player stands on the ground at the left; the body is kinematic until the player is hit.
+        var player = new GameObject("Player") { Layer = Physics2D.NameToLayer(Layers.SELF) };
+        player.Transform.Position = new Vector2(0f, 0.8f);
+        player.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        player.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 1.6f);
+        player.AddComponent<MyPlayer>();
+        hub.player = player;
     }
 }

@@ -251,15 +251,41 @@ public sealed class GameEngine
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Flushes preferences and lets systems let go of devices.</summary>
+    /// <summary>Destroys every scene object (OnDisable and OnDestroy run, so singletons let go of themselves),
+    /// flushes preferences and lets systems let go of devices. Safe to call twice.</summary>
     public void Shutdown()
     {
+        if (!_shutDown)
+        {
+            _shutDown = true;
+            DestroyAllObjects();
+        }
         foreach (var s in _systems)
         {
             try { s.Shutdown(); } catch (Exception e) { Log.Warning($"system shutdown failed: {e.Message}"); }
         }
         try { Preferences.Save(); } catch (Exception e) { Log.Error($"could not save preferences: {e.Message}"); }
         if (_current == this) _current = null;
+    }
+
+    private bool _shutDown;
+
+    private void DestroyAllObjects()
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            foreach (var root in Scenes.AllRoots().ToArray())
+            {
+                try { Destroyer.DestroyNow(root); }
+                catch (Exception e) { Log.Warning($"teardown of {root.Name} failed: {e.GetType().Name}: {e.Message}"); }
+            }
+        }
+        finally
+        {
+            _current = previous;
+        }
     }
 
     /// <summary>Counts for benchmarks and diagnostics.</summary>

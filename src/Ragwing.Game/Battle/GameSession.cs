@@ -1,0 +1,252 @@
+using Ragwing.Game.Data;
+using Ragwing.Game.Weapons;
+
+namespace Ragwing.Game.Battle;
+
+/// <summary>
+/// The battle hub: one per battle scene, reached through <see cref="instance"/>. It holds the run's mode and
+/// counters, the weapon in hand and the live weapon, the enemies in the scene, and the events on which the
+/// battle world, the weapons, the screens and the quests meet. The scene is reloaded for every run, so every
+/// instance field starts again; <see cref="mode"/> and <see cref="isStartPage"/> carry over.
+/// </summary>
+public sealed class GameSession : MonoBehaviour
+{
+    public delegate void NoParamDelegate();
+    public delegate void IntParamDelegate(int p1, int p2);
+    public delegate void FloatParamDelegate(int p1, float p2);
+    public delegate void GOParamDelegate(GameObject p);
+    public delegate void UnitPartParamDelegate(UnitPart p);
+    public delegate void TransformParamDelegate(Transform p);
+    public delegate void IntParamDelegateSingle(int p1);
+
+    // ---- process-wide ----
+
+    /// <summary>Mode of the run in progress; written by the start view when a run starts.</summary>
+    public static GameMode mode = GameMode.NORMAL;
+
+    /// <summary>True while the start view shows.</summary>
+    public static bool isStartPage;
+
+    /// <summary>The live hub, none between battle scenes.</summary>
+    public static GameSession? instance { get; private set; }
+
+    // ---- events, in declaration order ----
+
+    public NoParamDelegate? onPlayerHittedHandler;
+    public NoParamDelegate? onShieldHittedHandler;
+    public NoParamDelegate? onWeaponChangePrevHandler;
+    public NoParamDelegate? onWeaponChangeHandler;
+    /// <summary>(rounds left in the clip, rounds owned outside the clip)</summary>
+    public IntParamDelegate? onBulletChangeHandler;
+    public GOParamDelegate? onEnemeyRemove;
+    public GOParamDelegate? onEnemeyAdd;
+    public NoParamDelegate? onWeaponUIShow;
+    public NoParamDelegate? onWeaponUIHide;
+    public NoParamDelegate? onNewKillRecord;
+    /// <summary>(weapon id, reload seconds)</summary>
+    public FloatParamDelegate? onStartReload;
+    public NoParamDelegate? onEndReload;
+    public FloatParamDelegate? onStartManuReload;
+    public NoParamDelegate? onNewCoinShotRecord;
+    public NoParamDelegate? onCoinChange;
+    public NoParamDelegate? onEnemeyKill;
+    public NoParamDelegate? onCoinShotTimeOutHandler;
+    public NoParamDelegate? onGameStart;
+    public NoParamDelegate? onHitEnemey;
+    public NoParamDelegate? onHitEnemeyHead;
+    public UnitPartParamDelegate? onFatalHit;
+    public TransformParamDelegate? onRobotReady;
+    public NoParamDelegate? onRobotLeave;
+    public NoParamDelegate? onRobotDestroy;
+    public NoParamDelegate? onSpeicalSkillUse;
+
+    // ---- fields, in declaration order ----
+
+    public bool onAllEnemeySent;
+    /// <summary>The HUD coin counter that flying coins fly to (a scene value).</summary>
+    public Transform? coinTrans;
+    /// <summary>The live weapon component, set by the weapon mount.</summary>
+    public AWeapon? weapon;
+    /// <summary>A point on the top of the ground (a scene value).</summary>
+    public Transform? groundTopTrans;
+    public int hitEnemeyBulletNum;
+    public int hitBoxNum;
+    public int coinShotNum;
+    public bool haveShield;
+    public bool haveRobot;
+    /// <summary>The play clock of the run, in seconds of play.</summary>
+    public float time;
+    public int shiledWorkTime;
+    public float lastHitBoxWeaponTime;
+    private int _coins;
+    /// <summary>Enemy root objects in order of appearance.</summary>
+    public readonly List<GameObject> enemeys = new();
+    /// <summary>Weapon id to the rounds left in its clip when it was last switched away.</summary>
+    public readonly Dictionary<int, int> weaponLeftBulletsDic = new();
+    public int weaponIDBeforeBoxWeapon;
+    /// <summary>The player (a scene value).</summary>
+    public GameObject? player;
+    public bool isLose;
+    private PlayerWeaponVO? _currentWeapon;
+    public int killNum;
+    public int headShotNum;
+    public readonly Dictionary<int, int> usedBulletsDic = new();
+    public readonly Dictionary<int, int> hitBulletsDic = new();
+    public readonly Dictionary<int, int> headShotBulletsDic = new();
+    public readonly Dictionary<int, int> killBulletsDic = new();
+    public int totalUseBulletNum;
+    public int totalHitTargetNum;
+    private bool _newKillRecordDispatched;
+    private bool _newCoinShotRecordDispatched;
+
+    /// <summary>The space key reloads the battle scene at once, without saving: a developer's shortcut that only
+    /// debug builds have.</summary>
+#if DEBUG
+    internal static bool reloadKeyEnabled = true;
+#else
+    internal static bool reloadKeyEnabled = false;
+#endif
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        enemeys.Clear();
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (reloadKeyEnabled && Input.GetKeyDown(KeyCode.Space))
+            GameEngine.Current.Scenes.LoadScene(GameObject.Scene.Name);
+    }
+
+    // ---- enemies ----
+
+    public void addEnenemy(GameObject obj)
+    {
+        if (!enemeys.Contains(obj)) enemeys.Add(obj);
+        onEnemeyAdd?.Invoke(obj);
+    }
+
+    public void removeEnemey(GameObject obj)
+    {
+        enemeys.Remove(obj);
+        onEnemeyRemove?.Invoke(obj);
+    }
+
+    // ---- weapon in hand ----
+
+    /// <summary>The owned-weapon record in hand, none before the first choice. Setting it keeps the outgoing
+    /// weapon's clip for later, then fires <see cref="onWeaponChangePrevHandler"/> (the mount rebuilds the live
+    /// weapon) and <see cref="onWeaponChangeHandler"/> (displays refresh), also when the value is unchanged.</summary>
+    public PlayerWeaponVO? currentWeapon
+    {
+        get => _currentWeapon;
+        set
+        {
+            if (_currentWeapon != null && weapon.Exists())
+                weaponLeftBulletsDic[_currentWeapon.weaponID] = weapon!.leftBulletNumInClip;
+            _currentWeapon = value;
+            onWeaponChangePrevHandler?.Invoke();
+            onWeaponChangeHandler?.Invoke();
+        }
+    }
+
+    /// <summary>The table row of the weapon in hand; requires a weapon in hand.</summary>
+    public WeaponVO? weaponVO => _currentWeapon == null ? null : WeaponConfProxy.instance.getWeaponByID(_currentWeapon.weaponID);
+
+    // ---- coins and the end of the run ----
+
+    /// <summary>Coins collected in this run.</summary>
+    public int coins
+    {
+        get => _coins;
+        set
+        {
+            _coins = value;
+            onCoinChange?.Invoke();
+        }
+    }
+
+    public bool isGameOver => isLose;
+
+    /// <summary>An enemy shot reached the unshielded player: the normal run is lost (once).</summary>
+    public void onHitPlayer()
+    {
+        if (isLose) return;
+        isLose = true;
+        if (weapon.Exists()) weapon!.controlEnable = false;
+        onPlayerHittedHandler?.Invoke();
+    }
+
+    /// <summary>The coin-shot clock ran out.</summary>
+    public void onCoinShotTimeOut()
+    {
+        isLose = true;
+        onCoinShotTimeOutHandler?.Invoke();
+    }
+
+    // ---- statistics of the run ----
+
+    private static void count(Dictionary<int, int> dic, int id)
+    {
+        dic.TryGetValue(id, out var n);
+        dic[id] = n + 1;
+    }
+
+    public void recordUseBullet(int id)
+    {
+        count(usedBulletsDic, id);
+        totalUseBulletNum++;
+    }
+
+    public void recordHitTarget(int id)
+    {
+        count(hitBulletsDic, id);
+        totalHitTargetNum++;
+        onHitEnemey?.Invoke();
+    }
+
+    /// <summary>A killing blow on a head. It raises <see cref="onHitEnemey"/> too (so a head-shot kill counts as
+    /// two hits for the hit listeners), then <see cref="onHitEnemeyHead"/>.</summary>
+    public void recordHeadShot(int id)
+    {
+        headShotNum++;
+        count(headShotBulletsDic, id);
+        onHitEnemey?.Invoke();
+        onHitEnemeyHead?.Invoke();
+    }
+
+    public void recordKill(int id)
+    {
+        count(killBulletsDic, id);
+        if (!_newKillRecordDispatched && killNum > savedBest(s => s.bestKillNum))
+        {
+            _newKillRecordDispatched = true;
+            onNewKillRecord?.Invoke();
+        }
+        onEnemeyKill?.Invoke();
+    }
+
+    /// <summary>A coin box was hit. The record test counts coin boxes only (<see cref="coinShotNum"/>), and only
+    /// in a coin shot against a saved best of at least 1.</summary>
+    public void recordCoinShot()
+    {
+        coinShotNum++;
+        if (mode != GameMode.COIN_SHOT || _newCoinShotRecordDispatched) return;
+        var best = savedBest(s => s.bestCoinShotNum);
+        if (best < 1 || coinShotNum <= best) return;
+        _newCoinShotRecordDispatched = true;
+        onNewCoinShotRecord?.Invoke();
+    }
+
+    private static int savedBest(Func<StatsVO, int> pick)
+    {
+        var stats = Cookie.data?.stats;
+        return stats == null ? 0 : pick(stats);
+    }
+}

@@ -1,0 +1,50 @@
+namespace Ragwing.Game.Data;
+
+/// <summary>
+/// Hands a pooled particle effect back to the pool by itself once it has finished: every half second of game
+/// time it looks at the first particle system (the object's own, else its first child's); when that one has
+/// stopped, or there is none, the effect goes back to the pool.
+/// </summary>
+public sealed class AutoRecycle : MonoBehaviour
+{
+    public const float CHECK_SECONDS = 0.5f;
+
+    /// <summary>The particle systems of the object and its children, the object's own first.</summary>
+    public ParticleSystem[] particles = [];
+    private bool _destroyed;
+
+    protected override void Awake()
+    {
+        particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+    }
+
+    protected override void OnEnable()
+    {
+        foreach (var p in particles) p.Play(withChildren: false);
+        StartCoroutine(check());
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var p in particles)
+            if (p.Exists()) p.Stop(withChildren: false);
+        StopAllCoroutines();
+    }
+
+    protected override void OnDestroy()
+    {
+        _destroyed = true;
+    }
+
+    private IEnumerator<object?> check()
+    {
+        var wait = new WaitForSeconds(CHECK_SECONDS);
+        while (true)
+        {
+            yield return wait;
+            if (particles.Length > 0 && particles[0].Exists() && particles[0].IsPlaying) continue;
+            if (!_destroyed && !GameObject.IsBeingDestroyed) ObjectPool.instance?.recycleObject(GameObject);
+            yield break;
+        }
+    }
+}

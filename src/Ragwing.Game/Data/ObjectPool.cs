@@ -1,0 +1,108 @@
+namespace Ragwing.Game.Data;
+
+/// <summary>
+/// The battle scene's pool of short-lived objects (projectiles, effects, debris, coins, boxes, the robot and
+/// the shield), fetched by template name and handed back for reuse. Free lists are stacks: the object handed
+/// back last is reused first. Everything the pool made dies with the scene.
+/// </summary>
+public sealed class ObjectPool : MonoBehaviour
+{
+    public static ObjectPool? instance { get; private set; }
+
+    /// <summary>The templates that can be fetched by name (set by the scene builder).</summary>
+    public List<Template?> templates = new();
+
+    private readonly Dictionary<Template, List<GameObject>> _dic = new();
+    private readonly Dictionary<string, Template> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<GameObject, bool> recycledDic = new();
+    // Which template made each object: only objects the pool made may be handed back to it.
+    private readonly Dictionary<GameObject, Template> _made = new();
+
+    protected override void Awake()
+    {
+        if (instance.Exists())
+        {
+            Destroy(GameObject);
+            return;
+        }
+        foreach (var t in templates)
+            if (t != null) _byName[t.Name] = t;
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Whether a template is registered under <paramref name="name"/>.</summary>
+    public bool hasTemplate(string name) => _byName.ContainsKey(name);
+
+    /// <summary>A ready object made from the template registered under <paramref name="name"/>; an unknown
+    /// name is a data error: it is logged and no object is made.</summary>
+    public GameObject? getObject(string name)
+    {
+        if (!_byName.TryGetValue(name, out var t))
+        {
+            Log.Error($"ObjectPool: no template named \"{name}\" is registered");
+            return null;
+        }
+        return getObject(t);
+    }
+
+    /// <summary>A ready object made from <paramref name="template"/>: the last one handed back, activated, or a
+    /// new one carrying the template's exact name.</summary>
+    public GameObject getObject(Template template)
+    {
+        if (!_dic.TryGetValue(template, out var free)) _dic[template] = free = new List<GameObject>();
+        GameObject? obj = null;
+        while (free.Count > 0)
+        {
+            var last = free[^1];
+            free.RemoveAt(free.Count - 1);
+            if (last.Exists() && !last.IsBeingDestroyed)
+            {
+                obj = last;
+                break;
+            }
+            // destroyed while it sat in the free list: forget it
+            recycledDic.Remove(last);
+            _made.Remove(last);
+        }
+        if (obj == null)
+        {
+            obj = Instantiate(template);
+            _made[obj] = template;
+        }
+        recycledDic[obj] = false;
+        if (!obj.ActiveSelf) obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>The template an object came from, or none when the pool did not make it.</summary>
+    public Template? templateOf(GameObject obj) => _made.GetValueOrDefault(obj);
+
+    /// <summary>Hands <paramref name="obj"/> back for reuse and, when <paramref name="deactive"/>, deactivates it.
+    /// An object handed back twice is listed once; an object the pool did not make is refused and left as it is.</summary>
+    public void recycleObject(GameObject? obj, bool deactive = true)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (!_made.TryGetValue(obj, out var template))
+        {
+            Log.Warning(obj + " is not in objectPool");
+            return;
+        }
+        if (!_dic.TryGetValue(template, out var free)) _dic[template] = free = new List<GameObject>();
+        if (!recycledDic.TryGetValue(obj, out var inList)) recycledDic[obj] = inList = false;
+        if (!inList)
+        {
+            free.Add(obj);
+            recycledDic[obj] = true;
+        }
+        if (deactive) obj.SetActive(false);
+    }
+
+    /// <summary>Free objects waiting under a template (diagnostics and tests).</summary>
+    public int freeCount(string name) =>
+        _byName.TryGetValue(name, out var t) && _dic.TryGetValue(t, out var l) ? l.Count : 0;
+}

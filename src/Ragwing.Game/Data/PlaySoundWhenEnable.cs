@@ -1,0 +1,7 @@
+namespace Ragwing.Game.Data;
+
+/// <summary>A marker some templates carry; enabling it plays nothing.</summary>
+public sealed class PlaySoundWhenEnable : MonoBehaviour
+{
+    protected override void OnEnable() { }
+}

@@ -1,0 +1,51 @@
+using Ragwing.Game.Data;
+
+namespace Ragwing.Game.Platform;
+
+/// <summary>
+/// The rewarded-video manager. No video service is wired in yet, so no video is ever loaded and a reward
+/// callback never runs. Lives for the whole process; a second copy removes itself.
+/// </summary>
+public sealed class UAManager : MonoBehaviour
+{
+    public static UAManager? instance { get; private set; }
+
+    /// <summary>The video service's game identifier (a setting).</summary>
+    public string androidGameId = "";
+
+    /// <summary>The pending reward, run only when a video was watched to the end.</summary>
+    public Action? onRewardHandler;
+
+    protected override void Awake()
+    {
+        if (instance.Exists() && instance != this)
+        {
+            Enabled = false;
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+        if (androidGameId.Length == 0) androidGameId = GameSettings.current.rewardedVideoGameId;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Whether a rewarded video is ready to show.</summary>
+    public bool isRewardADLoaded => false;
+
+    /// <summary>Shows the rewarded video; <paramref name="callBack"/> runs once, later, only when it was watched
+    /// to the end.</summary>
+    public void showRewardAD(Action callBack)
+    {
+        if (!isRewardADLoaded)
+        {
+            Log.Info("reward video not ready");
+            return;
+        }
+        onRewardHandler = callBack;
+    }
+}

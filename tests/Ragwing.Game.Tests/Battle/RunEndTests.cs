@@ -1,0 +1,85 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Data;
+using Ragwing.Game.Pending;
+
+namespace Ragwing.Game.Tests.Battle;
+
+public class RunEndTests : HubTest
+{
+    private static int Count(string call) => StandIn.calls.Count(c => c == call);
+
+    [Fact]
+    public void ANormalRunBanksAndSavesAtTheHitAndEndsTwoAndAHalfGameSecondsLater()
+    {
+        Cookie.data!.coins = 100;
+        var weaponVO = Owned(1);
+        Hub.currentWeapon = weaponVO;
+        var weapon = Hub.weapon!;
+        var living = new GameObject("living").AddComponent<AEnemey>();
+        var corpse = new GameObject("corpse").AddComponent<AEnemey>();
+        corpse.dead = true;
+        Hub.addEnenemy(living.GameObject);
+        Hub.addEnenemy(corpse.GameObject);
+        Hub.coins = 42;
+        var hits = 0;
+        Hub.onPlayerHittedHandler += () => hits++;
+
+        Hub.onHitPlayer();
+        Assert.True(Hub.isGameOver);
+        Assert.False(weapon.controlEnable);
+        Assert.Equal(142, Cookie.data.coins);
+        Assert.True(PlayerPrefs.HasKey("GameData1"));
+        Assert.Equal(0.5f, Time.TimeScale); // the death zoom
+
+        Hub.onHitPlayer(); // a second shot changes nothing
+        Assert.Equal(1, hits);
+        Assert.Equal(142, Cookie.data.coins); // banked once
+
+        // 1.05 s of game time at half speed, then 1.45 s at full speed: 3.55 s of real time
+        Engine.RunSeconds(3.5f);
+        Assert.False(weapon.Exists());
+        Assert.Equal(0, Count("GameResultView.create()"));
+        Engine.RunSeconds(0.1f);
+        Assert.Equal(1, Count("GameResultView.create()"));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.IsType<EnemeyStopAI>(living.currentAI);
+        Assert.Null(corpse.currentAI);
+        Assert.Equal(1, Count("EnemeyStopAI.init()"));
+        Assert.Equal(1, Count("BlackBgControler.create(1.1)"));
+        Engine.RunSeconds(3f);
+        Assert.Equal(1, Count("GameResultView.create()"));
+    }
+
+    [Fact]
+    public void ACoinShotRunEndsWithTheTimeoutTextAndItsResultTwoSecondsLaterWithoutBanking()
+    {
+        GameSession.mode = GameMode.COIN_SHOT;
+        Cookie.data!.coins = 100;
+        Hub.currentWeapon = Owned(5);
+        var weapon = Hub.weapon!;
+        Hub.coins = 30;
+
+        Hub.onCoinShotTimeOut();
+        Assert.True(Hub.isGameOver);
+        Assert.False(weapon.controlEnable);
+        Assert.Equal(1, Count($"TextEffect.create({LM.getText("timeout")}, {Color.White})"));
+        Engine.RunSeconds(1.95f);
+        Assert.Equal(0, Count("CoinShotResultView.create()"));
+        Engine.RunSeconds(0.1f);
+        Assert.Equal(1, Count("CoinShotResultView.create()"));
+        Assert.True(weapon.Exists());
+        Assert.Equal(100, Cookie.data.coins);
+        Assert.False(PlayerPrefs.HasKey("GameData1"));
+        Assert.Equal(0, Count("GameResultView.create()"));
+    }
+
+    [Fact]
+    public void LeavingTheSceneDuringTheDeathZoomCancelsTheResultScreen()
+    {
+        Hub.onHitPlayer();
+        Engine.RunSeconds(1f);
+        Engine.Scenes.LoadSceneNow("hub");
+        Engine.RunSeconds(4f);
+        Assert.Equal(0, Count("GameResultView.create()"));
+    }
+}

@@ -1,0 +1,134 @@
+using Ragwing.Game.Data;
+
+namespace Ragwing.Game.Tests.Services;
+
+public class ObjectPoolTests : SceneTest
+{
+    private sealed class Resets : MonoBehaviour
+    {
+        public int enables;
+        protected override void OnEnable() => enables++;
+    }
+
+    private static readonly Template Coin = new("test/FlyCoin", root => root.AddComponent<Resets>());
+    private static readonly Template Dirt = new("test/Dirt", _ => { });
+
+    private ObjectPool BuildPool(params Template?[] templates)
+    {
+        ObjectPool? pool = null;
+        Engine.Scenes.Register("pooled", _ =>
+        {
+            pool = new GameObject("ObjectPool").AddComponent<ObjectPool>();
+            pool.templates.AddRange(templates);
+        });
+        Engine.Scenes.LoadSceneNow("pooled");
+        return pool!;
+    }
+
+    [Fact]
+    public void FreeListsAreStacksAndAnObjectHandedBackTwiceComesBackOnce()
+    {
+        var pool = BuildPool(Coin, null, Dirt);
+        Assert.Same(pool, ObjectPool.instance);
+        var a = pool.getObject("FlyCoin")!;
+        var b = pool.getObject("FlyCoin")!;
+        Assert.Equal("FlyCoin", a.Name);
+        Assert.Null(a.Transform.Parent);
+
+        pool.recycleObject(a);
+        pool.recycleObject(b);
+        pool.recycleObject(b);
+        Assert.False(a.ActiveSelf);
+        Assert.Equal(2, pool.freeCount("FlyCoin"));
+
+        Assert.Same(b, pool.getObject("FlyCoin"));
+        Assert.Same(a, pool.getObject("FlyCoin"));
+        var fresh = pool.getObject("FlyCoin")!;
+        Assert.NotSame(a, fresh);
+        Assert.NotSame(b, fresh);
+        Assert.True(a.ActiveSelf);
+        Assert.Equal(2, a.GetComponent<Resets>()!.enables);
+    }
+
+    [Fact]
+    public void ObjectsDestroyedWhilePooledAreSkipped()
+    {
+        var pool = BuildPool(Coin);
+        var a = pool.getObject("FlyCoin")!;
+        var b = pool.getObject("FlyCoin")!;
+        pool.recycleObject(a);
+        pool.recycleObject(b);
+        EngineObject.Destroy(b);
+        Assert.Same(a, pool.getObject("FlyCoin")); // b is on its way out already
+        pool.recycleObject(a);
+        EngineObject.Destroy(a);
+        Engine.Tick();
+        var c = pool.getObject("FlyCoin")!;
+        Assert.True(c.Exists());
+        Assert.NotSame(a, c);
+    }
+
+    [Fact]
+    public void ForeignObjectsAndUnknownNamesAreRefused()
+    {
+        var pool = BuildPool(Coin);
+        var impostor = new GameObject("FlyCoin");
+        pool.recycleObject(impostor);
+        Assert.True(impostor.ActiveSelf);
+        Assert.Equal(0, pool.freeCount("FlyCoin"));
+        Assert.Contains(Warnings, w => w.EndsWith(" is not in objectPool"));
+
+        Assert.Null(pool.getObject("NoSuchThing"));
+        Assert.Contains(Errors, e => e.Contains("\"NoSuchThing\""));
+
+        pool.recycleObject(null);
+    }
+
+    [Fact]
+    public void ASecondPoolRemovesItselfAndTheInstanceGoesWithTheScene()
+    {
+        var pool = BuildPool(Dirt);
+        var second = new GameObject("ObjectPool2").AddComponent<ObjectPool>();
+        Engine.Tick();
+        Assert.False(second.Exists());
+        Assert.Same(pool, ObjectPool.instance);
+        Engine.Scenes.LoadSceneNow("test");
+        Assert.Null(ObjectPool.instance);
+    }
+
+    // ---- effects that hand themselves back ----
+
+    private static readonly Template TwoSystems = new("test/Smoke", root =>
+    {
+        var first = root.AddComponent<ParticleSystem>();
+        first.Loop = false;
+        first.Duration = 0.2f;
+        first.StartLifetime = 0.7f; // its last particles die about 0.9 s in
+        var child = new GameObject("trail");
+        child.Transform.SetParent(root.Transform, false);
+        child.AddComponent<ParticleSystem>().Loop = true; // plays on and on
+        root.AddComponent<AutoRecycle>();
+    });
+
+    private static readonly Template NoSystems = new("test/VirtualBomb", root => root.AddComponent<AutoRecycle>());
+
+    [Fact]
+    public void AnEffectGoesBackAtTheFirstCheckAfterItsFirstSystemStopped()
+    {
+        var pool = BuildPool(TwoSystems, NoSystems);
+        var smoke = pool.getObject("Smoke")!;
+        var bomb = pool.getObject("VirtualBomb")!;
+        Assert.Equal(2, smoke.GetComponent<AutoRecycle>()!.particles.Length);
+        Engine.RunSeconds(0.45f);
+        Assert.True(bomb.ActiveSelf);
+        Engine.RunSeconds(0.1f);
+        Assert.False(bomb.ActiveSelf);          // no system: back at its first check, 0.5 s in
+        Assert.True(smoke.ActiveSelf);          // its first system still has live particles
+        Engine.RunSeconds(1f);
+        Assert.False(smoke.ActiveSelf);         // the child's loop does not keep it out
+        Assert.Equal(1, pool.freeCount("Smoke"));
+
+        Assert.Same(smoke, pool.getObject("Smoke"));
+        Assert.True(smoke.GetComponent<ParticleSystem>()!.IsPlaying);
+    }
+}

@@ -1,0 +1,31 @@
+using Ragwing.Game.Pending;
+
+namespace Ragwing.Game.Tests.Services;
+
+/// <summary>A headless engine with one empty scene "test"; log output is kept for assertions, not printed.</summary>
+public abstract class SceneTest : IDisposable
+{
+    protected readonly GameEngine Engine;
+    protected readonly List<(LogLevel level, string text)> Logged = new();
+
+    protected SceneTest()
+    {
+        Log.ToConsole = false;
+        Log.Message += Capture;
+        StandIn.calls.Clear();
+        Engine = GameEngine.CreateHeadless();
+        Engine.Scenes.Register("test", _ => { });
+        Engine.Scenes.LoadSceneNow("test");
+    }
+
+    private void Capture(LogLevel level, string text) => Logged.Add((level, text));
+
+    protected IEnumerable<string> Warnings => Logged.Where(l => l.level == LogLevel.Warning).Select(l => l.text);
+    protected IEnumerable<string> Errors => Logged.Where(l => l.level == LogLevel.Error).Select(l => l.text);
+
+    public virtual void Dispose()
+    {
+        Engine.Shutdown();
+        Log.Message -= Capture;
+    }
+}
