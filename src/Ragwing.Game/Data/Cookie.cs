@@ -52,20 +52,30 @@ public static class Cookie
         return record != null;
     }
 
-    /// <summary>Writes the whole record under "GameData1" and flushes the store. Without a record nothing is written.</summary>
-    public static void save()
+    /// <summary>Writes the whole record under "GameData1" and flushes the store. Without a record nothing is
+    /// written. A store that cannot be written is logged; the record stays in memory and the next save tries again.</summary>
+    public static bool save()
     {
         var record = data;
         if (record == null)
         {
             Log.Warning("no game data to save yet");
-            return;
+            return false;
         }
         var text = SeralizeUtil.SerializeObject(record, typeof(GameData));
         if (_lastGoodText != null && _lastGoodText != text) PlayerPrefs.SetString(BACKUP_KEY, _lastGoodText);
         PlayerPrefs.SetString(KEY, text);
-        PlayerPrefs.Save();
         _lastGoodText = text;
+        try
+        {
+            PlayerPrefs.Save();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"game data could not be written to disk ({e.Message}); it is kept in memory and written with the next save");
+            return false;
+        }
     }
 
     /// <summary>Caches a new, empty record unless one that owns weapons exists (not saved).</summary>
