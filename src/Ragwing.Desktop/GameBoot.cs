@@ -8,6 +8,7 @@ public static class GameBoot
     public static void Boot(GameEngine engine, string? scene)
     {
         Ragwing.Game.GameSetup.Register(engine);
+        Showcase.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
 }

@@ -2,32 +2,33 @@ using Ragwing.Engine;
 
 namespace Ragwing.Desktop;
 
-/// <summary>Runs the game in a desktop window. The window itself arrives with the presentation layer;
-/// until then the host runs the simulation on a real clock at 60 frames per second.</summary>
+/// <summary>Runs the game in a desktop window (see <see cref="RagwingGame"/>).</summary>
 public static class WindowHost
 {
     public static int Run(HostOptions options)
     {
-        var dataDir = DataFolder.Resolve(options.Raw);
-        var engine = GameEngine.Create(new EngineOptions { Headless = false, DataPath = dataDir, Seed = options.Seed });
-        Log.AttachFile(Path.Combine(dataDir, "ragwing.log"));
+        var scripted = options.Frames != null || options.Screenshot != null;
+        if (NativeEnvironment.NoDisplay && !NativeEnvironment.IsSet("SDL_VIDEODRIVER"))
+        {
+            if (!scripted)
+            {
+                Console.Error.WriteLine("no display to open a window on; use --headless, or --frames N (with --screenshot FILE) to draw offscreen");
+                return 1;
+            }
+            // A scripted run draws into an offscreen GL surface (Mesa) instead of a window.
+            NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
+        }
         try
         {
-            GameBoot.Boot(engine, options.Scene);
-            var frame = TimeSpan.FromSeconds(1.0 / Math.Max(1, engine.Clock.TargetFrameRate));
-            var frames = 0;
-            while (!engine.QuitRequested && (options.Frames == null || frames < options.Frames))
-            {
-                engine.Tick();
-                frames++;
-                Thread.Sleep(frame);
-            }
-            return 0;
+            using var game = new RagwingGame(options);
+            game.Run();
+            return game.ExitCode;
         }
-        finally
+        catch (Exception e)
         {
-            engine.Shutdown();
-            Log.DetachFile();
+            Log.Error($"the window could not run: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine($"the window could not run: {e.Message}");
+            return 1;
         }
     }
 }

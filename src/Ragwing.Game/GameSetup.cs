@@ -53,7 +53,9 @@ public static class GameSetup
         var pool = new GameObject("ObjectPool").AddComponent<ObjectPool>();
         pool.templates.AddRange(PoolTemplates.all);
 
-        new GameObject("Main Camera").AddComponent<ZoomControler>();
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().OrthographicSize = 5f;
+        cam.AddComponent<ZoomControler>();
 
         var player = new GameObject("Player");
         hub.player = player;

@@ -82,7 +82,7 @@ public sealed class GameStatusLinstener : MonoBehaviour
         if (hub.weapon.Exists()) Destroy(hub.weapon);
         CoinUtil.changeCoin(hub.coins);
         Cookie.save();
-        var zoom = GameObject.FindObjectOfType<ZoomControler>();
+        var zoom = Camera.Main?.GetComponent<ZoomControler>();
         if (zoom != null) zoom.onPlayerHitted();
         BlackBgControler.create(1.1f);
         DelayCall.call(_ => new GameEndCommand().excute(), END_DELAY);

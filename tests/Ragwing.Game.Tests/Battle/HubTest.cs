@@ -31,7 +31,9 @@ public abstract class HubTest : SceneTest
             var hub = new GameObject("GameSession");
             hub.AddComponent<GameSession>();
             hub.AddComponent<GameStatusLinstener>();
-            new GameObject("Main Camera").AddComponent<ZoomControler>();
+            var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>();
+            cam.AddComponent<ZoomControler>();
         });
         Engine.Scenes.LoadSceneNow("hub");
         Hub = GameSession.instance!;

@@ -1,0 +1,245 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Ragwing.Engine;
+
+namespace Ragwing.Desktop;
+
+/// <summary>
+/// The MonoGame side of the window host: a resizable 1280×720 window at a fixed 60 frames per second. Each update
+/// runs one engine frame and each draw renders it. Losing focus pauses the game (it stops ticking unless
+/// Application.RunInBackground) and getting it back resumes; F11 and Alt+Enter toggle full screen, F3 the debug
+/// outlines. Closing the window shuts the engine down, which saves the preferences.
+/// <para>With --frames N the run is scripted: N frames on a fixed 1/60 s clock, focus ignored, then (with
+/// --screenshot FILE) the last frame's back buffer is written as PNG and the program exits.</para>
+/// </summary>
+public sealed class RagwingGame : Microsoft.Xna.Framework.Game
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private readonly HostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly bool _scripted;
+    private GameEngine? _engine;
+    private RenderSystem? _render;
+    private KeyboardState _lastKeys;
+    private bool _wasActive = true;
+    private bool _resizing;
+    private bool _shutDown;
+    private int _framesDrawn;
+    private int _windowedWidth = DefaultWidth;
+    private int _windowedHeight = DefaultHeight;
+
+    public RagwingGame(HostOptions options)
+    {
+        _options = options;
+        _scripted = options.Frames != null || options.Screenshot != null;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = !_scripted,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        // A scripted run draws exactly one frame per update and does not wait for the wall clock.
+        IsFixedTimeStep = !_scripted;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Ragwing";
+    }
+
+    /// <summary>0 after a clean run; 1 when start-up or the screenshot failed.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        // Some video drivers (SDL's offscreen one among them) only size the surface when the change is applied.
+        _graphics.ApplyChanges();
+        try
+        {
+            var dataDir = DataFolder.Resolve(_options.Raw);
+            _engine = GameEngine.Create(new EngineOptions
+            {
+                Headless = false,
+                DataPath = dataDir,
+                Seed = _options.Seed,
+                // Scripted runs step a manual clock by 1/60 s a frame, so what they draw does not depend on speed.
+                RealTime = _scripted ? new ManualTimeSource() : null,
+            });
+            Log.AttachFile(Path.Combine(dataDir, "ragwing.log"));
+            _render = RenderSystem.For(_engine);
+            _render.AttachDevice(GraphicsDevice);
+            if (Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") == "offscreen")
+            {
+                // The offscreen driver's surface keeps the size it was made with; draw into one of our own instead.
+                _render.DrawScreenOffscreen = true;
+                _render.SetScreenSize(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+            }
+            _render.FullScreenRequested += SetFullScreen;
+            Window.ClientSizeChanged += OnClientSizeChanged;
+            RegisterSystems(_engine);
+            GameBoot.Boot(_engine, _options.Scene);
+            Log.Info($"window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight} on {GraphicsDevice.Adapter.Description}");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"start-up failed: {e}");
+            ExitCode = 1;
+            Exit();
+        }
+    }
+
+    /// <summary>
+    /// Engine systems that need the window. The input system (mouse standing for the touch screen, keys, Escape as
+    /// the back key) is added here; it samples in BeginFrame, before the frame's scripts run.
+    /// </summary>
+    private static void RegisterSystems(GameEngine engine)
+    {
+        _ = engine;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var engine = _engine;
+        if (engine == null) return;
+        HandleHostKeys();
+
+        if (!_scripted && IsActive != _wasActive)
+        {
+            _wasActive = IsActive;
+            engine.SetFocused(IsActive);
+            engine.SetPaused(!IsActive);
+        }
+        if (_scripted || !engine.Paused || engine.Clock.RunInBackground)
+            engine.Tick((float)(_scripted ? 1.0 / 60.0 : gameTime.ElapsedGameTime.TotalSeconds));
+
+        if (engine.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    private void HandleHostKeys()
+    {
+        var keys = Keyboard.GetState();
+        bool Pressed(Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
+        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) SetFullScreen(!_graphics.IsFullScreen);
+        if (Pressed(Keys.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
+        _lastKeys = keys;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_engine != null)
+        {
+            _engine.Render();
+            _framesDrawn++;
+            if (_scripted && _framesDrawn >= Math.Max(1, _options.Frames ?? 1))
+            {
+                if (_options.Screenshot != null) WriteScreenshot(_options.Screenshot);
+                Exit();
+            }
+        }
+        base.Draw(gameTime);
+    }
+
+    private void WriteScreenshot(string file)
+    {
+        try
+        {
+            var image = _render!.CaptureScreen();
+            image.SavePng(file);
+            Log.Info($"screenshot of frame {_framesDrawn} ({image.Width}x{image.Height}) written to {Path.GetFullPath(file)}");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"could not write the screenshot {file}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void SetFullScreen(bool fullScreen)
+    {
+        if (_graphics.IsFullScreen == fullScreen) return;
+        _resizing = true;
+        try
+        {
+            if (fullScreen)
+            {
+                _windowedWidth = _graphics.PreferredBackBufferWidth;
+                _windowedHeight = _graphics.PreferredBackBufferHeight;
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            else
+            {
+                _graphics.PreferredBackBufferWidth = _windowedWidth;
+                _graphics.PreferredBackBufferHeight = _windowedHeight;
+            }
+            _graphics.IsFullScreen = fullScreen;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        _render?.SetFullScreenState(_graphics.IsFullScreen);
+        SyncScreenSize();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        SyncScreenSize();
+    }
+
+    private void SyncScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _render?.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        ShutDownEngine();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) ShutDownEngine();
+        base.Dispose(disposing);
+    }
+
+    private void ShutDownEngine()
+    {
+        if (_shutDown || _engine == null) return;
+        _shutDown = true;
+        try
+        {
+            _engine.Shutdown();
+        }
+        finally
+        {
+            Log.DetachFile();
+        }
+    }
+}

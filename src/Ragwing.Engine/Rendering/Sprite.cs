@@ -1,0 +1,297 @@
+using System.Text.Json;
+using System.Xml;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+
+namespace Ragwing.Engine;
+
+/// <summary>
+/// A picture with a pivot and a pixels-per-unit scale. Game sprites are SVG files under the assets' "art/" folder,
+/// addressed by path without extension ("icons/bg/bg0" is Assets/art/icons/bg/bg0.svg); PNG files load the same
+/// way. A sidecar JSON file with the same name ("bg0.json") may set <c>"pivot": [x, y]</c> (0..1 from the
+/// bottom-left, centre by default) and <c>"pixelsPerUnit"</c> (100 by default).
+/// <para>Headless, only the picture's size is read. With a window an SVG is rasterised once for the resolution it
+/// is drawn at (rounded up to a half-octave step) and the texture is kept.</para>
+/// </summary>
+public sealed class Sprite
+{
+    public const float DefaultPixelsPerUnit = 100f;
+
+    private static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
+    private static Sprite? _white;
+
+    private readonly ISpriteSource _source;
+
+    private Sprite(string name, string? file, int width, int height, Vector2 pivot, float ppu, ISpriteSource source)
+    {
+        Name = name;
+        File = file;
+        PixelWidth = width;
+        PixelHeight = height;
+        Pivot = pivot;
+        PixelsPerUnit = ppu > 0 ? ppu : DefaultPixelsPerUnit;
+        _source = source;
+    }
+
+    /// <summary>The resource path it was loaded by, or the name given to a made sprite.</summary>
+    public string Name { get; }
+
+    /// <summary>The file behind it, for loaded sprites.</summary>
+    public string? File { get; }
+
+    /// <summary>Size of the source picture in pixels (an SVG's own width and height).</summary>
+    public int PixelWidth { get; }
+    public int PixelHeight { get; }
+
+    /// <summary>The point the sprite turns about and is placed by, 0..1 from the bottom-left corner.</summary>
+    public Vector2 Pivot { get; }
+
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Size in world units at scale 1.</summary>
+    public Vector2 Size => new(PixelWidth / PixelsPerUnit, PixelHeight / PixelsPerUnit);
+
+    /// <summary>The sprite's box at scale 1 relative to its pivot.</summary>
+    public Bounds LocalBounds
+    {
+        get
+        {
+            var s = Size;
+            return new Bounds(new Vector2((0.5f - Pivot.X) * s.X, (0.5f - Pivot.Y) * s.Y), s);
+        }
+    }
+
+    /// <summary>A 1×1 world unit white square, for plain shapes and tinted placeholders.</summary>
+    public static Sprite White => _white ??= FromImage("white", Solid(4, 4, Color.White), new Vector2(0.5f, 0.5f), 4f);
+
+    /// <summary>
+    /// The sprite at a resource path under "art/" (without extension), or null when there is none (logged once).
+    /// Loaded sprites are shared.
+    /// </summary>
+    public static Sprite? Load(string path)
+    {
+        var assets = GameEngine.Current.Assets;
+        var file = assets.Locate("art/" + path.TrimStart('/'), ".svg", ".png");
+        var key = file ?? assets.Root + "|" + path;
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(key, out var cached)) return cached;
+        }
+        Sprite? sprite = null;
+        if (file == null)
+        {
+            lock (Gate)
+            {
+                if (Reported.Add(key)) Log.Warning($"sprite 'art/{path}' not found");
+            }
+        }
+        else
+        {
+            try { sprite = FromFile(path, file); }
+            catch (Exception e) when (e is IOException or XmlException or JsonException or InvalidDataException or FormatException)
+            {
+                Log.Error($"sprite 'art/{path}' could not be read: {e.Message}");
+            }
+        }
+        lock (Gate) Cache[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>A sprite made from a picture in memory (a captured card, a generated pattern).</summary>
+    public static Sprite FromImage(string name, PixelImage image, Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit)
+        => new(name, null, image.Width, image.Height, pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, new ImageSource(image));
+
+    /// <summary>A picture of one colour.</summary>
+    public static PixelImage Solid(int width, int height, Color color)
+    {
+        var image = new PixelImage(width, height);
+        image.Fill(color);
+        return image;
+    }
+
+    private static Sprite FromFile(string path, string file)
+    {
+        var (pivot, ppu) = ReadSidecar(file);
+        if (file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+        {
+            var (w, h) = ReadSvgSize(file);
+            return new Sprite(path, file, w, h, pivot, ppu, new SvgSource(file, w, h));
+        }
+        using var stream = System.IO.File.OpenRead(file);
+        using var codec = SKCodec.Create(stream) ?? throw new InvalidDataException("not a picture");
+        return new Sprite(path, file, codec.Info.Width, codec.Info.Height, pivot, ppu, new PngSource(file));
+    }
+
+    private static (Vector2 pivot, float ppu) ReadSidecar(string file)
+    {
+        var pivot = new Vector2(0.5f, 0.5f);
+        var ppu = DefaultPixelsPerUnit;
+        var sidecar = Path.ChangeExtension(file, ".json");
+        if (!System.IO.File.Exists(sidecar)) return (pivot, ppu);
+        using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(sidecar));
+        var root = doc.RootElement;
+        if (root.TryGetProperty("pivot", out var p) && p.ValueKind == JsonValueKind.Array && p.GetArrayLength() == 2)
+            pivot = new Vector2(p[0].GetSingle(), p[1].GetSingle());
+        if (root.TryGetProperty("pixelsPerUnit", out var u) && u.ValueKind == JsonValueKind.Number && u.GetSingle() > 0)
+            ppu = u.GetSingle();
+        return (pivot, ppu);
+    }
+
+    /// <summary>An SVG's size from its root element: width and height, or else the view box.</summary>
+    internal static (int w, int h) ReadSvgSize(string file)
+    {
+        using var reader = XmlReader.Create(file, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+        while (reader.Read())
+        {
+            if (reader.NodeType != XmlNodeType.Element) continue;
+            if (reader.LocalName != "svg") throw new InvalidDataException("the root element is not <svg>");
+            var w = ParseLength(reader.GetAttribute("width"));
+            var h = ParseLength(reader.GetAttribute("height"));
+            if ((w <= 0 || h <= 0) && reader.GetAttribute("viewBox") is { } vb)
+            {
+                var parts = vb.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length == 4)
+                {
+                    w = w > 0 ? w : float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+                    h = h > 0 ? h : float.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            if (w <= 0 || h <= 0) throw new InvalidDataException("the <svg> element has no size");
+            // Read on to the end so a damaged file is found headless too, not only when it is first drawn.
+            while (reader.Read()) { }
+            return ((int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        }
+        throw new InvalidDataException("no <svg> element");
+    }
+
+    private static float ParseLength(string? s)
+    {
+        if (string.IsNullOrWhiteSpace(s)) return 0;
+        s = s.Trim();
+        if (s.EndsWith('%')) return 0;
+        if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
+        return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+    }
+
+    /// <summary>Half-octave raster steps, so a sprite keeps at most a few textures as the window changes size.</summary>
+    internal static float RasterStep(float wanted)
+    {
+        if (!(wanted > 0)) return 1f;
+        var k = MathF.Ceiling(MathF.Log2(wanted) * 2f - 1e-3f) / 2f;
+        return MathF.Pow(2f, Math.Clamp(k, -3f, 3f));
+    }
+
+    /// <summary>The texture to draw with for a wanted raster scale (texture pixels per source pixel).</summary>
+    internal Texture2D? GetTexture(GraphicsDevice device, float wantedScale) => _source.GetTexture(device, wantedScale);
+
+    public override string ToString() => $"Sprite {Name} ({PixelWidth}x{PixelHeight} px, {PixelsPerUnit} px/unit)";
+
+    // ---- where the pixels come from ----
+
+    private interface ISpriteSource
+    {
+        Texture2D? GetTexture(GraphicsDevice device, float wantedScale);
+    }
+
+    private static Texture2D Upload(GraphicsDevice device, SKBitmap bitmap)
+    {
+        var tex = new Texture2D(device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
+        var bytes = new byte[bitmap.Width * bitmap.Height * 4];
+        System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), bytes, 0, bytes.Length);
+        tex.SetData(bytes);
+        return tex;
+    }
+
+    private sealed class SvgSource(string file, int width, int height) : ISpriteSource
+    {
+        private readonly Dictionary<float, Texture2D> _textures = new();
+        private SKPicture? _picture;
+        private Svg.Skia.SKSvg? _svg;
+        private bool _failed;
+
+        public Texture2D? GetTexture(GraphicsDevice device, float wantedScale)
+        {
+            if (_failed) return null;
+            var step = RasterStep(wantedScale);
+            // Keep within a sane texture size.
+            var maxSide = Math.Max(width, height);
+            while (step > 0.125f && maxSide * step > 4096) step /= 2f;
+            if (_textures.TryGetValue(step, out var tex) && !tex.IsDisposed && tex.GraphicsDevice == device) return tex;
+            try
+            {
+                if (_picture == null)
+                {
+                    _svg = new Svg.Skia.SKSvg();
+                    _picture = _svg.Load(file) ?? throw new InvalidDataException("Svg.Skia could not read it");
+                }
+                var w = Math.Max(1, (int)MathF.Ceiling(width * step));
+                var h = Math.Max(1, (int)MathF.Ceiling(height * step));
+                using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+                using (var canvas = new SKCanvas(bitmap))
+                {
+                    canvas.Clear(SKColors.Transparent);
+                    var cull = _picture.CullRect;
+                    canvas.Scale(w / Math.Max(1f, cull.Width), h / Math.Max(1f, cull.Height));
+                    canvas.Translate(-cull.Left, -cull.Top);
+                    canvas.DrawPicture(_picture);
+                }
+                tex = Upload(device, bitmap);
+                _textures[step] = tex;
+                return tex;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _failed = true;
+                Log.Error($"could not rasterise {file}: {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    private sealed class PngSource(string file) : ISpriteSource
+    {
+        private Texture2D? _texture;
+        private bool _failed;
+
+        public Texture2D? GetTexture(GraphicsDevice device, float wantedScale)
+        {
+            if (_failed) return null;
+            if (_texture != null && !_texture.IsDisposed && _texture.GraphicsDevice == device) return _texture;
+            try
+            {
+                using var codec = SKCodec.Create(file) ?? throw new InvalidDataException("not a picture");
+                var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+                using var premul = SKBitmap.Decode(codec, info) ?? throw new InvalidDataException("not a picture");
+                _texture = Upload(device, premul);
+                return _texture;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _failed = true;
+                Log.Error($"could not load {file}: {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    private sealed class ImageSource(PixelImage image) : ISpriteSource
+    {
+        private Texture2D? _texture;
+
+        public Texture2D? GetTexture(GraphicsDevice device, float wantedScale)
+        {
+            if (_texture != null && !_texture.IsDisposed && _texture.GraphicsDevice == device) return _texture;
+            var premul = new Color[image.Pixels.Length];
+            for (var i = 0; i < premul.Length; i++)
+            {
+                var c = image.Pixels[i];
+                premul[i] = new Color(c.R * c.A / 255, c.G * c.A / 255, c.B * c.A / 255, c.A);
+            }
+            _texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
+            _texture.SetData(premul);
+            return _texture;
+        }
+    }
+}
