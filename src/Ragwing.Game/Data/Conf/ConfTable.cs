@@ -60,7 +60,6 @@ public sealed class ConfTable
         try { text = Resources.TryLoadText(resourcePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            text = null;
             ConfProblems.report(resourcePath, 0, "", $"cannot be read ({e.Message})");
             return Empty(resourcePath, 1);
         }
