@@ -42,9 +42,12 @@ public sealed class ClockTests : ProgressTest
     public void A_good_date_sets_the_server_clock_which_then_runs_on_real_time()
     {
         var clock = StartClock(4f, _server.Date(GoodHeader));
+        var onMainThread = true;
+        clock.onResultHandler += () => onMainThread &= Engine.IsMainThread;
         Assert.False(clock.isReady);
         Pump(() => clock.isReady);
         Assert.True(clock.isReady);
+        Assert.True(onMainThread);
         Assert.Equal(1, _results);
         Assert.Equal(GoodSeconds, clock.nowServerSeconds);
 
