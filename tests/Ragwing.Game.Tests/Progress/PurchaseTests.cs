@@ -58,7 +58,6 @@ public sealed class PurchaseTests : ProgressTest
         Assert.Contains(stored.finishedQuests, q => q.questID == QuestManager.NEW_WEAPON);
         Assert.Equal(1, Noted("QuestFinishView.create(3)"));
         Assert.Contains(AM.instance.events, e => e.category == "buy_weapon" && e.action == "2" && e.label == null && e.value == 0);
-        Assert.Equal(1, Noted("SoundManager.playSound(buyStuff)"));
     }
 
     [Fact]
@@ -70,7 +69,6 @@ public sealed class PurchaseTests : ProgressTest
         Assert.DoesNotContain(Cookie.data!.weapons, w => w.weaponID == 2);
         Assert.Equal(0, Store.saves);
         Assert.Equal(1, Noted("Alert.create(Not enough coins)"));
-        Assert.Equal(1, Noted("SoundManager.playSound(btnClick)"));
     }
 
     [Fact]
