@@ -176,15 +176,12 @@ public interface IPointerInput
 }
 
 /// <summary>
-/// The engine's input as the UI sees it: the primary pointer button and position and the back key from
-/// <see cref="Input"/>, and the mouse wheel of the window (wheel notches can also be scripted with
-/// <see cref="ScrollWheel"/>, for tests).
+/// The engine's input as the UI sees it: the primary pointer button and position, the wheel and the back key
+/// from <see cref="Input"/> (wheel notches can also be scripted with <see cref="ScrollWheel"/>, for tests).
 /// </summary>
 public sealed class EngineInput : IPointerInput
 {
     private float _scripted, _wheel;
-    private int _lastWheelValue;
-    private bool _wheelRead, _wheelBroken;
 
     public bool PointerPressed => Input.GetMouseButtonDown(PointerButton.Primary);
     public bool PointerHeld => Input.GetMouseButton(PointerButton.Primary);
@@ -199,20 +196,7 @@ public sealed class EngineInput : IPointerInput
     /// <summary>Takes this frame's wheel movement (the UI calls it once at the start of every frame).</summary>
     internal void SampleWheel()
     {
-        _wheel = _scripted;
+        _wheel = _scripted + Input.ScrollDelta;
         _scripted = 0;
-        if (_wheelBroken || GameEngine.Current.Headless || !GameEngine.Current.Focused) return;
-        try
-        {
-            var value = Microsoft.Xna.Framework.Input.Mouse.GetState().ScrollWheelValue;
-            if (_wheelRead) _wheel += (value - _lastWheelValue) / 120f;
-            _lastWheelValue = value;
-            _wheelRead = true;
-        }
-        catch (Exception e)
-        {
-            _wheelBroken = true;
-            Log.Warning($"mouse wheel unavailable: {e.Message}");
-        }
     }
 }
