@@ -58,6 +58,8 @@ public static class Layers
         (BULLET_ENEMEY, GROUND), (BULLET_ENEMEY, SHIELD),
         // falling pieces, corpses and stuck bombs rest on the ground
         (ONLY_GROUND, GROUND), (DEAD, GROUND), (STICKY_BOMB, GROUND),
+        // a stuck sticky bomb or an armed mine goes off when a player shot or an enemy shot touches it
+        (STICKY_BOMB, BULLET), (STICKY_BOMB, BULLET_ENEMEY),
     ];
 
     /// <summary>Names the game's layers and sets which of them touch. Safe to call again.</summary>
