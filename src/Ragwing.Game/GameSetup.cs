@@ -65,6 +65,7 @@ public static class GameSetup
         var hubObj = new GameObject("GameSession");
         var hub = hubObj.AddComponent<GameSession>();
         hubObj.AddComponent<GameStatusLinstener>();
+        hubObj.AddComponent<QuestListener>();
 
         var pool = new GameObject("ObjectPool").AddComponent<ObjectPool>();
         pool.templates.AddRange(PoolTemplates.all);

@@ -34,6 +34,11 @@ public class StartUpTests : SceneTest
         Assert.False(Application.RunInBackground);
         Assert.NotNull(GameSession.instance);
         Assert.NotNull(Game.Data.ObjectPool.instance);
+        Engine.Tick();
+        // The quest listener rides with the hub and has taken it on its first frame.
+        var listener = GameObject.FindObjectOfType<Game.Data.QuestListener>();
+        Assert.NotNull(listener);
+        Assert.Same(GameSession.instance, listener.S);
     }
 
     [Fact]
