@@ -24,14 +24,26 @@ public class GalleryScreenshotTests
     {
         Log.ToConsole = false;
         var engine = GameEngine.CreateHeadless();
-        PixelImage? shot, card;
+        PixelImage? shot = null, card = null;
         try
         {
             engine.Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build());
-            using var game = new CaptureGame(engine);
+            using var game = new OffscreenGame(engine, W, H, render =>
+            {
+                engine.Scenes.LoadSceneNow(WidgetGallery.SceneName);
+                engine.RunFrames(3);
+                engine.Render();
+                shot = render.CaptureScreen();
+                var uiCamera = GameObject.Find("UI Camera")!.GetComponent<Camera>()!;
+                uiCamera.TargetTexture = new RenderTexture(W, H);
+                uiCamera.ClearBackground = true;
+                uiCamera.BackgroundColor = Color.Black;
+                uiCamera.Render();
+                card = uiCamera.TargetTexture.ReadPixels(0, 0, W, H);
+                uiCamera.TargetTexture.Dispose();
+                uiCamera.TargetTexture = null;
+            });
             game.Run();
-            shot = game.Shot;
-            card = game.Card;
             Assert.True(game.Failure == null, game.Failure?.ToString());
         }
         finally
@@ -96,57 +108,4 @@ public class GalleryScreenshotTests
                    && Math.Abs(unexpected.B - actual.B) <= tolerance;
         Assert.False(near, $"did not expect {actual}");
     }
-
-    /// <summary>A bare MonoGame game that lends the engine its device, loads the gallery and keeps the picture.</summary>
-    private sealed class CaptureGame : Microsoft.Xna.Framework.Game
-    {
-        private readonly GameEngine _engine;
-
-        public CaptureGame(GameEngine engine)
-        {
-            _engine = engine;
-            _ = new GraphicsDeviceManager(this)
-            {
-                PreferredBackBufferWidth = W,
-                PreferredBackBufferHeight = H,
-                GraphicsProfile = GraphicsProfile.HiDef,
-                SynchronizeWithVerticalRetrace = false,
-            };
-            IsFixedTimeStep = false;
-        }
-
-        public PixelImage? Shot { get; private set; }
-        public PixelImage? Card { get; private set; }
-        public Exception? Failure { get; private set; }
-
-        protected override void Draw(GameTime gameTime)
-        {
-            try
-            {
-                var render = RenderSystem.For(_engine);
-                render.AttachDevice(GraphicsDevice);
-                render.DrawScreenOffscreen = true;
-                render.SetScreenSize(W, H);
-                _engine.Scenes.LoadSceneNow(WidgetGallery.SceneName);
-                _engine.RunFrames(3);
-                _engine.Render();
-                Shot = render.CaptureScreen();
-                var uiCamera = GameObject.Find("UI Camera")!.GetComponent<Camera>()!;
-                uiCamera.TargetTexture = new RenderTexture(W, H);
-                uiCamera.ClearBackground = true;
-                uiCamera.BackgroundColor = Color.Black;
-                uiCamera.Render();
-                Card = uiCamera.TargetTexture.ReadPixels(0, 0, W, H);
-                uiCamera.TargetTexture.Dispose();
-                uiCamera.TargetTexture = null;
-            }
-            catch (Exception e)
-            {
-                Failure = e;
-            }
-            Exit();
-        }
-    }
-
-    /// <summary>Without a display, SDL is told to use its offscreen driver (the C library's environment too).</summary>
 }

@@ -21,19 +21,31 @@ public class ScreenshotTests
     {
         Log.ToConsole = false;
         var engine = GameEngine.CreateHeadless();
-        PixelImage? shot, card;
+        PixelImage? shot = null, card = null;
+        var drawCalls = 0;
         try
         {
             engine.Scenes.Register("test", _ => BuildScene());
             engine.Scenes.LoadSceneNow("test");
-            using var game = new CaptureGame(engine);
+            using var game = new OffscreenGame(engine, W, H, render =>
+            {
+                engine.RunFrames(3);
+                engine.Render();
+                shot = render.CaptureScreen();
+                drawCalls = render.LastDrawCalls;
+                // The share card's path: one camera drawn on demand into a texture and read back.
+                var cam = Camera.Main!;
+                cam.TargetTexture = new RenderTexture(64, 36);
+                cam.Render();
+                card = cam.TargetTexture.ReadPixels(0, 0, 32, 36);
+                cam.TargetTexture.Dispose();
+                cam.TargetTexture = null;
+            });
             game.Run();
-            shot = game.Shot;
-            card = game.Card;
+            Assert.True(game.Failure == null, game.Failure?.ToString());
             // Square and box share an atlas page: one batch for both, then the plain line, the text's glyph page,
             // and the particles (drawn last by their sorting order) on the atlas again.
-            Assert.Equal(4, game.DrawCalls);
-            Assert.True(game.Failure == null, game.Failure?.ToString());
+            Assert.Equal(4, drawCalls);
         }
         finally
         {
@@ -139,58 +151,4 @@ public class ScreenshotTests
             if (test(img.GetScreenPixel(x, y))) n++;
         return n;
     }
-
-    /// <summary>A bare MonoGame game that lends the engine its device for a few frames and keeps the last picture.</summary>
-    private sealed class CaptureGame : Microsoft.Xna.Framework.Game
-    {
-        private readonly GameEngine _engine;
-        private readonly GraphicsDeviceManager _graphics;
-
-        public CaptureGame(GameEngine engine)
-        {
-            _engine = engine;
-            _graphics = new GraphicsDeviceManager(this)
-            {
-                PreferredBackBufferWidth = W,
-                PreferredBackBufferHeight = H,
-                GraphicsProfile = GraphicsProfile.HiDef,
-                SynchronizeWithVerticalRetrace = false,
-            };
-            IsFixedTimeStep = false;
-        }
-
-        public PixelImage? Shot { get; private set; }
-        public PixelImage? Card { get; private set; }
-        public int DrawCalls { get; private set; }
-        public Exception? Failure { get; private set; }
-
-        protected override void Draw(GameTime gameTime)
-        {
-            try
-            {
-                var render = RenderSystem.For(_engine);
-                render.AttachDevice(GraphicsDevice);
-                render.DrawScreenOffscreen = true;
-                render.SetScreenSize(W, H);
-                _engine.RunFrames(3);
-                _engine.Render();
-                Shot = render.CaptureScreen();
-                DrawCalls = render.LastDrawCalls;
-                // The share card's path: one camera drawn on demand into a texture and read back.
-                var cam = Camera.Main!;
-                cam.TargetTexture = new RenderTexture(64, 36);
-                cam.Render();
-                Card = cam.TargetTexture.ReadPixels(0, 0, 32, 36);
-                cam.TargetTexture.Dispose();
-                cam.TargetTexture = null;
-            }
-            catch (Exception e)
-            {
-                Failure = e;
-            }
-            Exit();
-        }
-    }
-
-    /// <summary>Without a display, SDL is told to use its offscreen driver (the C library's environment too).</summary>
 }

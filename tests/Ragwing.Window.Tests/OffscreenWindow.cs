@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Ragwing.Tests.Windowed;
 
@@ -78,4 +79,47 @@ internal static class GpuThread
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);
+}
+
+/// <summary>A bare MonoGame game that lends the engine its device for one draw, runs the test's capture and exits.</summary>
+internal sealed class OffscreenGame : Microsoft.Xna.Framework.Game
+{
+    private readonly GameEngine _engine;
+    private readonly int _width, _height;
+    private readonly Action<RenderSystem> _capture;
+
+    public OffscreenGame(GameEngine engine, int width, int height, Action<RenderSystem> capture)
+    {
+        _engine = engine;
+        _width = width;
+        _height = height;
+        _capture = capture;
+        _ = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsFixedTimeStep = false;
+    }
+
+    public Exception? Failure { get; private set; }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        try
+        {
+            var render = RenderSystem.For(_engine);
+            render.AttachDevice(GraphicsDevice);
+            render.DrawScreenOffscreen = true;
+            render.SetScreenSize(_width, _height);
+            _capture(render);
+        }
+        catch (Exception e)
+        {
+            Failure = e;
+        }
+        Exit();
+    }
 }
