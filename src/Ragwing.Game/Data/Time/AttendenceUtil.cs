@@ -26,7 +26,7 @@ public static class AttendenceUtil
     public static void attend(int day)
     {
         var data = Cookie.data;
-        if (data == null) return; // nobody has played yet; the new game checks in when it is saved
+        if (data == null) return; // nobody has played yet: there is no record to check in
         var list = data.finishedAttends;
         if (list.Count >= TOTAL_DAYS)
         {
