@@ -187,7 +187,15 @@ public static class Cookie
         var key = $"{ASIDE_PREFIX}{reason}.{stamp}";
         for (var n = 2; PlayerPrefs.HasKey(key); n++) key = $"{ASIDE_PREFIX}{reason}.{stamp}.{n}";
         PlayerPrefs.SetString(key, text);
-        PlayerPrefs.Save();
+        try
+        {
+            PlayerPrefs.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The copy stays in the store and goes to disk with the next save; the record still loads.
+            Log.Error($"the copy \"{key}\" could not be written to disk yet ({e.Message})");
+        }
         return key;
     }
 

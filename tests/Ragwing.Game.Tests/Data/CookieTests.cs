@@ -192,6 +192,31 @@ public class CookieTests : DataTestBase
         Assert.Equal(2, disk.saves);
     }
 
+    private sealed class ReadOnlyDisk : MemoryPreferenceStore
+    {
+        public override void Save() => throw new UnauthorizedAccessException("read-only file system");
+    }
+
+    [Fact]
+    public void A_record_that_needs_a_copy_kept_aside_still_loads_when_the_disk_refuses_writes()
+    {
+        var tidied = setUpRecord(-5); // negative coins: tidied, the text kept aside first
+        var damaged = new ReadOnlyDisk();
+        damaged.SetString(Cookie.KEY, "not xml at all");
+        damaged.SetString(Cookie.BACKUP_KEY, textOf(setUpRecord(60)));
+        foreach (var (store, coins) in new[] { (new ReadOnlyDisk(), 0), (damaged, 60) })
+        {
+            if (store != damaged) store.SetString(Cookie.KEY, textOf(tidied));
+            GameEngine.Create(new EngineOptions { Headless = true, Preferences = store });
+            var d = Cookie.data;
+            Assert.NotNull(d);
+            Assert.Equal(coins, d!.coins);
+            Assert.Equal([1], d.weapons.Select(w => w.weaponID));
+            Assert.Contains(store.Keys, k => k.StartsWith(Cookie.ASIDE_PREFIX) && k != Cookie.BACKUP_KEY);
+            Assert.Contains(errors, e => e.Contains("read-only file system"));
+        }
+    }
+
     [Fact]
     public void Flags_are_set_exactly_when_their_key_is_present()
     {
