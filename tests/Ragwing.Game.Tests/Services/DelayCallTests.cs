@@ -45,4 +45,23 @@ public class DelayCallTests : SceneTest
         Engine.RunSeconds(1f);
         Assert.Equal(0, runs);
     }
+
+    private sealed class CallsWhenDestroyed : MonoBehaviour
+    {
+        public static int runs;
+        protected override void OnDestroy() => DelayCall.call(_ => runs++, 0.5f);
+    }
+
+    [Fact]
+    public void ACallMadeWhileItsSceneIsTornDownNeverRuns()
+    {
+        CallsWhenDestroyed.runs = 0;
+        Engine.Scenes.Register("leaving", _ => new GameObject("leaver").AddComponent<CallsWhenDestroyed>());
+        Engine.Scenes.LoadSceneNow("leaving");
+        Engine.Tick();
+        Engine.Scenes.LoadScene("test");
+        Engine.RunSeconds(1f);
+        Assert.Equal(0, CallsWhenDestroyed.runs);
+        Assert.Null(GameObject.Find("DelayCall"));
+    }
 }
