@@ -79,7 +79,16 @@ public sealed class SceneManager
         var old = ActiveScene;
         SceneUnloading?.Invoke(old);
         foreach (var sys in _engine.Systems) sys.OnSceneUnloading(old);
-        foreach (var root in old.Roots.ToArray()) Destroyer.DestroyNow(root.GameObject);
+        // Objects made while the old scene is torn down (say, in an OnDestroy) join it and go with it too.
+        for (var pass = 0; old.Roots.Count > 0; pass++)
+        {
+            if (pass == 16)
+            {
+                Log.Error($"scene '{old.Name}' keeps making objects while it is torn down; {old.Roots.Count} left behind");
+                break;
+            }
+            foreach (var root in old.Roots.ToArray()) Destroyer.DestroyNow(root.GameObject);
+        }
         old.Roots.Clear();
 
         var scene = new Scene(name, _handles++);

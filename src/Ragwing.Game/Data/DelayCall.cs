@@ -35,14 +35,6 @@ public sealed class DelayCall : MonoBehaviour
 
     protected override void Update()
     {
-        if (GameObject.Scene != GameEngine.Current.Scenes.ActiveScene)
-        {
-            // made while its scene was being torn down: it belongs to that scene and never runs
-            _callback = null;
-            _param = null;
-            Destroy(GameObject);
-            return;
-        }
         if (Time.GameTime - _startTime < _delay) return;
         Destroy(GameObject);
         var cb = _callback;

@@ -104,3 +104,24 @@ public class SceneTests : EngineTest
         }
     }
 }
+
+public class SceneTeardownTests : EngineTest
+{
+    private sealed class Litterer : MonoBehaviour
+    {
+        public static GameObject? Made;
+        protected internal override void OnDestroy() => Made = new GameObject("made in OnDestroy");
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileASceneIsTornDownGoWithIt()
+    {
+        Engine.Scenes.Register("a", _ => new GameObject("litter").AddComponent<Litterer>());
+        Engine.Scenes.Register("b", _ => { });
+        Engine.Scenes.LoadSceneNow("a");
+        Engine.Scenes.LoadSceneNow("b");
+        Assert.NotNull(Litterer.Made);
+        Assert.False(Litterer.Made.Exists());
+        Assert.Empty(Engine.Scenes.ActiveScene.RootTransforms);
+    }
+}
