@@ -110,6 +110,17 @@ internal sealed class BehaviourTraits
         }
     }
 
+    /// <summary>A typed open delegate, so a delayed call costs a virtual call rather than a reflective one.</summary>
+    private static Action<MonoBehaviour> Bind(MethodInfo m)
+        => (Action<MonoBehaviour>)typeof(BehaviourTraits).GetMethod(nameof(BindTyped), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+
+    private static Action<MonoBehaviour> BindTyped<T>(MethodInfo m) where T : MonoBehaviour
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return mb => call((T)mb);
+    }
+
     /// <summary>An open delegate to a parameterless method by name, or null when the type has none.</summary>
     public Action<MonoBehaviour>? Method(string name)
     {
@@ -121,7 +132,7 @@ internal sealed class BehaviourTraits
             {
                 var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
                 if (m == null) continue;
-                action = mb => m.Invoke(mb, null);
+                action = m.ReturnType == typeof(void) ? Bind(m) : mb => m.Invoke(mb, null);
                 break;
             }
             _methods[name] = action;
