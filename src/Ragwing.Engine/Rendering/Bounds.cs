@@ -17,6 +17,16 @@ public readonly struct Bounds : IEquatable<Bounds>
 
     public static Bounds FromMinMax(Vector2 min, Vector2 max) => new((min + max) * 0.5f, max - min);
 
+    /// <summary>The world box around a local rectangle carried through a transform's matrix.</summary>
+    internal static Bounds OfTransformedRect(in System.Numerics.Matrix3x2 m, Vector2 min, Vector2 max)
+    {
+        var a = RenderContext.Apply(m, min.X, min.Y);
+        var b = RenderContext.Apply(m, max.X, min.Y);
+        var c = RenderContext.Apply(m, max.X, max.Y);
+        var d = RenderContext.Apply(m, min.X, max.Y);
+        return FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
     /// <summary>Inside or on the edge.</summary>
     public bool Contains(Vector2 point)
     {

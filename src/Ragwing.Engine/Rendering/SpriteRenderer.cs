@@ -25,11 +25,7 @@ public sealed class SpriteRenderer : Renderer
             var max = lb.Max;
             if (FlipX) (min.X, max.X) = (-max.X, -min.X);
             if (FlipY) (min.Y, max.Y) = (-max.Y, -min.Y);
-            var a = RenderContext.Apply(m, min.X, min.Y);
-            var b = RenderContext.Apply(m, max.X, min.Y);
-            var c = RenderContext.Apply(m, max.X, max.Y);
-            var d = RenderContext.Apply(m, min.X, max.Y);
-            return Bounds.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+            return Bounds.OfTransformedRect(m, min, max);
         }
     }
 

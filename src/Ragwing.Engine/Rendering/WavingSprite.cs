@@ -58,11 +58,7 @@ public sealed class WavingSprite : Renderer, ISimulatedRenderer
             var min = lb.Min - new Vector2(0, Amplitude);
             var max = lb.Max + new Vector2(0, Amplitude);
             var m = Transform.LocalToWorldMatrix;
-            var a = RenderContext.Apply(m, min.X, min.Y);
-            var b = RenderContext.Apply(m, max.X, min.Y);
-            var c = RenderContext.Apply(m, max.X, max.Y);
-            var d = RenderContext.Apply(m, min.X, max.Y);
-            return Bounds.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+            return Bounds.OfTransformedRect(m, min, max);
         }
     }
 

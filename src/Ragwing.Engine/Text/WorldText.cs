@@ -70,11 +70,7 @@ public sealed class WorldText : Renderer
             var m = Transform.LocalToWorldMatrix;
             var x0 = -size.X * Anchor.Horizontal();
             var y1 = size.Y * (1f - Anchor.Vertical());
-            var a = RenderContext.Apply(m, x0, y1 - size.Y);
-            var b = RenderContext.Apply(m, x0 + size.X, y1 - size.Y);
-            var c = RenderContext.Apply(m, x0 + size.X, y1);
-            var d = RenderContext.Apply(m, x0, y1);
-            return Bounds.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+            return Bounds.OfTransformedRect(m, new Vector2(x0, y1 - size.Y), new Vector2(x0 + size.X, y1));
         }
     }
 
