@@ -1,5 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 using Ragwing.Game.Platform;
 
 namespace Ragwing.Game;
@@ -13,8 +14,28 @@ public static class GameSetup
     public static void Register(GameEngine engine)
     {
         Layers.registerGameLayers();
+        RegisterTemplates();
         RegisterScene(engine, LaunchScene, BuildLaunch);
         RegisterScene(engine, GameScene, BuildGameScene);
+    }
+
+    private static readonly object TemplatesGate = new();
+    private static bool _templatesRegistered;
+
+    /// <summary>
+    /// Templates are code and live for the whole process, so they are registered once, however many engines a
+    /// process makes (tests make one per case). Each feature folder has one registration, a static
+    /// <c>register()</c> on its <c>…Templates</c> class, that adds its screen and object templates and its pool
+    /// entries; it is called from here and from nowhere else.
+    /// </summary>
+    private static void RegisterTemplates()
+    {
+        lock (TemplatesGate)
+        {
+            if (_templatesRegistered) return;
+            _templatesRegistered = true;
+            // Feature folders add their registrations here, one line each.
+        }
     }
 
     /// <summary>Every scene starts at normal speed: a reload during a slow-motion moment (the death zoom, the

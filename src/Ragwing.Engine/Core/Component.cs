@@ -36,6 +36,41 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
     public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
 
+    private List<Action>? _whenDestroyed;
+
+    /// <summary>
+    /// Runs <paramref name="undo"/> when this component is destroyed, right after its OnDestroy. This is how game
+    /// code listens to anything that outlives it: subscribe, then hand the unsubscribe here, so a destroyed
+    /// listener can never be called again and forgetting the <c>-=</c> is impossible. On a component already
+    /// destroyed the undo runs at once.
+    /// </summary>
+    public void WhenDestroyed(Action undo)
+    {
+        ArgumentNullException.ThrowIfNull(undo);
+        if (IsDestroyed)
+        {
+            undo();
+            return;
+        }
+        (_whenDestroyed ??= new List<Action>()).Add(undo);
+    }
+
+    /// <summary>Runs and forgets the undos registered with <see cref="WhenDestroyed"/>, newest first.</summary>
+    internal void RunWhenDestroyed()
+    {
+        var list = _whenDestroyed;
+        if (list == null) return;
+        _whenDestroyed = null;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            try { list[i](); }
+            catch (Exception e) when (!GameEngine.Current.RethrowCallbackExceptions)
+            {
+                Log.Error($"{GetType().Name} on {Name}: undo on destroy threw {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
     /// <summary>Called by the engine right after the component is attached, before Awake. For engine-side wiring.</summary>
     internal virtual void OnAttached() { }
 

@@ -150,6 +150,7 @@ internal static class Lifecycle
             }
             c.InternalDestroy();
         }
+        c.RunWhenDestroyed();
         if (c is MonoBehaviour dead)
         {
             GameEngine.Current.Routines.StopAll(dead);

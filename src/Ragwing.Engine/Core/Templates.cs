@@ -59,10 +59,16 @@ public static class Templates
 {
     private static readonly Dictionary<string, Template> ByPath = new(StringComparer.Ordinal);
 
+    /// <summary>Adds a template. A path is registered once per process: a second registration under the same
+    /// path is refused, since silently replacing a template would change what every later instance is.</summary>
     public static Template Register(string path, Action<GameObject> build, Func<GameObject, Transform>? rootTransform = null)
     {
         var t = new Template(path, build, rootTransform);
-        lock (ByPath) ByPath[path] = t;
+        lock (ByPath)
+        {
+            if (!ByPath.TryAdd(path, t))
+                throw new InvalidOperationException($"a template is already registered at '{path}'");
+        }
         return t;
     }
 

@@ -1,4 +1,5 @@
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 using Ragwing.Game.UI;
 
 namespace Ragwing.Game.Battle;
@@ -22,14 +23,24 @@ public sealed class GameStatusLinstener : MonoBehaviour
 
     protected override void Start()
     {
-        _hub = GameSession.instance;
-        if (_hub == null) return;
-        _hub.onPlayerHittedHandler += onPlayerHitted;
-        _hub.onEnemeyRemove += onEnemeyRemove;
-        _hub.onEnemeyKill += onEnemeyKill;
-        _hub.onNewCoinShotRecord += onNewCoinShotRecord;
-        _hub.onNewKillRecord += onNewKillRecord;
-        _hub.onCoinShotTimeOutHandler += onCoinShotTimeOut;
+        var hub = _hub = GameSession.instance;
+        if (hub == null) return;
+        hub.onPlayerHittedHandler += onPlayerHitted;
+        hub.onEnemeyRemove += onEnemeyRemove;
+        hub.onEnemeyKill += onEnemeyKill;
+        hub.onNewCoinShotRecord += onNewCoinShotRecord;
+        hub.onNewKillRecord += onNewKillRecord;
+        hub.onCoinShotTimeOutHandler += onCoinShotTimeOut;
+        WhenDestroyed(() =>
+        {
+            hub.onPlayerHittedHandler -= onPlayerHitted;
+            hub.onEnemeyRemove -= onEnemeyRemove;
+            hub.onEnemeyKill -= onEnemeyKill;
+            hub.onNewCoinShotRecord -= onNewCoinShotRecord;
+            hub.onNewKillRecord -= onNewKillRecord;
+            hub.onCoinShotTimeOutHandler -= onCoinShotTimeOut;
+            hub.onGameStart -= onGameStart; // removing a handler that is not there does nothing
+        });
         if (!GameSession.isStartPage)
         {
             StartCoroutine(calTime());
@@ -37,21 +48,8 @@ public sealed class GameStatusLinstener : MonoBehaviour
         else
         {
             _waitingForStart = true;
-            _hub.onGameStart += onGameStart;
+            hub.onGameStart += onGameStart;
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        var hub = GameSession.instance;
-        if (hub == null || hub != _hub) return;
-        hub.onPlayerHittedHandler -= onPlayerHitted;
-        hub.onEnemeyRemove -= onEnemeyRemove;
-        hub.onEnemeyKill -= onEnemeyKill;
-        hub.onNewCoinShotRecord -= onNewCoinShotRecord;
-        hub.onNewKillRecord -= onNewKillRecord;
-        hub.onCoinShotTimeOutHandler -= onCoinShotTimeOut;
-        if (_waitingForStart) hub.onGameStart -= onGameStart;
     }
 
     private void onGameStart()

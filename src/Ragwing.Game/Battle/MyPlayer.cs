@@ -1,4 +1,5 @@
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.Battle;
 
@@ -10,14 +11,10 @@ public sealed class MyPlayer : MonoBehaviour
 
     protected override void Start()
     {
-        _hub = GameSession.instance;
-        if (_hub != null) _hub.onPlayerHittedHandler += onPlayerHitted;
-    }
-
-    protected override void OnDestroy()
-    {
-        var hub = GameSession.instance;
-        if (hub != null && hub == _hub) hub.onPlayerHittedHandler -= onPlayerHitted;
+        var hub = _hub = GameSession.instance;
+        if (hub == null) return;
+        hub.onPlayerHittedHandler += onPlayerHitted;
+        WhenDestroyed(() => hub.onPlayerHittedHandler -= onPlayerHitted);
     }
 
     private void onPlayerHitted()

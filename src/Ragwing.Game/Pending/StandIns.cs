@@ -7,17 +7,31 @@ using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Pending
 {
+    /// <summary>One call made on a stand-in: the member's name ("GameResultView.create") and its arguments.</summary>
+    public sealed record StandInCall(string name, IReadOnlyList<object?> args)
+    {
+        public override string ToString() => $"{name}({string.Join(", ", args)})";
+
+        /// <summary>Same member, and arguments equal one by one.</summary>
+        public bool matches(string member, params object?[] expected) =>
+            name == member && args.Count == expected.Length && args.SequenceEqual(expected);
+    }
+
     /// <summary>Where every stand-in reports what it was asked to do.</summary>
     public static class StandIn
     {
-        /// <summary>Calls made on stand-ins in this process, oldest first ("GameResultView.create()").</summary>
-        public static readonly List<string> calls = new();
+        /// <summary>Calls made on stand-ins in this process, oldest first.</summary>
+        public static readonly List<StandInCall> calls = new();
 
-        public static void note(string call)
+        public static void note(string name, params object?[] args)
         {
+            var call = new StandInCall(name, args);
             calls.Add(call);
             Log.Info($"stand-in: {call}");
         }
+
+        /// <summary>How many calls of this member with exactly these arguments were made.</summary>
+        public static int count(string name, params object?[] args) => calls.Count(c => c.matches(name, args));
     }
 }
 
@@ -27,33 +41,33 @@ namespace Ragwing.Game.Battle
     /// time scale 0.5 from the hit, back to 1 after 1.05 s of game time.</summary>
     public class ZoomControler : MonoBehaviour
     {
-        public void zoomInCamNow() => StandIn.note("ZoomControler.zoomInCamNow()");
+        public void zoomInCamNow() => StandIn.note("ZoomControler.zoomInCamNow");
 
         public void zoomInCam(Action? onGetNewPos)
         {
-            StandIn.note("ZoomControler.zoomInCam()");
+            StandIn.note("ZoomControler.zoomInCam");
             onGetNewPos?.Invoke();
             Time.TimeScale = 0.3f;
         }
 
         public void zoomOutCam(float time, Action? onDone)
         {
-            StandIn.note($"ZoomControler.zoomOutCam({time})");
-            Data.DelayCall.call(_ => onDone?.Invoke(), time);
+            StandIn.note("ZoomControler.zoomOutCam", time);
+            Services.DelayCall.call(_ => onDone?.Invoke(), time);
         }
 
         public void onPlayerHitted()
         {
-            StandIn.note("ZoomControler.onPlayerHitted()");
+            StandIn.note("ZoomControler.onPlayerHitted");
             Time.TimeScale = 0.5f;
-            Data.DelayCall.call(_ => Time.TimeScale = 1f, 0.5f + 0.55f);
+            Services.DelayCall.call(_ => Time.TimeScale = 1f, 0.5f + 0.55f);
         }
     }
 
     /// <summary>Stand-in for the darkened backdrop.</summary>
     public static class BlackBgControler
     {
-        public static void create(float duration) => StandIn.note($"BlackBgControler.create({duration})");
+        public static void create(float duration) => StandIn.note("BlackBgControler.create", duration);
     }
 
     /// <summary>Stand-in for the blood splash; hands back an empty object the caller may turn.</summary>
@@ -61,7 +75,7 @@ namespace Ragwing.Game.Battle
     {
         public static GameObject create(Transform target, Vector2 point)
         {
-            StandIn.note($"Blood.create({target.GameObject.Name})");
+            StandIn.note("Blood.create", target.GameObject.Name);
             var go = new GameObject("Blood");
             go.Transform.Position = point;
             EngineObject.Destroy(go, 1f);
@@ -72,7 +86,7 @@ namespace Ragwing.Game.Battle
     /// <summary>Stand-in for the hurt splash.</summary>
     public static class Blood2
     {
-        public static void create(Transform target) => StandIn.note($"Blood2.create({target.GameObject.Name})");
+        public static void create(Transform target) => StandIn.note("Blood2.create", target.GameObject.Name);
     }
 
     /// <summary>Stand-in for the enemy unit: its life flag and its behaviour state.</summary>
@@ -83,7 +97,7 @@ namespace Ragwing.Game.Battle
 
         public T setAI<T>() where T : AEnemeyAI, new()
         {
-            StandIn.note($"AEnemey.setAI<{typeof(T).Name}>()");
+            StandIn.note("AEnemey.setAI", typeof(T).Name);
             if (currentAI.Exists())
             {
                 currentAI!.onReplace();
@@ -105,7 +119,7 @@ namespace Ragwing.Game.Battle
     /// <summary>Stand-in for the final state of an enemy when a normal run ends.</summary>
     public class EnemeyStopAI : AEnemeyAI
     {
-        public override void init() => StandIn.note("EnemeyStopAI.init()");
+        public override void init() => StandIn.note("EnemeyStopAI.init");
     }
 
     /// <summary>Stand-in for the coma state (only what the ground's thud reads).</summary>
@@ -141,31 +155,31 @@ namespace Ragwing.Game.UI
     /// <summary>Stand-in for the new-record banner.</summary>
     public static class NewRecrodView
     {
-        public static void create() => StandIn.note("NewRecrodView.create()");
+        public static void create() => StandIn.note("NewRecrodView.create");
     }
 
     /// <summary>Stand-in for the quest banner.</summary>
     public static class QuestFinishView
     {
-        public static void create(int questID) => StandIn.note($"QuestFinishView.create({questID})");
+        public static void create(int questID) => StandIn.note("QuestFinishView.create", questID);
     }
 
     /// <summary>Stand-in for the letter-by-letter banner.</summary>
     public static class TextEffect
     {
-        public static void create(string str, Color color) => StandIn.note($"TextEffect.create({str}, {color})");
+        public static void create(string str, Color color) => StandIn.note("TextEffect.create", str, color);
     }
 
     /// <summary>Stand-in for the result screen of a normal run.</summary>
     public static class GameResultView
     {
-        public static void create() => StandIn.note("GameResultView.create()");
+        public static void create() => StandIn.note("GameResultView.create");
     }
 
     /// <summary>Stand-in for the result pop-up of a coin-shot run.</summary>
     public static class CoinShotResultView
     {
-        public static void create() => StandIn.note("CoinShotResultView.create()");
+        public static void create() => StandIn.note("CoinShotResultView.create");
     }
 
     /// <summary>Stand-in for the message box. Nothing is shown; <see cref="ok"/> and <see cref="cancel"/> run the
@@ -179,7 +193,7 @@ namespace Ragwing.Game.UI
 
         public static Alert create(string desc, Action? okHandler, Action? cancelHandler, bool haveCancelBtn)
         {
-            StandIn.note($"Alert.create({desc})");
+            StandIn.note("Alert.create", desc);
             var a = new GameObject("Alert").AddComponent<Alert>();
             a.desc = desc;
             a.okHandler = okHandler;
@@ -188,7 +202,7 @@ namespace Ragwing.Game.UI
             return a;
         }
 
-        public void setBtnStr(string okStr, string cancelStr) => StandIn.note($"Alert.setBtnStr({okStr}, {cancelStr})");
+        public void setBtnStr(string okStr, string cancelStr) => StandIn.note("Alert.setBtnStr", okStr, cancelStr);
 
         public void ok()
         {
@@ -212,7 +226,7 @@ namespace Ragwing.Game.UI
 
         public static WeaponShopView create(int tabDex, Action? closeHandler)
         {
-            StandIn.note($"WeaponShopView.create({tabDex})");
+            StandIn.note("WeaponShopView.create", tabDex);
             var v = new GameObject("WeaponShopView").AddComponent<WeaponShopView>();
             v.tabDex = tabDex;
             v.closeHandler = closeHandler;
@@ -222,12 +236,12 @@ namespace Ragwing.Game.UI
 
         public void onSwitchTab(int dex)
         {
-            StandIn.note($"WeaponShopView.onSwitchTab({dex})");
+            StandIn.note("WeaponShopView.onSwitchTab", dex);
             tabDex = dex;
         }
 
-        public void fadeOut() => StandIn.note("WeaponShopView.fadeOut()");
-        public void fadeIn() => StandIn.note("WeaponShopView.fadeIn()");
+        public void fadeOut() => StandIn.note("WeaponShopView.fadeOut");
+        public void fadeIn() => StandIn.note("WeaponShopView.fadeIn");
 
         protected override void OnDestroy()
         {

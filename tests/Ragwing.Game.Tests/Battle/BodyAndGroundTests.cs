@@ -1,5 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 using Ragwing.Game.Pending;
 using Ragwing.Game.Tests.Services;
 
@@ -93,8 +94,8 @@ public class BodyAndGroundTests : SceneTest
         Assert.Equal(RigidbodyType2D.Kinematic, body.BodyType);
         _hub.onHitPlayer();
         Assert.Equal(RigidbodyType2D.Dynamic, body.BodyType);
-        Assert.Equal(1, StandIn.calls.Count(c => c == "Blood2.create(Player)"));
-        Assert.Equal(2, StandIn.calls.Count(c => c == "Blood.create(Player)"));
+        Assert.Equal(1, StandIn.count("Blood2.create", "Player"));
+        Assert.Equal(2, StandIn.count("Blood.create", "Player"));
         Assert.Contains(_sound.playingSoundList, s => s.Clip?.Name == "lose");
         _hub.onHitPlayer();
         Assert.Single(_sound.playingSoundList, s => s.Clip?.Name == "lose");

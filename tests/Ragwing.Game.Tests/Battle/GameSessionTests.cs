@@ -1,5 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Battle;
@@ -57,7 +58,7 @@ public class GameSessionTests : HubTest
         }
         Assert.Equal([firesAt], firedAt);
         Assert.Equal(best + 3, seen.Count(s => s == "kill"));
-        Assert.Equal(banner ? 1 : 0, StandIn.calls.Count(c => c == "NewRecrodView.create()"));
+        Assert.Equal(banner ? 1 : 0, StandIn.count("NewRecrodView.create"));
     }
 
     [Theory]
@@ -76,7 +77,7 @@ public class GameSessionTests : HubTest
             Hub.recordCoinShot();
         }
         Assert.Equal(firesAt == 0 ? [] : new[] { firesAt }, firedAt);
-        Assert.Equal(firesAt == 0 ? 0 : 1, StandIn.calls.Count(c => c == "NewRecrodView.create()"));
+        Assert.Equal(firesAt == 0 ? 0 : 1, StandIn.count("NewRecrodView.create"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 using Ragwing.Game.Tests.Services;
 using Ragwing.Game.Weapons;
 

@@ -1,12 +1,13 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Battle;
 
 public class RunEndTests : HubTest
 {
-    private static int Count(string call) => StandIn.calls.Count(c => c == call);
+    private static int Count(string name, params object?[] args) => StandIn.count(name, args);
 
     [Fact]
     public void ANormalRunBanksAndSavesAtTheHitAndEndsTwoAndAHalfGameSecondsLater()
@@ -38,16 +39,16 @@ public class RunEndTests : HubTest
         // 1.05 s of game time at half speed, then 1.45 s at full speed: 3.55 s of real time
         Engine.RunSeconds(3.5f);
         Assert.False(weapon.Exists());
-        Assert.Equal(0, Count("GameResultView.create()"));
+        Assert.Equal(0, Count("GameResultView.create"));
         Engine.RunSeconds(0.1f);
-        Assert.Equal(1, Count("GameResultView.create()"));
+        Assert.Equal(1, Count("GameResultView.create"));
         Assert.Equal(1f, Time.TimeScale);
         Assert.IsType<EnemeyStopAI>(living.currentAI);
         Assert.Null(corpse.currentAI);
-        Assert.Equal(1, Count("EnemeyStopAI.init()"));
-        Assert.Equal(1, Count("BlackBgControler.create(1.1)"));
+        Assert.Equal(1, Count("EnemeyStopAI.init"));
+        Assert.Equal(1, Count("BlackBgControler.create", 1.1f));
         Engine.RunSeconds(3f);
-        Assert.Equal(1, Count("GameResultView.create()"));
+        Assert.Equal(1, Count("GameResultView.create"));
     }
 
     [Fact]
@@ -62,15 +63,15 @@ public class RunEndTests : HubTest
         Hub.onCoinShotTimeOut();
         Assert.True(Hub.isGameOver);
         Assert.False(weapon.controlEnable);
-        Assert.Equal(1, Count($"TextEffect.create({LM.getText("timeout")}, {Color.White})"));
+        Assert.Equal(1, Count("TextEffect.create", LM.getText("timeout"), Color.White));
         Engine.RunSeconds(1.95f);
-        Assert.Equal(0, Count("CoinShotResultView.create()"));
+        Assert.Equal(0, Count("CoinShotResultView.create"));
         Engine.RunSeconds(0.1f);
-        Assert.Equal(1, Count("CoinShotResultView.create()"));
+        Assert.Equal(1, Count("CoinShotResultView.create"));
         Assert.True(weapon.Exists());
         Assert.Equal(100, Cookie.data.coins);
         Assert.False(PlayerPrefs.HasKey("GameData1"));
-        Assert.Equal(0, Count("GameResultView.create()"));
+        Assert.Equal(0, Count("GameResultView.create"));
     }
 
     [Fact]
@@ -80,6 +81,6 @@ public class RunEndTests : HubTest
         Engine.RunSeconds(1f);
         Engine.Scenes.LoadSceneNow("hub");
         Engine.RunSeconds(4f);
-        Assert.Equal(0, Count("GameResultView.create()"));
+        Assert.Equal(0, Count("GameResultView.create"));
     }
 }

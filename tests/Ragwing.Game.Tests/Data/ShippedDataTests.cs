@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.Tests.Data;
 

@@ -1,5 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.Tests.Progress;
 

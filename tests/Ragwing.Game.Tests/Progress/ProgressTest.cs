@@ -1,4 +1,5 @@
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Progress;

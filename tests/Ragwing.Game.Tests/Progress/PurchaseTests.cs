@@ -1,4 +1,5 @@
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 using Ragwing.Game.Pending;
 using Ragwing.Game.Platform;
 using Ragwing.Game.UI;
@@ -14,7 +15,7 @@ public sealed class PurchaseTests : ProgressTest
         GameDataSession.instance.onCoinChangeHandler += () => _coinEvents++;
     }
 
-    private static int Noted(string call) => StandIn.calls.Count(c => c == call);
+    private static int Noted(string name, params object?[] args) => StandIn.count(name, args);
 
     // ---- coins ----
 
@@ -56,7 +57,7 @@ public sealed class PurchaseTests : ProgressTest
         var bought = stored.weapons.Single(w => w.weaponID == 2);
         Assert.Equal(30, bought.bulletNum);
         Assert.Contains(stored.finishedQuests, q => q.questID == QuestManager.NEW_WEAPON);
-        Assert.Equal(1, Noted("QuestFinishView.create(3)"));
+        Assert.Equal(1, Noted("QuestFinishView.create", 3));
         Assert.Contains(AM.instance.events, e => e.category == "buy_weapon" && e.action == "2" && e.label == null && e.value == 0);
     }
 
@@ -68,7 +69,7 @@ public sealed class PurchaseTests : ProgressTest
         Assert.Equal(1998, CoinUtil.coins);
         Assert.DoesNotContain(Cookie.data!.weapons, w => w.weaponID == 2);
         Assert.Equal(0, Store.saves);
-        Assert.Equal(1, Noted("Alert.create(Not enough coins)"));
+        Assert.Equal(1, Noted("Alert.create", "Not enough coins"));
     }
 
     [Fact]
@@ -151,7 +152,7 @@ public sealed class PurchaseTests : ProgressTest
         NewGame(299);
         var avatar = AvatarConfProxy.instance.getAvatarByID(1);
         Assert.False(new BuyAvatarByCoinsCommand().excute(avatar));
-        Assert.Equal(1, Noted("Alert.create(Not enough coins)"));
+        Assert.Equal(1, Noted("Alert.create", "Not enough coins"));
         Assert.Empty(Cookie.data!.boughtAvatars);
         Cookie.data.coins = 300;
         Assert.True(new BuyAvatarByCoinsCommand().excute(avatar));
@@ -199,7 +200,7 @@ public sealed class PurchaseTests : ProgressTest
         Assert.Equal(2, data.shieldNum);
         Assert.Equal(5, data.missileNum);
         Assert.Equal(8, Store.saves);
-        Assert.Equal(2, Noted("Alert.create(You got Robot x 3)"));
+        Assert.Equal(2, Noted("Alert.create", "You got Robot x 3"));
         Assert.Contains(analytics.events, e => e.category == "buy_other_item" && e.action == "robot3");
         Assert.False(cmd.excute(null));
     }
@@ -235,13 +236,13 @@ public sealed class PurchaseTests : ProgressTest
         Engine.Tick();
         new ShowNoCoinAlertCommand().excute();
         GameObject.FindObjectOfType<Alert>()!.ok();
-        Assert.Equal(1, Noted("WeaponShopView.create(1)"));
-        Assert.Equal(1, Noted("WeaponShopView.onSwitchTab(1)"));
+        Assert.Equal(1, Noted("WeaponShopView.create", 1));
+        Assert.Equal(1, Noted("WeaponShopView.onSwitchTab", 1));
         Assert.Equal(1, WeaponShopView.instance.tabDex);
 
         Engine.Tick();
         new ShowNoCoinAlertCommand().excute();
         GameObject.FindObjectOfType<Alert>()!.cancel();
-        Assert.Equal(1, Noted("WeaponShopView.onSwitchTab(1)"));
+        Assert.Equal(1, Noted("WeaponShopView.onSwitchTab", 1));
     }
 }

@@ -1,5 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Progress;
@@ -44,7 +45,7 @@ public sealed class QuestTests : ProgressTest
         Assert.True(Q.finish(3, showEffect: false));
         Assert.Equal([2, 3], Cookie.data!.finishedQuests.Select(q => q.questID));
         Assert.All(Cookie.data.finishedQuests, q => Assert.False(q.gotAward));
-        Assert.Equal(["QuestFinishView.create(2)"], StandIn.calls.Where(c => c.StartsWith("QuestFinishView")));
+        Assert.Equal([2], StandIn.calls.Where(c => c.name == "QuestFinishView.create").Select(c => (int)c.args[0]!));
         Assert.True(Q.isPending(2)); // stays on offer until replaced
         Assert.Equal(0, Store.saves);
     }

@@ -1,4 +1,5 @@
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.Tests.Services;
 

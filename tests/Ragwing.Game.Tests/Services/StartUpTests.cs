@@ -33,7 +33,7 @@ public class StartUpTests : SceneTest
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.False(Application.RunInBackground);
         Assert.NotNull(GameSession.instance);
-        Assert.NotNull(Game.Data.ObjectPool.instance);
+        Assert.NotNull(Game.Services.ObjectPool.instance);
         Engine.Tick();
         // The quest listener rides with the hub and has taken it on its first frame.
         var listener = GameObject.FindObjectOfType<Game.Data.QuestListener>();
@@ -46,9 +46,9 @@ public class StartUpTests : SceneTest
     {
         Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
         Engine.Tick();
-        var sm = Game.Data.SoundManager.instance!;
-        foreach (var name in Game.Data.SoundManager.clipNames)
-            Assert.True(typeof(Game.Data.SoundManager).GetField(name)!.GetValue(sm) != null, $"no clip for {name}");
+        var sm = Game.Services.SoundManager.instance!;
+        foreach (var name in Game.Services.SoundManager.clipNames)
+            Assert.True(typeof(Game.Services.SoundManager).GetField(name)!.GetValue(sm) != null, $"no clip for {name}");
         Assert.NotEmpty(sm.hitBodySounds);
         Assert.NotEmpty(sm.bodyBreakSounds);
         Assert.True(sm.musicAudioSource!.IsPlaying);

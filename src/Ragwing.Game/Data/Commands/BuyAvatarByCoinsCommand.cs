@@ -1,3 +1,4 @@
+using Ragwing.Game.Services;
 using Ragwing.Game.Platform;
 
 namespace Ragwing.Game.Data;

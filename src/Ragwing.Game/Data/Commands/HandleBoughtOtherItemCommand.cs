@@ -1,3 +1,4 @@
+using Ragwing.Game.Services;
 using Ragwing.Game.Platform;
 using Ragwing.Game.UI;
 

@@ -1,3 +1,4 @@
+using Ragwing.Game.Services;
 namespace Ragwing.Game.Data;
 
 /// <summary>The one way the coin balance changes. It does not save: the caller saves once its whole change is made.</summary>

@@ -1,3 +1,4 @@
+using Ragwing.Game.Services;
 namespace Ragwing.Game.Data;
 
 /// <summary>

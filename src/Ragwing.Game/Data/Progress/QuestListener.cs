@@ -27,25 +27,24 @@ public sealed class QuestListener : MonoBehaviour
             Log.Warning("QuestListener found no battle hub");
             return;
         }
-        S.onEnemeyKill += onEnemeyKill;
-        S.onBulletChangeHandler += onBulletChange;
-        S.onHitEnemey += onHitEnemey;
-        S.onHitEnemeyHead += onHitEnemeyHead;
-        S.onFatalHit += onFatalHit;
-        S.onNewKillRecord += onNewKillRecord;
-        S.onPlayerHittedHandler += onPlayerHitted;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!S.Exists()) return;
-        S!.onEnemeyKill -= onEnemeyKill;
-        S.onBulletChangeHandler -= onBulletChange;
-        S.onHitEnemey -= onHitEnemey;
-        S.onHitEnemeyHead -= onHitEnemeyHead;
-        S.onFatalHit -= onFatalHit;
-        S.onNewKillRecord -= onNewKillRecord;
-        S.onPlayerHittedHandler -= onPlayerHitted;
+        var hub = S;
+        hub.onEnemeyKill += onEnemeyKill;
+        hub.onBulletChangeHandler += onBulletChange;
+        hub.onHitEnemey += onHitEnemey;
+        hub.onHitEnemeyHead += onHitEnemeyHead;
+        hub.onFatalHit += onFatalHit;
+        hub.onNewKillRecord += onNewKillRecord;
+        hub.onPlayerHittedHandler += onPlayerHitted;
+        WhenDestroyed(() =>
+        {
+            hub.onEnemeyKill -= onEnemeyKill;
+            hub.onBulletChangeHandler -= onBulletChange;
+            hub.onHitEnemey -= onHitEnemey;
+            hub.onHitEnemeyHead -= onHitEnemeyHead;
+            hub.onFatalHit -= onFatalHit;
+            hub.onNewKillRecord -= onNewKillRecord;
+            hub.onPlayerHittedHandler -= onPlayerHitted;
+        });
     }
 
     private QuestManager quests => Q ??= QuestManager.instance;

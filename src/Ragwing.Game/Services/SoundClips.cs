@@ -1,4 +1,5 @@
-namespace Ragwing.Game.Data;
+using Ragwing.Game.Data;
+namespace Ragwing.Game.Services;
 
 /// <summary>
 /// Fills a sound manager's clips from the generated sounds in the assets: "sounds/" followed by a named clip's

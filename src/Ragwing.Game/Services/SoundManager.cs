@@ -1,4 +1,5 @@
-namespace Ragwing.Game.Data;
+using Ragwing.Game.Data;
+namespace Ragwing.Game.Services;
 
 /// <summary>
 /// The game's one sound player. It lives for the whole process, owns the named clips the rest of the game

@@ -1,4 +1,5 @@
-namespace Ragwing.Game.Data;
+using Ragwing.Game.Data;
+namespace Ragwing.Game.Services;
 
 /// <summary>
 /// The battle scene's pool of short-lived objects (projectiles, effects, debris, coins, boxes, the robot and
@@ -26,7 +27,12 @@ public sealed class ObjectPool : MonoBehaviour
             return;
         }
         foreach (var t in templates)
-            if (t != null) _byName[t.Name] = t;
+        {
+            if (t == null) continue;
+            // Two templates under one name would make getObject hand out the wrong object: keep the first.
+            if (!_byName.TryAdd(t.Name, t) && _byName[t.Name] != t)
+                Log.Error($"ObjectPool: two templates are named '{t.Name}'; the second ({t.Path}) is ignored");
+        }
         instance = this;
     }
 

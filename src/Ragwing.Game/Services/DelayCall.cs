@@ -1,4 +1,5 @@
-namespace Ragwing.Game.Data;
+using Ragwing.Game.Data;
+namespace Ragwing.Game.Services;
 
 /// <summary>
 /// A callback run once after a delay in game time. Each pending call is a small scene object named

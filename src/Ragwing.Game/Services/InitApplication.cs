@@ -1,6 +1,7 @@
+using Ragwing.Game.Data;
 using Ragwing.Game.Platform;
 
-namespace Ragwing.Game.Data;
+namespace Ragwing.Game.Services;
 
 /// <summary>The launch scene's one component: sets the frame rate and background behaviour, then hands over to
 /// the storage-permission gate, whose answer loads the battle scene.</summary>

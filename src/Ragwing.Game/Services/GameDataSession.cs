@@ -1,4 +1,5 @@
-namespace Ragwing.Game.Data;
+using Ragwing.Game.Data;
+namespace Ragwing.Game.Services;
 
 /// <summary>
 /// The process-wide hub that announces changes of the saved data to the screens, and carries the two flags

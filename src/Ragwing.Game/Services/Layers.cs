@@ -1,4 +1,5 @@
-namespace Ragwing.Game.Data;
+using Ragwing.Game.Data;
+namespace Ragwing.Game.Services;
 
 /// <summary>
 /// The game's physics layers: their names, a cached lookup of their layer numbers, and the table of which

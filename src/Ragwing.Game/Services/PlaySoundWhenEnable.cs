@@ -1,4 +1,5 @@
-namespace Ragwing.Game.Data;
+using Ragwing.Game.Data;
+namespace Ragwing.Game.Services;
 
 /// <summary>A marker some templates carry; enabling it plays nothing.</summary>
 public sealed class PlaySoundWhenEnable : MonoBehaviour
