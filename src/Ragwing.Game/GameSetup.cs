@@ -2,6 +2,7 @@ using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
 using Ragwing.Game.Platform;
+using Ragwing.Game.UI;
 
 namespace Ragwing.Game;
 
@@ -28,13 +29,14 @@ public static class GameSetup
     /// <c>register()</c> on its <c>…Templates</c> class, that adds its screen and object templates and its pool
     /// entries; it is called from here and from nowhere else.
     /// </summary>
-    private static void RegisterTemplates()
+    public static void RegisterTemplates()
     {
         lock (TemplatesGate)
         {
             if (_templatesRegistered) return;
             _templatesRegistered = true;
             // Feature folders add their registrations here, one line each.
+            KitTemplates.register();
         }
     }
 
@@ -63,6 +65,7 @@ public static class GameSetup
         new GameObject("AM").AddComponent<AM>();
         new GameObject("UAManager").AddComponent<UAManager>();
         new GameObject("GPlayService").AddComponent<GPlayService>();
+        BlockCanvas.ensure();
     }
 
     /// <summary>The sound manager: its first audio source plays the background track (from the start, as long
