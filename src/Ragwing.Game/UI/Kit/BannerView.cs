@@ -12,6 +12,7 @@ public abstract class BannerView : MonoBehaviour
 {
     public const float IN_TIME = 0.8f, HOLD = 1.25f, OUT_TIME = 0.7f;
 
+    /// <summary>Where the panel waits (its anchored position).</summary>
     public Vector2 orgPos;
     public RectTransform? targetTrans;
     public RectTransform? panelTrans;
@@ -32,10 +33,11 @@ public abstract class BannerView : MonoBehaviour
         var raycaster = GetComponent<GraphicRaycaster>();
         if (raycaster != null) raycaster.Enabled = false;
         if (panelTrans == null || targetTrans == null) return;
-        orgPos = panelTrans.LocalPosition;
+        // Anchored places do not depend on whether the canvas has been fitted to the screen yet.
+        orgPos = panelTrans.AnchoredPosition;
         onShow();
-        panelTrans.TweenLocalPosition(targetTrans.LocalPosition, IN_TIME).SetEase(Ease.OutBack).OnComplete(() =>
-            panelTrans.TweenLocalPosition(orgPos, OUT_TIME).SetDelay(HOLD).SetEase(Ease.InBack)
+        panelTrans.TweenAnchoredPosition(targetTrans.AnchoredPosition, IN_TIME).SetEase(Ease.OutBack).OnComplete(() =>
+            panelTrans.TweenAnchoredPosition(orgPos, OUT_TIME).SetDelay(HOLD).SetEase(Ease.InBack)
                 .OnComplete(() => Destroy(GameObject)));
         SoundManager.playSound(SoundManager.instance?.newRecord);
     }

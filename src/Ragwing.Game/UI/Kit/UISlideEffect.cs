@@ -21,6 +21,7 @@ public class UISlideEffect : MonoBehaviour
     public bool fadeWithAlpha;
     public float hideOffsetRatio = 1.25f;
 
+    /// <summary>The resting place (anchored, so it holds whatever the screen size).</summary>
     protected Vector2 _orgLocalPos;
     protected Canvas? _canvas;
     protected CanvasGroup? _cg;
@@ -37,18 +38,22 @@ public class UISlideEffect : MonoBehaviour
     protected override void Start()
     {
         if (_started) return; // a screen may ask for a slide before the first frame
-        _orgLocalPos = Transform.LocalPosition;
+        // A screen made this frame has not been fitted to the screen yet; the hidden place needs its real size.
+        Canvas.ForceUpdateCanvases();
+        _orgLocalPos = rect.AnchoredPosition;
         _canvas = GetComponentInParent<Canvas>();
         _cg = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         _started = true;
         if (autoShow) show();
-        else Transform.LocalPosition = hiddenPos(showEffect);
+        else rect.AnchoredPosition = hiddenPos(showEffect);
     }
+
+    private RectTransform rect => (RectTransform)Transform;
 
     /// <summary>Where the panel waits off screen for a direction.</summary>
     public Vector2 hiddenPos(SlideDirection dir)
     {
-        var rt = (RectTransform)Transform;
+        var rt = rect;
         var r = hideOffsetRatio;
         var (x, y) = (_orgLocalPos.X, _orgLocalPos.Y);
         return dir switch
@@ -72,7 +77,7 @@ public class UISlideEffect : MonoBehaviour
         if (!_started) Start();
         _isHide = false;
         if (_canvas == null) return; // a panel outside any canvas stays where it is
-        Transform.LocalPosition = hiddenPos(showEffect);
+        rect.AnchoredPosition = hiddenPos(showEffect);
         slide(_orgLocalPos, showEase, false);
     }
 
@@ -98,7 +103,7 @@ public class UISlideEffect : MonoBehaviour
         _fade = null;
         if (fadeWithAlpha && _isHide) _fade = _cg!.TweenAlpha(0f, duration).SetDelay(delay).SetEase(Ease.Linear);
         var hiding = _isHide;
-        _tween = Transform.TweenLocalPosition(target, duration).SetDelay(delay).SetEase(ease).OnComplete(() =>
+        _tween = rect.TweenAnchoredPosition(target, duration).SetDelay(delay).SetEase(ease).OnComplete(() =>
         {
             _tween = null;
             if (hiding)
