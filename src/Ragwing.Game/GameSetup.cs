@@ -27,7 +27,7 @@ public static class GameSetup
     /// Templates are code and live for the whole process, so they are registered once, however many engines a
     /// process makes (tests make one per case). Each feature folder has one registration, a static
     /// <c>register()</c> on its <c>…Templates</c> class, that adds its screen and object templates and its pool
-    /// entries; it is called from here and from nowhere else.
+    /// entries; it is called from here and from nowhere else. Tests that open screens call this method too.
     /// </summary>
     public static void RegisterTemplates()
     {
