@@ -6,7 +6,7 @@ namespace Ragwing.KitGallery.Tests;
 using Ragwing.Tests.Windowed;
 
 /// <summary>
-/// Renders the screen-kit gallery in a real offscreen window 1.7 s after it opens, when every piece is in place
+/// Renders the screen-kit gallery in a real offscreen window 1.7 s after it opens, when everything is in place
 /// (message box popped in, hints held, both banners down, the letters risen), and checks the picture. The
 /// picture is written beside the test binaries as kit-gallery.png.
 /// </summary>
@@ -16,7 +16,7 @@ public class KitGalleryScreenshotTests
     private const int H = 720;
 
     [Fact]
-    public void TheGalleryShowsEveryPieceOfTheKit() => GpuThread.Run(Body);
+    public void TheGalleryShowsEveryWidgetOfTheKit() => GpuThread.Run(Body);
 
     private static void Body()
     {

@@ -4,9 +4,9 @@ using Ragwing.Game.Data;
 namespace Ragwing.Game.UI;
 
 /// <summary>
-/// The scene "kit-gallery": every piece of the screen toolkit at once, for a look and a hands-on check. A list of
+/// The scene "kit-gallery": all of the screen toolkit at once, for a look and a hands-on check. A list of
 /// weapons that pages four rows at a time (rows are selectable), a message box, a hint of each colour, the record
-/// and quest banners, the letter effect, and the kit's buttons and icons. Pieces that normally take the middle
+/// and quest banners, the letter effect, and the kit's buttons and icons. Widgets that normally take the middle
 /// of the screen are moved aside here so all of them can be seen together.
 /// </summary>
 public static class KitGallery
@@ -49,7 +49,7 @@ public static class KitGallery
         KitStyle.Label(root, "Title", "Screen kit", 30, new Vector2(200, 694), new Vector2(360, 40), bold: true, anchor: LowerLeft);
         buildList(root);
         buildKitCard(root);
-        openPieces();
+        openOverlays();
     }
 
     private static void buildList(Transform root)
@@ -113,10 +113,10 @@ public static class KitGallery
         KitStyle.Image(t, "Spinner", KitStyle.SPINNER, new Vector2(118, -196), new Vector2(44, 44), top).GameObject.AddComponent<Spinner>();
     }
 
-    private static void openPieces()
+    private static void openOverlays()
     {
         var box = Alert.create(LM.getText("noCoin"), null, null, true);
-        // Here the box shares the screen with the other pieces: no dim, and a little lower than the middle.
+        // Here the box shares the screen with the other widgets: no dim, and a little lower than the middle.
         box.Transform.Find("Dim")!.GameObject.SetActive(false);
         ((RectTransform)box.Transform.Find("Panel")!).AnchoredPosition = new Vector2(40, -165);
 

@@ -6,7 +6,7 @@ namespace Ragwing.Game.Tests.UI.Kit;
 public class KitGalleryTests : KitTest
 {
     [Fact]
-    public void The_gallery_opens_every_piece_and_its_list_pages_by_its_buttons()
+    public void The_gallery_opens_every_widget_and_its_list_pages_by_its_buttons()
     {
         KitGallery.Register(Engine);
         Engine.Scenes.LoadSceneNow(KitGallery.SceneName);
