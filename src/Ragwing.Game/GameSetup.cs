@@ -2,6 +2,7 @@ using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
 using Ragwing.Game.Platform;
+using Ragwing.Game.UI;
 
 namespace Ragwing.Game;
 
@@ -26,15 +27,16 @@ public static class GameSetup
     /// Templates are code and live for the whole process, so they are registered once, however many engines a
     /// process makes (tests make one per case). Each feature folder has one registration, a static
     /// <c>register()</c> on its <c>…Templates</c> class, that adds its screen and object templates and its pool
-    /// entries; it is called from here and from nowhere else.
+    /// entries; it is called from here and from nowhere else. Tests that open screens call this method too.
     /// </summary>
-    private static void RegisterTemplates()
+    public static void RegisterTemplates()
     {
         lock (TemplatesGate)
         {
             if (_templatesRegistered) return;
             _templatesRegistered = true;
             // Feature folders add their registrations here, one line each.
+            KitTemplates.register();
         }
     }
 
@@ -63,6 +65,7 @@ public static class GameSetup
         new GameObject("AM").AddComponent<AM>();
         new GameObject("UAManager").AddComponent<UAManager>();
         new GameObject("GPlayService").AddComponent<GPlayService>();
+        BlockCanvas.ensure();
     }
 
     /// <summary>The sound manager: its first audio source plays the background track (from the start, as long

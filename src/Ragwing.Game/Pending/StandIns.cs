@@ -64,6 +64,24 @@ namespace Ragwing.Game.Battle
         }
     }
 
+    /// <summary>Stand-in for the UI camera: the camera the screens' canvases draw through. Only what the screen
+    /// toolkit reads is kept; the real one also tells the controls whether the pointer is over the UI.</summary>
+    public class UICamera : MonoBehaviour
+    {
+        public static UICamera? Instance { get; private set; }
+
+        public static bool hasInstnace() => Instance.Exists();
+
+        public Camera? camera => GetComponent<Camera>();
+
+        protected override void Awake()
+        {
+            if (Instance.Exists()) return;
+            Instance = this;
+            WhenDestroyed(() => { if (Instance == this) Instance = null; });
+        }
+    }
+
     /// <summary>Stand-in for the darkened backdrop.</summary>
     public static class BlackBgControler
     {
@@ -152,24 +170,6 @@ namespace Ragwing.Game.Weapons
 
 namespace Ragwing.Game.UI
 {
-    /// <summary>Stand-in for the new-record banner.</summary>
-    public static class NewRecrodView
-    {
-        public static void create() => StandIn.note("NewRecrodView.create");
-    }
-
-    /// <summary>Stand-in for the quest banner.</summary>
-    public static class QuestFinishView
-    {
-        public static void create(int questID) => StandIn.note("QuestFinishView.create", questID);
-    }
-
-    /// <summary>Stand-in for the letter-by-letter banner.</summary>
-    public static class TextEffect
-    {
-        public static void create(string str, Color color) => StandIn.note("TextEffect.create", str, color);
-    }
-
     /// <summary>Stand-in for the result screen of a normal run.</summary>
     public static class GameResultView
     {
@@ -180,41 +180,6 @@ namespace Ragwing.Game.UI
     public static class CoinShotResultView
     {
         public static void create() => StandIn.note("CoinShotResultView.create");
-    }
-
-    /// <summary>Stand-in for the message box. Nothing is shown; <see cref="ok"/> and <see cref="cancel"/> run the
-    /// handlers as the buttons would.</summary>
-    public class Alert : MonoBehaviour
-    {
-        public Action? okHandler;
-        public Action? cancelHandler;
-        public string desc = "";
-        public bool haveCancelBtn;
-
-        public static Alert create(string desc, Action? okHandler, Action? cancelHandler, bool haveCancelBtn)
-        {
-            StandIn.note("Alert.create", desc);
-            var a = new GameObject("Alert").AddComponent<Alert>();
-            a.desc = desc;
-            a.okHandler = okHandler;
-            a.cancelHandler = cancelHandler;
-            a.haveCancelBtn = haveCancelBtn;
-            return a;
-        }
-
-        public void setBtnStr(string okStr, string cancelStr) => StandIn.note("Alert.setBtnStr", okStr, cancelStr);
-
-        public void ok()
-        {
-            Destroy(GameObject);
-            okHandler?.Invoke();
-        }
-
-        public void cancel()
-        {
-            Destroy(GameObject);
-            cancelHandler?.Invoke();
-        }
     }
 
     /// <summary>Stand-in for the shop screen.</summary>

@@ -1,6 +1,7 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
+using Ragwing.Game.UI;
 using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Battle;
@@ -58,7 +59,7 @@ public class GameSessionTests : HubTest
         }
         Assert.Equal([firesAt], firedAt);
         Assert.Equal(best + 3, seen.Count(s => s == "kill"));
-        Assert.Equal(banner ? 1 : 0, StandIn.count("NewRecrodView.create"));
+        Assert.Equal(banner ? 1 : 0, Live<NewRecrodView>().Count);
     }
 
     [Theory]
@@ -77,7 +78,7 @@ public class GameSessionTests : HubTest
             Hub.recordCoinShot();
         }
         Assert.Equal(firesAt == 0 ? [] : new[] { firesAt }, firedAt);
-        Assert.Equal(firesAt == 0 ? 0 : 1, StandIn.count("NewRecrodView.create"));
+        Assert.Equal(firesAt == 0 ? 0 : 1, Live<NewRecrodView>().Count);
     }
 
     [Fact]

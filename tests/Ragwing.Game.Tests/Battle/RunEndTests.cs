@@ -1,6 +1,7 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
+using Ragwing.Game.UI;
 using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Battle;
@@ -63,7 +64,7 @@ public class RunEndTests : HubTest
         Hub.onCoinShotTimeOut();
         Assert.True(Hub.isGameOver);
         Assert.False(weapon.controlEnable);
-        Assert.Equal(1, Count("TextEffect.create", LM.getText("timeout"), Color.White));
+        Assert.Equal([(LM.getText("timeout"), Color.White)], Live<TextEffect>().Select(t => (t.str, t.color)));
         Engine.RunSeconds(1.95f);
         Assert.Equal(0, Count("CoinShotResultView.create"));
         Engine.RunSeconds(0.1f);

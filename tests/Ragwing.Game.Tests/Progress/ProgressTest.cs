@@ -42,7 +42,10 @@ public abstract class ProgressTest : IDisposable
         GameSettings.current = new GameSettings();
         Engine.Scenes.Register("test", _ => { });
         Engine.Scenes.LoadSceneNow("test");
+        GameSetup.RegisterTemplates();
     }
+
+    protected static List<T> Live<T>() where T : Component => Ragwing.Game.Tests.Services.SceneQuery.Live<T>();
 
     private void Capture(LogLevel level, string text) => Logged.Add((level, text));
 

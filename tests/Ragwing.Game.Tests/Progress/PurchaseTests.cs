@@ -57,7 +57,7 @@ public sealed class PurchaseTests : ProgressTest
         var bought = stored.weapons.Single(w => w.weaponID == 2);
         Assert.Equal(30, bought.bulletNum);
         Assert.Contains(stored.finishedQuests, q => q.questID == QuestManager.NEW_WEAPON);
-        Assert.Equal(1, Noted("QuestFinishView.create", 3));
+        Assert.Equal([3], Live<QuestFinishView>().Select(v => v.questID));
         Assert.Contains(AM.instance.events, e => e.category == "buy_weapon" && e.action == "2" && e.label == null && e.value == 0);
     }
 
@@ -69,7 +69,7 @@ public sealed class PurchaseTests : ProgressTest
         Assert.Equal(1998, CoinUtil.coins);
         Assert.DoesNotContain(Cookie.data!.weapons, w => w.weaponID == 2);
         Assert.Equal(0, Store.saves);
-        Assert.Equal(1, Noted("Alert.create", "Not enough coins"));
+        Assert.Equal(["Not enough coins"], Live<Alert>().Select(a => a.desc));
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public sealed class PurchaseTests : ProgressTest
         NewGame(299);
         var avatar = AvatarConfProxy.instance.getAvatarByID(1);
         Assert.False(new BuyAvatarByCoinsCommand().excute(avatar));
-        Assert.Equal(1, Noted("Alert.create", "Not enough coins"));
+        Assert.Equal(["Not enough coins"], Live<Alert>().Select(a => a.desc));
         Assert.Empty(Cookie.data!.boughtAvatars);
         Cookie.data.coins = 300;
         Assert.True(new BuyAvatarByCoinsCommand().excute(avatar));
@@ -200,7 +200,7 @@ public sealed class PurchaseTests : ProgressTest
         Assert.Equal(2, data.shieldNum);
         Assert.Equal(5, data.missileNum);
         Assert.Equal(8, Store.saves);
-        Assert.Equal(2, Noted("Alert.create", "You got Robot x 3"));
+        Assert.Equal(2, Live<Alert>().Count(a => a.desc == "You got Robot x 3"));
         Assert.Contains(analytics.events, e => e.category == "buy_other_item" && e.action == "robot3");
         Assert.False(cmd.excute(null));
     }
@@ -229,20 +229,20 @@ public sealed class PurchaseTests : ProgressTest
         var alert = GameObject.FindObjectOfType<Alert>()!;
         Assert.True(alert.haveCancelBtn);
         Assert.Equal("Not enough coins", alert.desc);
-        alert.ok();
+        alert.onOk();
         Assert.Equal(1, WeaponShopView.instance!.tabDex);
 
         WeaponShopView.instance.tabDex = 0;
         Engine.Tick();
         new ShowNoCoinAlertCommand().excute();
-        GameObject.FindObjectOfType<Alert>()!.ok();
+        GameObject.FindObjectOfType<Alert>()!.onOk();
         Assert.Equal(1, Noted("WeaponShopView.create", 1));
         Assert.Equal(1, Noted("WeaponShopView.onSwitchTab", 1));
         Assert.Equal(1, WeaponShopView.instance.tabDex);
 
         Engine.Tick();
         new ShowNoCoinAlertCommand().excute();
-        GameObject.FindObjectOfType<Alert>()!.cancel();
+        GameObject.FindObjectOfType<Alert>()!.onCancel();
         Assert.Equal(1, Noted("WeaponShopView.onSwitchTab", 1));
     }
 }

@@ -1,6 +1,7 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
+using Ragwing.Game.UI;
 using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Progress;
@@ -45,7 +46,7 @@ public sealed class QuestTests : ProgressTest
         Assert.True(Q.finish(3, showEffect: false));
         Assert.Equal([2, 3], Cookie.data!.finishedQuests.Select(q => q.questID));
         Assert.All(Cookie.data.finishedQuests, q => Assert.False(q.gotAward));
-        Assert.Equal([2], StandIn.calls.Where(c => c.name == "QuestFinishView.create").Select(c => (int)c.args[0]!));
+        Assert.Equal([2], Live<QuestFinishView>().Select(v => v.questID));
         Assert.True(Q.isPending(2)); // stays on offer until replaced
         Assert.Equal(0, Store.saves);
     }

@@ -16,7 +16,10 @@ public abstract class SceneTest : IDisposable
         Engine = GameEngine.CreateHeadless();
         Engine.Scenes.Register("test", _ => { });
         Engine.Scenes.LoadSceneNow("test");
+        GameSetup.RegisterTemplates();
     }
+
+    protected static List<T> Live<T>() where T : Component => SceneQuery.Live<T>();
 
     private void Capture(LogLevel level, string text) => Logged.Add((level, text));
 

@@ -18,6 +18,7 @@ public static class DataCheck
         "weapon11", "weapon14", "win", "yes",
         "got", "get", "notAttend", "selected", "select", "equiped", "newWeaponEnable", "unlock_weapons",
         "newAvatarEnable", "unlock_heros", "grantAG", "goSetting",
+        "newRecord", "questFinished",
     ];
 
     public const int QUEST_COUNT = 40;

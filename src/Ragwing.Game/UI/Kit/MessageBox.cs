@@ -1,0 +1,93 @@
+using Ragwing.Engine.UI;
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.UI;
+
+/// <summary>
+/// What <see cref="Alert"/> and <see cref="EquipAlert"/> share: a modal box with a message, an OK and an
+/// optional cancel button, closed by either button or by the back key (which runs the cancel action, also when
+/// the cancel button is hidden). A box closes once: the back key and a button in the same frame call back once.
+/// </summary>
+public abstract class MessageBox : MonoBehaviour
+{
+    public Action? okHandler;
+    public Action? cancelHandler;
+    protected CanvasGroup? _canvasGroup;
+    private bool _closed;
+
+    /// <summary>The box pops in even while the game is paused.</summary>
+    protected virtual bool animateUnderPause => false;
+
+    public bool isClosed => _closed;
+
+    /// <summary>The message shown.</summary>
+    public string desc => messageText?.Value ?? "";
+
+    public bool haveCancelBtn => Transform.Find("Panel/btns/cancelBtn")?.GameObject.ActiveSelf ?? false;
+
+    private Text? messageText => Transform.Find("Panel/top/Text")?.GameObject.GetComponent<Text>();
+
+    protected static T open<T>(string template, string desc, Action? okHandler, Action? cancelHandler, bool haveCancelBtn)
+        where T : MessageBox
+    {
+        var go = Instantiate(Templates.Get(template));
+        var box = go.GetComponent<T>()!;
+        if (box.messageText is { } text) text.Value = desc ?? "";
+        go.Transform.Find("Panel/btns/cancelBtn")?.GameObject.SetActive(haveCancelBtn);
+        box.okHandler = okHandler;
+        box.cancelHandler = cancelHandler;
+        return box;
+    }
+
+    protected override void Awake()
+    {
+        BackKey.Register(onCancel, this);
+        WhenDestroyed(() =>
+        {
+            okHandler = null;
+            cancelHandler = null;
+        });
+    }
+
+    /// <summary>Relabels the two buttons.</summary>
+    public void setBtnStr(string okStr, string cancelStr)
+    {
+        setLabel("Panel/btns/okBtn", okStr);
+        setLabel("Panel/btns/cancelBtn", cancelStr);
+    }
+
+    private void setLabel(string path, string label)
+    {
+        var text = Transform.Find(path)?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (text != null) text.Value = label ?? "";
+    }
+
+    protected override void Start()
+    {
+        var panel = Transform.Find("Panel");
+        if (panel == null) return;
+        _canvasGroup = panel.GameObject.GetComponent<CanvasGroup>();
+        if (Time.TimeScale != 1f && !animateUnderPause) return; // paused: shown at once, fully
+        if (_canvasGroup != null)
+        {
+            _canvasGroup.Alpha = 0f;
+            _canvasGroup.TweenAlpha(1f, 0.3f).SetEase(Ease.Linear);
+        }
+        panel.LocalScale = new Vector2(0.01f, 0.01f);
+        panel.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
+    }
+
+    public void onOk() => close(okHandler);
+
+    public void onCancel() => close(cancelHandler);
+
+    private void close(Action? handler)
+    {
+        if (_closed) return;
+        _closed = true;
+        // The handler runs first, so it may open another box or a hint.
+        handler?.Invoke();
+        Destroy(GameObject);
+        SoundManager.playSound(SoundManager.instance?.btnClick);
+    }
+}
