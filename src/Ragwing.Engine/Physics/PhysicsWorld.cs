@@ -435,6 +435,7 @@ public sealed partial class PhysicsWorld
         AddHandle(h);
         body.SleepingAllowed = true;
         if (rb.FreezeRotation) body.FixedRotation = true;
+        body.IsBullet = rb.CollisionDetectionMode == CollisionDetectionMode2D.Continuous;
         ApplyDamping(h);
         ApplyGravity(h);
         ApplyMass(h);
