@@ -96,6 +96,10 @@ public sealed class GameSession : MonoBehaviour
     public readonly Dictionary<int, int> headShotBulletsDic = new();
     public readonly Dictionary<int, int> killBulletsDic = new();
     public int totalUseBulletNum;
+    /// <summary>The shot count before the latest shot: every projectile launched in one frame belongs to one
+    /// shot, so a shot of several projectiles moves the count from here to <see cref="totalUseBulletNum"/>.</summary>
+    public int useBulletNumBeforeLastShot { get; private set; }
+    private int _lastShotFrame = -1;
     public int totalHitTargetNum;
     private bool _newKillRecordDispatched;
     private bool _newCoinShotRecordDispatched;
@@ -201,6 +205,11 @@ public sealed class GameSession : MonoBehaviour
 
     public void recordUseBullet(int id)
     {
+        if (Time.FrameCount != _lastShotFrame)
+        {
+            _lastShotFrame = Time.FrameCount;
+            useBulletNumBeforeLastShot = totalUseBulletNum;
+        }
         count(usedBulletsDic, id);
         totalUseBulletNum++;
     }
