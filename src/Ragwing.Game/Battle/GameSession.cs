@@ -28,8 +28,10 @@ public sealed class GameSession : MonoBehaviour
     /// <summary>True while the start view shows.</summary>
     public static bool isStartPage;
 
+    private static readonly SingleInstance<GameSession> s_single = SingleInstance<GameSession>.PerScene();
+
     /// <summary>The live hub, none between battle scenes.</summary>
-    public static GameSession? instance { get; private set; }
+    public static GameSession? instance => s_single.Current;
 
     // ---- events, in declaration order ----
 
@@ -114,13 +116,13 @@ public sealed class GameSession : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        s_single.Claim(this);
     }
 
     protected override void OnDestroy()
     {
         enemeys.Clear();
-        if (instance == this) instance = null;
+        s_single.Release(this);
     }
 
     protected override void Update()
