@@ -2,6 +2,7 @@ using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
 using Ragwing.Game.Platform;
+using Ragwing.Game.UI;
 
 namespace Ragwing.Game;
 
@@ -14,6 +15,7 @@ public static class GameSetup
     public static void Register(GameEngine engine)
     {
         Layers.registerGameLayers();
+        GameUIStyle.apply();
         RegisterTemplates();
         RegisterScene(engine, LaunchScene, BuildLaunch);
         RegisterScene(engine, GameScene, BuildGameScene);

@@ -294,7 +294,7 @@ public class EffectRendererTests : IDisposable
     {
         var go = new GameObject("flag");
         var flag = go.AddComponent<WavingSprite>();
-        flag.Sprite = Sprite.Load("flags/flag"); // 1.2 x 0.8, pivot at the top-left
+        flag.Sprite = Sprite.Load("test/pennant"); // 1.2 x 0.8, pivot at the top-left
         flag.Amplitude = 0.1f;
         Assert.Equal(0f, flag.Offset(0f));
         _engine.RunFrames(20);
@@ -329,7 +329,7 @@ public class EffectRendererTests : IDisposable
 
         var ps = Emitter(setup: p => { p.EmissionRate = 0; p.Bursts.Add(new ParticleBurst(0f, 7)); });
         var flag = new GameObject("flag").AddComponent<WavingSprite>();
-        flag.Sprite = Sprite.Load("flags/flag");
+        flag.Sprite = Sprite.Load("test/pennant");
         flag.Columns = 6;
         flag.Rows = 2;
         var trail = new GameObject("trail").AddComponent<TrailRenderer>();
