@@ -95,14 +95,10 @@ namespace Ragwing.Game.Battle
         public bool dead;
         public AEnemeyAI? currentAI;
 
+        /// <summary>Attaches the new state for the caller to set up; replacing the old one is the real unit's.</summary>
         public T setAI<T>() where T : AEnemeyAI, new()
         {
             StandIn.note("AEnemey.setAI", typeof(T).Name);
-            if (currentAI.Exists())
-            {
-                currentAI!.onReplace();
-                Destroy(currentAI);
-            }
             var ai = GameObject.AddComponent<T>();
             currentAI = ai;
             return ai;
@@ -113,7 +109,6 @@ namespace Ragwing.Game.Battle
     public class AEnemeyAI : MonoBehaviour
     {
         public virtual void init() { }
-        public virtual void onReplace() { }
     }
 
     /// <summary>Stand-in for the final state of an enemy when a normal run ends.</summary>
@@ -246,7 +241,6 @@ namespace Ragwing.Game.UI
         protected override void OnDestroy()
         {
             if (instance == this) instance = null;
-            closeHandler?.Invoke();
         }
     }
 }
