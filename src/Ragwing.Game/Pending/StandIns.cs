@@ -1,7 +1,7 @@
 // Stand-ins for classes that other parts of the game will provide. Each one keeps the name and the call
-// shape its callers use, does the least that keeps a run going, and says that it is a stand-in (in the log
-// and in StandIn.calls, which tests read). Replace them here, one by one, as the real classes land:
-// delete the stand-in and add the real class in its own folder.
+// shape its callers use, records every call with StandIn.note (tests ask StandIn.count), and holds no
+// behaviour beyond handing back what its callers need to go on. Replace them here, one by one, as the real
+// classes land: delete the stand-in and add the real class in its own folder.
 
 using Ragwing.Game.Pending;
 
