@@ -9,7 +9,7 @@ public class ContinuousTests : PhysicsTest
 {
     private const float PartWidth = 0.3f, ShotRadius = 0.05f;
     // With x = -3.3 + k × (speed per step), every speed below has a step ending at or left of -0.3 and the
-    // next one at or right of 0.3: outside the 0.4-unit window in which shot and part overlap.
+    // next one at or right of 0.3: outside the window (0.4 units for a 0.3 part) in which shot and part overlap.
     private const float StartX = -3.3f;
 
     private sealed class Hits : MonoBehaviour
@@ -21,21 +21,24 @@ public class ContinuousTests : PhysicsTest
     }
 
     [Theory]
-    // speed per step, mode, trigger shot (as projectiles are) or solid
-    [InlineData(0.6f, CollisionDetectionMode2D.Continuous, true)]
-    [InlineData(0.75f, CollisionDetectionMode2D.Continuous, true)]
-    [InlineData(0.9f, CollisionDetectionMode2D.Continuous, true)]
-    [InlineData(1.05f, CollisionDetectionMode2D.Continuous, true)]
-    [InlineData(1.2f, CollisionDetectionMode2D.Continuous, true)]
-    [InlineData(1.2f, CollisionDetectionMode2D.Continuous, false)]
+    // speed per step, part width, mode, trigger shot (as projectiles are) or solid
+    [InlineData(0.6f, PartWidth, CollisionDetectionMode2D.Continuous, true)]
+    [InlineData(0.75f, PartWidth, CollisionDetectionMode2D.Continuous, true)]
+    [InlineData(0.9f, PartWidth, CollisionDetectionMode2D.Continuous, true)]
+    [InlineData(1.05f, PartWidth, CollisionDetectionMode2D.Continuous, true)]
+    [InlineData(1.2f, PartWidth, CollisionDetectionMode2D.Continuous, true)]
+    [InlineData(1.2f, PartWidth, CollisionDetectionMode2D.Continuous, false)]
+    [InlineData(0.6f, 0.1f, CollisionDetectionMode2D.Continuous, true)]  // a thinner part still
+    [InlineData(1.2f, 0.1f, CollisionDetectionMode2D.Continuous, true)]
     // The fault this mode mends: the same shots pass through when only step ends are looked at.
-    [InlineData(0.6f, CollisionDetectionMode2D.Discrete, true)]
-    [InlineData(0.9f, CollisionDetectionMode2D.Discrete, true)]
-    [InlineData(1.2f, CollisionDetectionMode2D.Discrete, true)]
-    [InlineData(1.2f, CollisionDetectionMode2D.Discrete, false)]
-    public void AFastShotHitsAThinPartOnlyWhenContinuous(float perStep, CollisionDetectionMode2D mode, bool trigger)
+    [InlineData(0.6f, PartWidth, CollisionDetectionMode2D.Discrete, true)]
+    [InlineData(0.9f, PartWidth, CollisionDetectionMode2D.Discrete, true)]
+    [InlineData(1.2f, PartWidth, CollisionDetectionMode2D.Discrete, true)]
+    [InlineData(1.2f, PartWidth, CollisionDetectionMode2D.Discrete, false)]
+    [InlineData(1.2f, 0.1f, CollisionDetectionMode2D.Discrete, true)]
+    public void AFastShotHitsAThinPartOnlyWhenContinuous(float perStep, float width, CollisionDetectionMode2D mode, bool trigger)
     {
-        var part = Body("part", Vector2.Zero, box: new Vector2(PartWidth, 0.45f), gravityScale: 0f);
+        var part = Body("part", Vector2.Zero, box: new Vector2(width, 0.45f), gravityScale: 0f);
         var partHits = part.AddComponent<Hits>();
         var shot = Body("shot", new Vector2(StartX, 0f), radius: ShotRadius, trigger: trigger, gravityScale: 0f);
         var rb = shot.GetComponent<Rigidbody2D>()!;
