@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using System.Diagnostics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -12,8 +13,10 @@ namespace Ragwing.Benchmarks;
 /// <summary>
 /// A battle-sized world stepped headless: 20 ragdolls of 8 parts on hinges (a kinematic root led along a path
 /// and 7 hanging parts), 150 trigger projectiles fired in arcs and re-fired when they leave, and 100 debris
-/// pieces that fall on the ground and are thrown again. The same world is built once through the engine's
-/// physics layer and once straight on Aether; only the step itself is timed.
+/// pieces that fall on the ground and are thrown again; every third projectile is continuous (an Aether
+/// bullet). The same world is built once through the engine's physics layer and once straight on Aether with
+/// the same shapes and the same trigger handling (ordinary shapes whose contacts are switched off before the
+/// solver, as the layer does), so the ratio is the layer's own cost; only the step itself is timed.
 /// </summary>
 public static class PhysicsBenchmark
 {
@@ -21,6 +24,8 @@ public static class PhysicsBenchmark
     private const int Warmup = 200, Steps = 1000;
     private const float Dt = 0.02f;
     private const int Ground = 8, Enemy = 9, Bullet = 10, OnlyGround = 11;
+
+    private static bool Continuous(int shot) => shot % 3 == 0;
 
     private sealed class HitCounter : MonoBehaviour
     {
@@ -135,6 +140,7 @@ public static class PhysicsBenchmark
             c.Radius = 0.08f;
             c.IsTrigger = true;
             shot.AddComponent<HitCounter>();
+            if (Continuous(i)) rb.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
             rb.Velocity = ShotVelocity(i, 0);
             shots[i] = rb;
         }
@@ -188,14 +194,19 @@ public static class PhysicsBenchmark
     {
         var world = new AWorld(new Vector2(0f, -9.81f));
         var hits = 0;
+        var trigger = new object();
         world.ContactManager.BeginContact = c =>
         {
-            if (c.FixtureA.IsSensor || c.FixtureB.IsSensor)
-            {
-                // Both sides of a projectile's trigger contact, as the layer delivers it to the projectile.
-                if (c.FixtureA.Body.Tag is "shot" || c.FixtureB.Body.Tag is "shot") hits++;
-            }
+            // A projectile's trigger contact, as the layer delivers it to the projectile.
+            if (c.FixtureA.Body.Tag is "shot" || c.FixtureB.Body.Tag is "shot") hits++;
             return true;
+        };
+        // The layer's trigger rule: off before the solver once touching, and until then too unless a body is a
+        // bullet (whose sweep must still find the touch).
+        world.ContactManager.PreSolve = (Contact c, ref Manifold _) =>
+        {
+            if (!ReferenceEquals(c.FixtureA.Tag, trigger) && !ReferenceEquals(c.FixtureB.Tag, trigger)) return;
+            if (c.IsTouching || !(c.FixtureA.Body.IsBullet || c.FixtureB.Body.IsBullet)) c.Enabled = false;
         };
 
         Category Cat(int layer) => (Category)(1 << layer);
@@ -246,8 +257,9 @@ public static class PhysicsBenchmark
             body.Tag = "shot";
             body.AngularDamping = 0.05f / (1f + Dt * 0.05f);
             var f = body.CreateCircle(0.08f, 1f);
-            f.IsSensor = true;
+            f.Tag = trigger;
             Filter(f, Bullet, Ground, Enemy);
+            body.IsBullet = Continuous(i);
             body.LinearVelocity = ShotVelocity(i, 0);
             shots[i] = body;
         }

@@ -9,7 +9,7 @@ public static class GameBoot
     {
         Ragwing.Game.GameSetup.Register(engine);
         Showcase.Register(engine);
-        Ragwing.Engine.UI.WidgetGallery.Register(engine);
+        WidgetGallery.Register(engine);
         Ragwing.Game.UI.KitGallery.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }

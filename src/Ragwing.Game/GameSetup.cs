@@ -15,6 +15,7 @@ public static class GameSetup
     public static void Register(GameEngine engine)
     {
         Layers.registerGameLayers();
+        GameUIStyle.apply();
         RegisterTemplates();
         RegisterScene(engine, LaunchScene, BuildLaunch);
         RegisterScene(engine, GameScene, BuildGameScene);

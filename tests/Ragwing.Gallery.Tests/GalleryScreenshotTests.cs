@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
+using Ragwing.Desktop;
 using Ragwing.Engine.UI;
 
 namespace Ragwing.Gallery.Tests;

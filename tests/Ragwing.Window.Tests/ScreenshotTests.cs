@@ -106,7 +106,7 @@ public class ScreenshotTests
         var box = new GameObject("box");
         box.Transform.Position = new Vector2(4f, 2f);
         box.Transform.LocalScale = new Vector2(3f, 3f);
-        box.AddComponent<SpriteRenderer>().Sprite = Sprite.Load("boxes/box");
+        box.AddComponent<SpriteRenderer>().Sprite = Sprite.Load("test/crate");
 
         var line = new GameObject("line").AddComponent<LineRenderer>();
         line.SetPositions([new Vector2(-8f, -4f), new Vector2(8f, -4f)]);

@@ -30,7 +30,7 @@ public sealed class AudioSystem : EngineSystem
         _openDevice = openDevice ?? (() => MonoGameBackend.Open(Log.Warning));
     }
 
-    public override int Order => -900;
+    public override int Order => SystemOrder.Audio;
 
     /// <summary>A sound device is open.</summary>
     public bool HasDevice => Backend.HasDevice;

@@ -48,6 +48,9 @@ internal sealed class BehaviourRegistry
             }
             _startBatch.Clear();
         }
+        // Starts that keep enabling new behaviours would hold the frame for ever: the rest start next frame.
+        if (_pendingStart.Count > 0)
+            Log.Error($"Start calls kept enabling new behaviours for {guard - 1} passes; {_pendingStart.Count} start next frame");
     }
 
     public void RunUpdate() => _update.Run(static m => m.Update());

@@ -46,6 +46,9 @@ internal sealed class Destroyer
             foreach (var obj in _batch) DestroyNow(obj);
             _batch.Clear();
         }
+        // Destroy callbacks that keep destroying more would hold the frame for ever: the rest go next frame.
+        if (_pending.Count > 0)
+            Log.Error($"destroy callbacks kept destroying more objects for {guard - 1} passes; {_pending.Count} wait for the next frame");
     }
 
     /// <summary>Destroys at once, with all callbacks. Used by the flush and by scene unloading.</summary>

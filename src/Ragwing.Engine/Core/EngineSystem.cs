@@ -2,13 +2,15 @@ namespace Ragwing.Engine;
 
 /// <summary>
 /// A subsystem plugged into the frame loop (input, physics, tweens, audio, rendering). Systems run in the
-/// order of <see cref="Order"/>, then of registration; every hook is optional.
+/// order of <see cref="Order"/> (the numbers are listed in <see cref="SystemOrder"/>), then of registration;
+/// every hook is optional.
 /// </summary>
 public abstract class EngineSystem
 {
     protected internal GameEngine Engine { get; internal set; } = null!;
 
-    public virtual int Order => 0;
+    /// <summary>Where the system runs within each hook; take the number from <see cref="SystemOrder"/>.</summary>
+    public virtual int Order => SystemOrder.Default;
 
     /// <summary>Start of a frame, before anything else (input is sampled here).</summary>
     protected internal virtual void BeginFrame() { }

@@ -276,10 +276,23 @@ public sealed class GameEngine
         _current = this;
         try
         {
-            foreach (var root in Scenes.AllRoots().ToArray())
+            // Objects made while everything is torn down (say, in an OnDestroy) go too, within a bound.
+            var tried = new HashSet<GameObject>();
+            for (var pass = 0; ; pass++)
             {
-                try { Destroyer.DestroyNow(root); }
-                catch (Exception e) { Log.Warning($"teardown of {root.Name} failed: {e.GetType().Name}: {e.Message}"); }
+                // A root whose teardown failed is not tried again.
+                var roots = Scenes.AllRoots().Where(tried.Add).ToArray();
+                if (roots.Length == 0) break;
+                if (pass == 16)
+                {
+                    Log.Error($"shutdown: objects keep being made while everything is torn down; {roots.Length} left behind");
+                    break;
+                }
+                foreach (var root in roots)
+                {
+                    try { Destroyer.DestroyNow(root); }
+                    catch (Exception e) { Log.Warning($"teardown of {root.Name} failed: {e.GetType().Name}: {e.Message}"); }
+                }
             }
         }
         finally

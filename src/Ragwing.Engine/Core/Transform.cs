@@ -20,9 +20,9 @@ public class Transform : Component
     private float _worldRotation;
     private Vector2 _lossyScale = Vector2.One;
 
-    /// <summary>Set whenever this transform's world pose changes (directly or through a parent).
-    /// Readers (physics) clear it after they have looked.</summary>
-    public bool HasChanged { get; set; } = true;
+    /// <summary>Set whenever this transform's world pose changes (directly or through a parent). Physics, its one
+    /// reader, clears it after it has looked; game code only reads it.</summary>
+    public bool HasChanged { get; internal set; } = true;
 
     public Transform? Parent => _parent;
 
@@ -248,14 +248,10 @@ public class Transform : Component
         var list = SiblingList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        SiblingOrderChanged?.Invoke(this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
-    /// <summary>Raised when a transform moves among its siblings (layout and draw order listen).</summary>
-    internal static event Action<Transform>? SiblingOrderChanged;
 
     /// <summary>Called right after the parent changed, before any activation callbacks (rect transforms re-anchor here).</summary>
     internal virtual void OnParentChanged(bool worldPositionStays) { }

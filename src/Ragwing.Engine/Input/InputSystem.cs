@@ -17,7 +17,7 @@ public sealed class InputSystem : EngineSystem, IInputEvents
     private bool _anyKeyDown;
     private float _scroll;
 
-    public override int Order => -1000;
+    public override int Order => SystemOrder.Input;
 
     /// <summary>Where input comes from; null reads as nothing pressed.</summary>
     public IInputSource? Source { get; set; }

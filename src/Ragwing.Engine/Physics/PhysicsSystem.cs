@@ -10,8 +10,7 @@ public sealed class PhysicsSystem : EngineSystem
     private static PhysicsSystem? s_last;
     private PhysicsWorld? _world;
 
-    /// <summary>Late in the order, so adding it during a frame never shifts the systems already running.</summary>
-    public override int Order => 1_000_000;
+    public override int Order => SystemOrder.Physics;
 
     public PhysicsWorld World => _world ??= new PhysicsWorld(Engine.Scenes.ActiveScene, Physics2D.Gravity);
 

@@ -10,6 +10,18 @@ public enum RigidbodyType2D
     Static,
 }
 
+/// <summary>How a dynamic body is kept from passing through others in one step.</summary>
+public enum CollisionDetectionMode2D
+{
+    /// <summary>Contacts are found at the poses each step ends in, so a fast body can pass through a thin one
+    /// between two steps (solid shapes are still kept from sinking through static and kinematic bodies).</summary>
+    Discrete,
+    /// <summary>The body's path through the step is swept against every body, dynamic ones too, and its
+    /// triggers report what they pass through (Aether's bullets), so fast shots meet thin moving parts. It
+    /// costs more: use it for small fast bodies.</summary>
+    Continuous,
+}
+
 public enum ForceMode2D
 {
     /// <summary>A force (newtons, or newton-metres for torque), applied over the next step.</summary>

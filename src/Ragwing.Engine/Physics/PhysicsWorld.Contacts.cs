@@ -101,10 +101,14 @@ public sealed partial class PhysicsWorld
     // ---- Aether's callbacks: bookkeeping only, the world may be locked ----
 
     /// <summary>A trigger's contact is evaluated like any other but never reaches the solver: it reports
-    /// overlap without pushing. (Aether's sensors would do the same but make garbage on every test.)</summary>
-    private static void OnPreSolve(Contact c, ref Manifold oldManifold)
+    /// overlap without pushing. (Aether's sensors would do the same but make garbage on every test, and
+    /// Aether never sweeps a sensor, so a fast one would pass through.) Aether asks on every update, touching
+    /// or not; a continuous body's trigger is left on until it touches, so that the time-of-impact pass
+    /// still looks for it, finds the touch inside the step and reports it.</summary>
+    internal static void OnPreSolve(Contact c, ref Manifold oldManifold)
     {
-        if (c.FixtureA.Tag is Collider2D { IsTrigger: true } || c.FixtureB.Tag is Collider2D { IsTrigger: true }) c.Enabled = false;
+        if (c.FixtureA.Tag is not Collider2D { IsTrigger: true } && c.FixtureB.Tag is not Collider2D { IsTrigger: true }) return;
+        if (c.IsTouching || !(c.FixtureA.Body.IsBullet || c.FixtureB.Body.IsBullet)) c.Enabled = false;
     }
 
     private bool OnBeginContact(Contact c)

@@ -20,6 +20,7 @@ public sealed class Rigidbody2D : Component
     private float _angularDrag = 0.05f;
     private float _mass = 1f;
     private bool _freezeRotation;
+    private CollisionDetectionMode2D _collisionDetection;
 
     internal BodyHandle? Handle;
     internal PhysicsWorld? World;
@@ -146,6 +147,19 @@ public sealed class Rigidbody2D : Component
             if (Handle == null) return;
             Handle.Body.FixedRotation = value;
             World!.ApplyMass(Handle);
+        }
+    }
+
+    /// <summary>Whether the body's path through a step is swept against dynamic bodies too (see
+    /// <see cref="CollisionDetectionMode2D"/>); triggers on such a body see what they pass through.</summary>
+    public CollisionDetectionMode2D CollisionDetectionMode
+    {
+        get => _collisionDetection;
+        set
+        {
+            if (_collisionDetection == value) return;
+            _collisionDetection = value;
+            if (Handle != null) Handle.Body.IsBullet = value == CollisionDetectionMode2D.Continuous;
         }
     }
 

@@ -26,8 +26,7 @@ public sealed class RenderSystem : EngineSystem
         AddPass(new DebugPass());
     }
 
-    /// <summary>After the tween system, so particles and trails see where things ended up this frame.</summary>
-    public override int Order => 1000;
+    public override int Order => SystemOrder.Render;
 
     /// <summary>The engine's render system, added if it has none yet.</summary>
     public static RenderSystem For(GameEngine engine) => engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());

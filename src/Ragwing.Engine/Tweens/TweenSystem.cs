@@ -10,7 +10,7 @@ public sealed class TweenSystem : EngineSystem
     private readonly List<Tween> _tweens = new(64);
     private int _busy; // inside a loop over the list: compaction waits
 
-    public override int Order => 100;
+    public override int Order => SystemOrder.Tweens;
 
     /// <summary>The shakes' own random numbers, so shaking never shifts the game's random sequence.</summary>
     internal RandomSource ShakeRandom { get; } = new(0x5eed);

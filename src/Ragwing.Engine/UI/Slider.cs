@@ -119,11 +119,11 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     // ---- pointer ----
 
-    private bool MayDrag(PointerEventData e) => IsActiveAndEnabled && IsInteractable();
+    private bool MayDrag() => IsActiveAndEnabled && IsInteractable();
 
     public override void OnPointerDown(PointerEventData eventData)
     {
-        if (!MayDrag(eventData)) return;
+        if (!MayDrag()) return;
         base.OnPointerDown(eventData);
         _dragOffset = Vector2.Zero;
         if (_handleRect.Exists()
@@ -140,7 +140,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!MayDrag(eventData)) return;
+        if (!MayDrag()) return;
         UpdateDrag(eventData);
     }
 

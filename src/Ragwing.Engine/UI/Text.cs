@@ -10,7 +10,7 @@ public sealed class Text : Graphic
 {
     private string _text = "";
     private float _fontSize = 24f;
-    private string _font = UIFonts.DefaultName;
+    private string _font = UIFactory.Style.FontName;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private float _lineSpacing = 1f;
     private HorizontalWrapMode _hWrap = HorizontalWrapMode.Wrap;
@@ -34,11 +34,11 @@ public sealed class Text : Graphic
         set { var v = MathF.Max(0f, value); if (v != _fontSize) { _fontSize = v; Invalidate(); } }
     }
 
-    /// <summary>The font's name in <see cref="UIFonts"/>.</summary>
+    /// <summary>The font's name in <see cref="UIFonts"/>; a new text, or one given no name, uses the UI style's font.</summary>
     public string Font
     {
         get => _font;
-        set { var v = string.IsNullOrEmpty(value) ? UIFonts.DefaultName : value; if (v != _font) { _font = v; Invalidate(); } }
+        set { var v = string.IsNullOrEmpty(value) ? UIFactory.Style.FontName : value; if (v != _font) { _font = v; Invalidate(); } }
     }
 
     public TextAnchor Alignment { get => _alignment; set { if (value != _alignment) { _alignment = value; Invalidate(); } } }

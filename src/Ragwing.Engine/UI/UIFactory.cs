@@ -8,16 +8,24 @@ namespace Ragwing.Engine.UI;
 /// </summary>
 public static class UIFactory
 {
-    /// <summary>The game's button picture (a rounded yellow plate) and its slice borders in pixels (left, bottom,
-    /// right, top); the bottom border holds the shaded band so it keeps its height.</summary>
-    public const string ButtonSprite = "ui/button";
-    public static readonly Vector4 ButtonBorder = new(22, 30, 22, 22);
+    private static UIStyle _style = UIStyle.Plain;
 
-    /// <summary>The game's panel picture (a rounded cream card) and its slice borders in pixels.</summary>
-    public const string PanelSprite = "ui/panel";
-    public static readonly Vector4 PanelBorder = new(24, 40, 24, 24);
+    /// <summary>The look of the widgets built from now on; the game sets its own at start-up.</summary>
+    public static UIStyle Style
+    {
+        get => _style;
+        set => _style = value ?? UIStyle.Plain;
+    }
 
-    public static readonly Color Ink = new(30, 26, 36);
+    /// <summary>The style's button picture and its slice borders in pixels (left, bottom, right, top).</summary>
+    public static string? ButtonSprite => _style.ButtonSprite;
+    public static Vector4 ButtonBorder => _style.ButtonBorder;
+
+    /// <summary>The style's panel picture and its slice borders in pixels.</summary>
+    public static string? PanelSprite => _style.PanelSprite;
+    public static Vector4 PanelBorder => _style.PanelBorder;
+
+    public static Color Ink => _style.Ink;
 
     /// <summary>A UI object of a given size at <paramref name="position"/> from an anchor point of the parent.</summary>
     public static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
@@ -35,13 +43,26 @@ public static class UIFactory
         return img;
     }
 
-    /// <summary>A nine-sliced panel with the game's panel picture.</summary>
+    /// <summary>A panel: the style's panel picture, nine-sliced, or a flat rectangle.</summary>
     public static Image Panel(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
-        var img = Image(parent, name, PanelSprite, Color.White, position, size, anchor);
-        img.Type = ImageType.Sliced;
-        img.Border = PanelBorder;
+        var img = Image(parent, name, null, Color.White, position, size, anchor);
+        Skin(img, PanelSprite, PanelBorder, _style.PlainPanel);
         return img;
+    }
+
+    /// <summary>Puts a picture of the style on an image, nine-sliced, or leaves it a flat rectangle in
+    /// <paramref name="plain"/> when the style has none.</summary>
+    private static void Skin(Image img, string? sprite, Vector4 border, Color plain)
+    {
+        if (sprite == null)
+        {
+            img.Color = plain;
+            return;
+        }
+        img.SpritePath = sprite;
+        img.Type = ImageType.Sliced;
+        img.Border = border;
     }
 
     /// <summary>A label that takes no presses.</summary>
@@ -61,13 +82,12 @@ public static class UIFactory
     private static RectTransform Fill(Transform parent, string name, float inset = 0)
         => UIObject.CreateRect(name, parent).Stretch(inset, inset, inset, inset);
 
-    /// <summary>A button with the game's button picture and a centred label (child "Label").</summary>
+    /// <summary>A button with the style's button picture and a centred label (child "Label").</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 position, Vector2? size = null, Vector2? anchor = null)
     {
         var s = size ?? new Vector2(220, 72);
-        var img = Image(parent, name, ButtonSprite, Color.White, position, s, anchor);
-        img.Type = ImageType.Sliced;
-        img.Border = ButtonBorder;
+        var img = Image(parent, name, null, Color.White, position, s, anchor);
+        Skin(img, ButtonSprite, ButtonBorder, _style.PlainButton);
         var button = img.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
         var text = Fill(img.Transform, "Label", 6).GameObject.AddComponent<Text>();
@@ -86,9 +106,7 @@ public static class UIFactory
         var root = Rect(parent, name, position, s, anchor);
         var box = UIObject.CreateRect("Background", root).Set(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(s.Y, s.Y));
         var boxImage = box.GameObject.AddComponent<Image>();
-        boxImage.SpritePath = PanelSprite;
-        boxImage.Type = ImageType.Sliced;
-        boxImage.Border = PanelBorder;
+        Skin(boxImage, PanelSprite, PanelBorder, _style.PlainPanel);
         boxImage.PixelsPerUnitMultiplier = 2;
         var check = Fill(box, "Checkmark", s.Y * 0.22f).GameObject.AddComponent<Image>();
         check.Color = new Color(66, 170, 90);
@@ -120,9 +138,7 @@ public static class UIFactory
         var handleArea = UIObject.CreateRect("Handle Slide Area", track.Transform).Stretch();
         var handle = UIObject.CreateRect("Handle", handleArea).Set(Vector2.Zero, new Vector2(0, 1), new(0.5f, 0.5f), Vector2.Zero, new Vector2(s.Y, s.Y * 0.55f));
         var knob = handle.GameObject.AddComponent<Image>();
-        knob.SpritePath = PanelSprite;
-        knob.Type = ImageType.Sliced;
-        knob.Border = PanelBorder;
+        Skin(knob, PanelSprite, PanelBorder, _style.PlainPanel);
         knob.PixelsPerUnitMultiplier = 2.5f;
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = fill;

@@ -22,8 +22,7 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> _rootScratch = new();
     private readonly List<List<UIDrawItem>> _itemScratch = new();
 
-    /// <summary>After input (which samples first) and after the tweens of AfterLateUpdate; before rendering.</summary>
-    public override int Order => 200;
+    public override int Order => SystemOrder.UI;
 
     /// <summary>The current engine's UI system, or null when nothing has used the UI yet.</summary>
     public static UISystem? Current => GameEngine.HasCurrent ? GameEngine.Current.GetSystem<UISystem>() : null;

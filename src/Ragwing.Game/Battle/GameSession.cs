@@ -28,8 +28,10 @@ public sealed class GameSession : MonoBehaviour
     /// <summary>True while the start view shows.</summary>
     public static bool isStartPage;
 
+    private static readonly SingleInstance<GameSession> s_single = SingleInstance<GameSession>.PerScene();
+
     /// <summary>The live hub, none between battle scenes.</summary>
-    public static GameSession? instance { get; private set; }
+    public static GameSession? instance => s_single.Current;
 
     // ---- events, in declaration order ----
 
@@ -96,6 +98,10 @@ public sealed class GameSession : MonoBehaviour
     public readonly Dictionary<int, int> headShotBulletsDic = new();
     public readonly Dictionary<int, int> killBulletsDic = new();
     public int totalUseBulletNum;
+    /// <summary>The shot count before the latest shot: every projectile launched in one frame belongs to one
+    /// shot, so a shot of several projectiles moves the count from here to <see cref="totalUseBulletNum"/>.</summary>
+    public int useBulletNumBeforeLastShot { get; private set; }
+    private int _lastShotFrame = -1;
     public int totalHitTargetNum;
     private bool _newKillRecordDispatched;
     private bool _newCoinShotRecordDispatched;
@@ -110,13 +116,13 @@ public sealed class GameSession : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        s_single.Claim(this);
     }
 
     protected override void OnDestroy()
     {
         enemeys.Clear();
-        if (instance == this) instance = null;
+        s_single.Release(this);
     }
 
     protected override void Update()
@@ -201,6 +207,11 @@ public sealed class GameSession : MonoBehaviour
 
     public void recordUseBullet(int id)
     {
+        if (Time.FrameCount != _lastShotFrame)
+        {
+            _lastShotFrame = Time.FrameCount;
+            useBulletNumBeforeLastShot = totalUseBulletNum;
+        }
         count(usedBulletsDic, id);
         totalUseBulletNum++;
     }

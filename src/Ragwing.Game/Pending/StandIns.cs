@@ -1,7 +1,7 @@
 // Stand-ins for classes that other parts of the game will provide. Each one keeps the name and the call
-// shape its callers use, does the least that keeps a run going, and says that it is a stand-in (in the log
-// and in StandIn.calls, which tests read). Replace them here, one by one, as the real classes land:
-// delete the stand-in and add the real class in its own folder.
+// shape its callers use, records every call with StandIn.note (tests ask StandIn.count), and holds no
+// behaviour beyond handing back what its callers need to go on. Replace them here, one by one, as the real
+// classes land: delete the stand-in and add the real class in its own folder.
 
 using Ragwing.Game.Pending;
 
@@ -113,14 +113,10 @@ namespace Ragwing.Game.Battle
         public bool dead;
         public AEnemeyAI? currentAI;
 
+        /// <summary>Attaches the new state for the caller to set up; replacing the old one is the real unit's.</summary>
         public T setAI<T>() where T : AEnemeyAI, new()
         {
             StandIn.note("AEnemey.setAI", typeof(T).Name);
-            if (currentAI.Exists())
-            {
-                currentAI!.onReplace();
-                Destroy(currentAI);
-            }
             var ai = GameObject.AddComponent<T>();
             currentAI = ai;
             return ai;
@@ -131,7 +127,6 @@ namespace Ragwing.Game.Battle
     public class AEnemeyAI : MonoBehaviour
     {
         public virtual void init() { }
-        public virtual void onReplace() { }
     }
 
     /// <summary>Stand-in for the final state of an enemy when a normal run ends.</summary>
@@ -211,7 +206,6 @@ namespace Ragwing.Game.UI
         protected override void OnDestroy()
         {
             if (instance == this) instance = null;
-            closeHandler?.Invoke();
         }
     }
 }

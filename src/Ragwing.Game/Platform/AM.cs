@@ -14,23 +14,13 @@ public sealed class AM : MonoBehaviour
 {
     public const string FILE_NAME = "analytics.jsonl";
 
-    private static AM? _instance;
+    private static readonly SingleInstance<AM> s_single = SingleInstance<AM>.Persistent();
 
     /// <summary>The live manager. Senders call it without testing, so one is made on first use when the scene
     /// has none yet.</summary>
-    public static AM instance
-    {
-        get
-        {
-            if (_instance.Exists() && !_instance!.IsBeingDestroyed) return _instance;
-            var go = new GameObject("AM");
-            _instance = go.AddComponent<AM>();
-            DontDestroyOnLoad(go);
-            return _instance;
-        }
-    }
+    public static AM instance => s_single.GetOrCreate("AM");
 
-    public static bool hasInstance => _instance.Exists();
+    public static bool hasInstance => s_single.Exists;
 
     /// <summary>Events sent in this process, oldest first.</summary>
     public readonly List<AnalyticsEvent> events = new();
@@ -39,19 +29,10 @@ public sealed class AM : MonoBehaviour
 
     protected override void Awake()
     {
-        if (_instance.Exists() && _instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(GameObject);
+        s_single.Claim(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => s_single.Release(this);
 
     /// <summary>Sends one event; fire-and-forget.</summary>
     public void logEvent(string category, string action, string? label, long value)

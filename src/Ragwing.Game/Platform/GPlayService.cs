@@ -12,8 +12,8 @@ public sealed class GPlayService : MonoBehaviour
 {
     public delegate void OnConnectResultDelegate();
 
-    private static GPlayService? _instance;
-    public static GPlayService? instance => _instance;
+    private static readonly SingleInstance<GPlayService> s_single = SingleInstance<GPlayService>.Persistent();
+    public static GPlayService? instance => s_single.Current;
 
     /// <summary>Lifetime kills.</summary>
     public static string LEADERBOARD_ID_FOR_KILL => GameSettings.current.leaderboardKills;
@@ -34,19 +34,10 @@ public sealed class GPlayService : MonoBehaviour
 
     protected override void Awake()
     {
-        if (_instance.Exists() && _instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(GameObject);
+        if (!s_single.Claim(this)) return;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => s_single.Release(this);
 
     /// <summary>Signed in to the game services.</summary>
     public bool isReady => false;

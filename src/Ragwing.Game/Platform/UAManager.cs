@@ -9,7 +9,9 @@ namespace Ragwing.Game.Platform;
 /// </summary>
 public sealed class UAManager : MonoBehaviour
 {
-    public static UAManager? instance { get; private set; }
+    private static readonly SingleInstance<UAManager> s_single = SingleInstance<UAManager>.Persistent();
+
+    public static UAManager? instance => s_single.Current;
 
     /// <summary>The video service's game identifier (a setting).</summary>
     public string androidGameId = "";
@@ -19,21 +21,15 @@ public sealed class UAManager : MonoBehaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && instance != this)
+        if (!s_single.Claim(this))
         {
             Enabled = false;
-            Destroy(GameObject);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(GameObject);
         if (androidGameId.Length == 0) androidGameId = GameSettings.current.rewardedVideoGameId;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_single.Release(this);
 
     /// <summary>Whether a rewarded video is ready to show.</summary>
     public bool isRewardADLoaded => false;

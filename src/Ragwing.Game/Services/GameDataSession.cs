@@ -8,26 +8,14 @@ namespace Ragwing.Game.Services;
 /// </summary>
 public sealed class GameDataSession : MonoBehaviour
 {
-    private static GameDataSession? _instance;
-    private static GameEngine? _engine;
+    private static readonly SingleInstance<GameDataSession> s_single = SingleInstance<GameDataSession>.Persistent();
 
     /// <summary>The live hub. Raisers and listeners reach it without testing, so one is made on first use when
     /// none is running.</summary>
-    public static GameDataSession instance
-    {
-        get
-        {
-            if (hasInstance) return _instance!;
-            var go = new GameObject("GameDataSession");
-            var hub = go.AddComponent<GameDataSession>();
-            if (!hasInstance) Take(hub);
-            return _instance!;
-        }
-    }
+    public static GameDataSession instance => s_single.GetOrCreate("GameDataSession");
 
     /// <summary>A hub is running in the current engine.</summary>
-    public static bool hasInstance =>
-        _instance.Exists() && !_instance!.IsBeingDestroyed && GameEngine.HasCurrent && ReferenceEquals(_engine, GameEngine.Current);
+    public static bool hasInstance => s_single.Exists;
 
     /// <summary>Set before the battle scene reloads to play again or restart; the new start view clears it.</summary>
     public bool directlyStartGame;
@@ -49,25 +37,7 @@ public sealed class GameDataSession : MonoBehaviour
     /// <summary>The weapon was taken out of its slot.</summary>
     public Action<int>? onUnEquipWeapon;
 
-    protected override void Awake()
-    {
-        if (hasInstance && _instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Take(this);
-    }
+    protected override void Awake() => s_single.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
-
-    private static void Take(GameDataSession hub)
-    {
-        _instance = hub;
-        _engine = GameEngine.Current;
-        DontDestroyOnLoad(hub.GameObject);
-    }
+    protected override void OnDestroy() => s_single.Release(this);
 }

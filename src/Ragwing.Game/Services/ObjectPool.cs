@@ -8,7 +8,9 @@ namespace Ragwing.Game.Services;
 /// </summary>
 public sealed class ObjectPool : MonoBehaviour
 {
-    public static ObjectPool? instance { get; private set; }
+    private static readonly SingleInstance<ObjectPool> s_single = SingleInstance<ObjectPool>.PerScene();
+
+    public static ObjectPool? instance => s_single.Current;
 
     /// <summary>The templates that can be fetched by name (set by the scene builder).</summary>
     public List<Template?> templates = new();
@@ -21,11 +23,7 @@ public sealed class ObjectPool : MonoBehaviour
 
     protected override void Awake()
     {
-        if (instance.Exists())
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (!s_single.Claim(this)) return;
         foreach (var t in templates)
         {
             if (t == null) continue;
@@ -33,13 +31,9 @@ public sealed class ObjectPool : MonoBehaviour
             if (!_byName.TryAdd(t.Name, t) && _byName[t.Name] != t)
                 Log.Error($"ObjectPool: two templates are named '{t.Name}'; the second ({t.Path}) is ignored");
         }
-        instance = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_single.Release(this);
 
     /// <summary>Whether a template is registered under <paramref name="name"/>.</summary>
     public bool hasTemplate(string name) => _byName.ContainsKey(name);

@@ -24,7 +24,9 @@ public sealed class SoundManager : MonoBehaviour
     private const int FADE_STEPS = 20;
     private const float FADE_STEP_SECONDS = 0.03f;
 
-    public static SoundManager? instance { get; private set; }
+    private static readonly SingleInstance<SoundManager> s_single = SingleInstance<SoundManager>.Persistent();
+
+    public static SoundManager? instance => s_single.Current;
 
     // ---- named clips (values of the manager's template; any may be empty) ----
 
@@ -93,13 +95,7 @@ public sealed class SoundManager : MonoBehaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && instance != this && !instance!.IsBeingDestroyed)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(GameObject);
+        if (!s_single.Claim(this)) return;
         // The music source is known before the preferences are applied, so a player who switched sound off
         // does not hear the template's track start.
         musicAudioSource = GetComponent<AudioSource>();
@@ -108,10 +104,7 @@ public sealed class SoundManager : MonoBehaviour
         refresh();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_single.Release(this);
 
     // ---- one-shot sounds ----
 

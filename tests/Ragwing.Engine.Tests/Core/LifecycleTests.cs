@@ -153,24 +153,6 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void EventsRunOverTheListenerListAsItStoodWhenRaised()
-    {
-        var calls = new List<string>();
-        Action? evt = null;
-        Action late = () => calls.Add("late");
-        Action second = () => calls.Add("second");
-        Action first = null!;
-        first = () => { calls.Add("first"); evt -= second; evt += late; };
-        evt += first;
-        evt += second;
-        evt?.Invoke();
-        Assert.Equal(["first", "second"], calls);
-        calls.Clear();
-        evt?.Invoke();
-        Assert.Equal(["first", "late"], calls);
-    }
-
-    [Fact]
     public void CallbackExceptionsAreLoggedAndTheFrameGoesOn()
     {
         var engine = GameEngine.Create(new EngineOptions { Seed = 1 });

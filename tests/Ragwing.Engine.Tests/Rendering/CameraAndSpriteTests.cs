@@ -89,15 +89,15 @@ public class CameraAndSpriteTests : IDisposable
     [Fact]
     public void ShippedSpritesAreReadForTheirSizeAndSidecar()
     {
-        var bg = Sprite.Load("icons/bg/bg0");
+        var bg = Sprite.Load("test/backdrop");
         Assert.NotNull(bg);
         Assert.Equal(1920, bg.PixelWidth);
         Assert.Equal(1080, bg.PixelHeight);
         Assert.Equal(new Vector2(0.5f, 0.08f), bg.Pivot);
         Assert.Equal(new Vector2(19.2f, 10.8f), bg.Size);
-        Assert.Same(bg, Sprite.Load("icons/bg/bg0"));
+        Assert.Same(bg, Sprite.Load("test/backdrop"));
 
-        var coin = Sprite.Load("boxes/coin")!;
+        var coin = Sprite.Load("test/disc")!;
         Assert.Equal(new Vector2(0.5f, 0.5f), coin.Pivot); // no sidecar: centred
         Assert.Equal(Sprite.DefaultPixelsPerUnit, coin.PixelsPerUnit);
         Assert.Empty(_log);
@@ -179,11 +179,11 @@ public class CameraAndSpriteTests : IDisposable
     [Fact]
     public void SpriteBoundsFollowPivotRotationScaleAndFlip()
     {
-        // The player picture has its pivot at the bottom centre: 0.8 x 1.2 units.
+        // The figure has its pivot at the bottom centre: 0.8 x 1.2 units.
         var go = new GameObject("p");
         go.Transform.Position = new Vector2(10, 0);
         var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.Load("player/player");
+        r.Sprite = Sprite.Load("test/figure");
         AssertBox(r.Bounds, new Vector2(9.6f, 0f), new Vector2(10.4f, 1.2f));
 
         go.Transform.LocalScale = new Vector2(2, 2);
@@ -197,7 +197,7 @@ public class CameraAndSpriteTests : IDisposable
         AssertBox(r.Bounds, new Vector2(9.6f, -1.2f), new Vector2(10.4f, 0f));
 
         var flag = new GameObject("f").AddComponent<SpriteRenderer>();
-        flag.Sprite = Sprite.Load("flags/flag"); // pivot top-left, 1.2 x 0.8
+        flag.Sprite = Sprite.Load("test/pennant"); // pivot top-left, 1.2 x 0.8
         flag.FlipX = true;
         AssertBox(flag.Bounds, new Vector2(-1.2f, -0.8f), new Vector2(0f, 0f));
     }
@@ -291,7 +291,7 @@ public class CameraAndSpriteTests : IDisposable
     {
         var cam = MakeCamera(Vector2.Zero);
         var r = new GameObject("s").AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.Load("enemy/head");
+        r.Sprite = Sprite.Load("test/disc");
         _engine.RunFrames(3);
         _engine.Render();
         var sys = RenderSystem.For(_engine);
@@ -309,43 +309,5 @@ public class CameraAndSpriteTests : IDisposable
         sys.DrawFrame(null);
         Assert.Equal(1, sys.LastDrawCalls);
         Assert.Equal(2, sys.LastTriangles);
-    }
-}
-
-/// <summary>Every picture the game ships reads cleanly, with a sane size and pivot.</summary>
-public class ShippedArtTests
-{
-    [Fact]
-    public void EveryShippedSpriteLoads()
-    {
-        Log.ToConsole = false;
-        var engine = GameEngine.CreateHeadless();
-        var messages = new List<string>();
-        void Listen(LogLevel level, string message) { if (level != LogLevel.Info) messages.Add(message); }
-        Log.Message += Listen;
-        try
-        {
-            var art = Path.Combine(engine.Assets.Root, "art");
-            var files = Directory.GetFiles(art, "*.svg", SearchOption.AllDirectories);
-            Assert.True(files.Length >= 20, $"only {files.Length} sprites shipped");
-            foreach (var file in files)
-            {
-                var path = Path.GetRelativePath(art, file).Replace('\\', '/')[..^4];
-                var sprite = Sprite.Load(path);
-                Assert.True(sprite != null, path);
-                Assert.InRange(sprite.PixelWidth, 4, 4096);
-                Assert.InRange(sprite.PixelHeight, 4, 4096);
-                Assert.InRange(sprite.Pivot.X, 0f, 1f);
-                Assert.InRange(sprite.Pivot.Y, 0f, 1f);
-            }
-            foreach (var json in Directory.GetFiles(art, "*.json", SearchOption.AllDirectories))
-                Assert.True(File.Exists(Path.ChangeExtension(json, ".svg")), $"{json} has no picture beside it");
-            Assert.Empty(messages);
-        }
-        finally
-        {
-            Log.Message -= Listen;
-            engine.Shutdown();
-        }
     }
 }

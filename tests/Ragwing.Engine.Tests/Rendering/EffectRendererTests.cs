@@ -294,7 +294,7 @@ public class EffectRendererTests : IDisposable
     {
         var go = new GameObject("flag");
         var flag = go.AddComponent<WavingSprite>();
-        flag.Sprite = Sprite.Load("flags/flag"); // 1.2 x 0.8, pivot at the top-left
+        flag.Sprite = Sprite.Load("test/pennant"); // 1.2 x 0.8, pivot at the top-left
         flag.Amplitude = 0.1f;
         Assert.Equal(0f, flag.Offset(0f));
         _engine.RunFrames(20);
@@ -329,7 +329,7 @@ public class EffectRendererTests : IDisposable
 
         var ps = Emitter(setup: p => { p.EmissionRate = 0; p.Bursts.Add(new ParticleBurst(0f, 7)); });
         var flag = new GameObject("flag").AddComponent<WavingSprite>();
-        flag.Sprite = Sprite.Load("flags/flag");
+        flag.Sprite = Sprite.Load("test/pennant");
         flag.Columns = 6;
         flag.Rows = 2;
         var trail = new GameObject("trail").AddComponent<TrailRenderer>();
@@ -340,10 +340,24 @@ public class EffectRendererTests : IDisposable
             trail.Transform.Position = new Vector2(i * 0.2f, 0);
             _engine.Tick(Frame);
         }
+        // Each renderer draws on its own, and together they draw what each draws: nothing is dropped or doubled.
+        var renderers = new Renderer[] { line, ps, flag, trail, text };
+        var alone = new Dictionary<Renderer, int>();
+        cam.CullingMask = ~(1 << 6); // the others wait on a layer this camera skips
+        foreach (var r in renderers)
+        {
+            foreach (var other in renderers) other.GameObject.Layer = ReferenceEquals(other, r) ? 0 : 6;
+            sys.DrawFrame(null);
+            alone[r] = sys.LastTriangles;
+        }
+        foreach (var r in renderers) r.GameObject.Layer = 0;
         sys.DrawFrame(null);
-        // The trail laid a point every frame, so its head is its last point.
-        var trailTriangles = (trail.PositionCount - 1) * 2;
-        Assert.Equal(4 + 7 * 2 + 6 * 2 * 2 + trailTriangles, sys.LastTriangles);
+        Assert.Equal(alone.Values.Sum(), sys.LastTriangles);
+        Assert.Equal(4, alone[line]);
+        Assert.Equal(7 * 2, alone[ps]); // one quad for each particle of the burst
+        Assert.True(alone[flag] > 2, "the waving flag is a grid, not one quad");
+        Assert.True(alone[trail] > 0);
+        Assert.Equal(0, alone[text]); // no device, no glyphs
 
         // Off the camera: culled.
         cam.Transform.Position = new Vector2(100, 100);

@@ -83,7 +83,7 @@ public class RenderPassTests : IDisposable
     {
         new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var r = new GameObject("box").AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.Load("boxes/box");
+        r.Sprite = Sprite.Load("test/crate");
         var sys = RenderSystem.For(_engine);
         int Triangles(float brightness)
         {

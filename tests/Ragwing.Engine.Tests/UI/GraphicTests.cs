@@ -153,11 +153,11 @@ public class GraphicTests : UITest
     public void ImageSpritesLoadByPathOnceAndGiveTheirNativeSize()
     {
         var img = Square(10);
-        img.SpritePath = "ui/button";
+        img.SpritePath = "test/plate";
         Assert.NotNull(img.Sprite);
         Assert.Equal(new Vector2(160, 64), img.NativeSize);
         var other = ImageBox(img.Transform.Parent!, "other", 0, 0, 1, 1);
-        other.SpritePath = "ui/button";
+        other.SpritePath = "test/plate";
         Assert.Same(img.Sprite, other.Sprite);
 
         other.SpritePath = "ui/no-such-picture";

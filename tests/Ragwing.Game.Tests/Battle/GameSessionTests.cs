@@ -107,6 +107,50 @@ public class GameSessionTests : HubTest
         Assert.Equal(6, Hub.weapon!.leftBulletNumInClip);
     }
 
+    /// <summary>An enemy shot in flight: it leaves the special-skill event while that event downs it.</summary>
+    private sealed class ShotInFlight : MonoBehaviour
+    {
+        public int downed;
+        public GameSession hub = null!;
+        public Action? whileDowned;
+
+        public void listen()
+        {
+            hub.onSpeicalSkillUse += down;
+            WhenDestroyed(() => hub.onSpeicalSkillUse -= down);
+        }
+
+        private void down()
+        {
+            downed++;
+            hub.onSpeicalSkillUse -= down;
+            whileDowned?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void ASkillDownsEveryShotInFlightOnceAsTheyLeaveButNotOneFiredMeanwhile()
+    {
+        ShotInFlight Fire()
+        {
+            var shot = new GameObject("shot").AddComponent<ShotInFlight>();
+            shot.hub = Hub;
+            shot.listen();
+            return shot;
+        }
+        var shots = new[] { Fire(), Fire(), Fire() };
+        ShotInFlight? late = null;
+        shots[0].whileDowned = () => late = Fire(); // the first one downed makes room for a new shot
+
+        Hub.onSpeicalSkillUse?.Invoke();
+        Assert.All(shots, s => Assert.Equal(1, s.downed)); // leaving did not skip the ones after it
+        Assert.Equal(0, late!.downed);
+
+        Hub.onSpeicalSkillUse?.Invoke(); // the next skill: only the late shot is still listening
+        Assert.All(shots, s => Assert.Equal(1, s.downed));
+        Assert.Equal(1, late.downed);
+    }
+
     [Fact]
     public void EnemyListKeepsOneEntryButEveryCallRaisesItsEvent()
     {

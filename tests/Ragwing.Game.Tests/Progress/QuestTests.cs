@@ -237,7 +237,6 @@ public sealed class QuestListenerTests : ProgressTest
 
         Shots(7, 96); // 148 in all
         for (var i = 0; i < 9; i++) Kill(7);
-        Assert.True(Done(QuestManager.NO_HEAD_SHOT)); // no head shot and 100 passed
         Assert.False(Done(QuestManager.WASTFULL));
         Kill(7); // the tenth kill with 100 or more shots
         Assert.True(Done(QuestManager.WASTFULL));
@@ -248,6 +247,45 @@ public sealed class QuestListenerTests : ProgressTest
         Shots(7, 5); // jumps over 300
         _hub.onBulletChangeHandler?.Invoke(3, 3);
         Assert.True(Done(QuestManager.BULLETS_RAIN));
+    }
+
+    // Quest 31: a kill just as the 100th shot is fired, with no head shot yet. Each string is the run in frames:
+    // a number is one shot of that many projectiles, "k" a kill, "h" a head shot; shots in one step share a frame.
+    [Theory]
+    [InlineData("99x1 k", false)]        // one short
+    [InlineData("99x1 1 k", true)]       // the 100th single shot, then its kill
+    [InlineData("99x1 1 k k", true)]     // a second kill of that shot changes nothing
+    [InlineData("100x1 1 k", false)]     // one shot too many: the 101st
+    [InlineData("150x1 k", false)]       // 150 shots and one kill
+    [InlineData("97x1 5 k", true)]       // one shot of five projectiles takes the count from 97 to 102
+    [InlineData("97x1 5 1 k", false)]    // a later single shot: the kill is no longer the crossing shot's
+    [InlineData("95x1 5 k", true)]       // a shot of five from 95 lands exactly on 100
+    [InlineData("95x1 4 k", false)]      // a shot of four from 95 stops at 99
+    [InlineData("h 99x1 1 k", false)]    // a head shot earlier in the run
+    public void Quest_31_finishes_at_a_kill_of_the_shot_that_reaches_or_passes_100(string run, bool done)
+    {
+        Offer(31);
+        foreach (var step in run.Split(' '))
+        {
+            if (step == "k") Kill(7);
+            else if (step == "h") _hub.recordHeadShot(7);
+            else if (step.Contains('x'))
+            {
+                // Many single shots, each in a frame of its own.
+                var n = int.Parse(step[..step.IndexOf('x')]);
+                for (var i = 0; i < n; i++)
+                {
+                    Shots(7, 1);
+                    Engine.Tick();
+                }
+            }
+            else
+            {
+                Shots(7, int.Parse(step));
+                Engine.Tick();
+            }
+        }
+        Assert.Equal(done, Done(QuestManager.NO_HEAD_SHOT));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ namespace Ragwing.Game.Data;
 /// <summary>
 /// Watches the battle hub and finishes the quests whose conditions are counters of the run.
 /// Shot counts are tested with "reached or passed": one shot can record several projectiles and jump over a number.
+/// A condition on the shot being fired is met by the shot that reaches or passes the number, not by later ones.
 /// </summary>
 public sealed class QuestListener : MonoBehaviour
 {
@@ -66,7 +67,8 @@ public sealed class QuestListener : MonoBehaviour
         if (count(kills, ROBOT_GUN) >= 10) q.finish(QuestManager.ROBOT_KILL_10);
         if (count(kills, MISSILE) >= 10) q.finish(QuestManager.MISSILE_KILL_10);
         if (count(kills, MINE) >= 10) q.finish(QuestManager.BULLET_MINE_KILL_5);
-        if (s.headShotNum == 0 && s.totalUseBulletNum >= 100) q.finish(QuestManager.NO_HEAD_SHOT);
+        // A kill as the 100th shot is fired: the latest shot took the count from below 100 to 100 or more.
+        if (s.headShotNum == 0 && s.totalUseBulletNum >= 100 && s.useBulletNumBeforeLastShot < 100) q.finish(QuestManager.NO_HEAD_SHOT);
         if (s.killNum == 10 && s.totalUseBulletNum >= 100) q.finish(QuestManager.WASTFULL);
     }
 

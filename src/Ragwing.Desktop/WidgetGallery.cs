@@ -1,4 +1,9 @@
-namespace Ragwing.Engine.UI;
+using Microsoft.Xna.Framework;
+using Ragwing.Engine;
+using Ragwing.Engine.UI;
+using Ragwing.Game.UI;
+
+namespace Ragwing.Desktop;
 
 /// <summary>
 /// The scene "ui-gallery": one of every widget of the UI toolkit on a canvas drawn by a UI camera over the world
@@ -17,6 +22,7 @@ public static class WidgetGallery
     /// <summary>Builds the gallery into the scene being loaded.</summary>
     public static void Build()
     {
+        GameUIStyle.apply(); // the toolkit in the game's look
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         main.BackgroundColor = Sky;
 

@@ -1,0 +1,150 @@
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Ragwing.Engine;
+
+/// <summary>Rigid bodies entering, leaving and coming back to the world, with their damping, gravity and mass.</summary>
+public sealed partial class PhysicsWorld
+{
+    internal void CreateBody(Rigidbody2D rb)
+    {
+        var t = rb.Transform;
+        var body = Aether.CreateBody(t.Position, t.Rotation * Mathf.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
+        var h = new BodyHandle(this, body, t, rb, null);
+        rb.Handle = h;
+        AddHandle(h);
+        body.SleepingAllowed = true;
+        if (rb.FreezeRotation) body.FixedRotation = true;
+        body.IsBullet = rb.CollisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        ApplyDamping(h);
+        ApplyGravity(h);
+        ApplyMass(h);
+        body.LinearVelocity = rb.InitialVelocity;
+        body.AngularVelocity = rb.InitialAngularVelocity * Mathf.Deg2Rad;
+        body.Enabled = rb.Simulated;
+        t.HasChanged = false;
+        _pairsDirty = true;
+        MarkCollidersBelow(rb);
+        MarkJointsOf(rb, onlyUnbuilt: false);
+    }
+
+    /// <summary>The object came back: pose from the transform, velocities cleared.</summary>
+    internal void ReturnBody(BodyHandle h)
+    {
+        var b = h.Body;
+        var pos = h.Transform.Position;
+        var angle = b.Rotation + Mathf.DeltaAngle(b.Rotation * Mathf.Rad2Deg, h.Transform.Rotation) * Mathf.Deg2Rad;
+        b.SetTransformIgnoreContacts(ref pos, angle);
+        b.ResetDynamics();
+        h.MovePending = h.RotatePending = h.RestoreVelocity = false;
+        h.PendingForce = default;
+        h.PendingTorque = 0f;
+        h.WriteTransform = false;
+        b.Enabled = h.Rigidbody!.Simulated;
+        if (b.BodyType != ABodyType.Static) b.Awake = true;
+        h.Transform.HasChanged = false;
+        _pairsDirty = true;
+        MarkCollidersBelow(h.Rigidbody);
+        MarkJointsOf(h.Rigidbody, onlyUnbuilt: true);
+    }
+
+    /// <summary>The object went inactive: the body leaves the simulation (its contacts end).</summary>
+    internal void ParkBody(BodyHandle h)
+    {
+        h.Body.Enabled = false;
+        h.MovePending = h.RotatePending = false;
+        foreach (var c in h.Colliders) ColliderChanged(c);
+    }
+
+    internal void DestroyBody(Rigidbody2D rb)
+    {
+        var h = rb.Handle;
+        if (h == null) return;
+        foreach (var c in h.Colliders.ToArray())
+        {
+            DetachCollider(c, removeFixtures: true);
+            ColliderChanged(c);
+        }
+        foreach (var j in JointsTouching(h)) DropJoint(j);
+        if (h.Body.World == Aether) Aether.Remove(h.Body);
+        RemoveHandle(h);
+        if (h.InMoveList) { h.InMoveList = false; _moving.Remove(h); }
+        if (h.InScaledGravity) { h.InScaledGravity = false; _scaledGravity.Remove(h); }
+        if (h.HasPendingForce) { h.HasPendingForce = false; _forced.Remove(h); }
+        rb.Handle = null;
+        foreach (var j in rb.ConnectedJoints) JointChanged(j);
+        foreach (var c in rb.GameObject.Components)
+            if (c is HingeJoint2D j && !j.IsDestroyed) JointChanged(j);
+    }
+
+    private void AddHandle(BodyHandle h)
+    {
+        h.Index = _handles.Count;
+        _handles.Add(h);
+    }
+
+    private void RemoveHandle(BodyHandle h)
+    {
+        var i = h.Index;
+        if (i < 0 || i >= _handles.Count || !ReferenceEquals(_handles[i], h)) return;
+        var last = _handles[^1];
+        _handles[i] = last;
+        last.Index = i;
+        _handles.RemoveAt(_handles.Count - 1);
+        h.Index = -1;
+    }
+
+    internal void ApplyDamping(BodyHandle h)
+    {
+        var rb = h.Rigidbody;
+        if (rb == null) return;
+        // Aether damps by (1 - dt·c) each step; this c gives the gentler 1 / (1 + dt·drag).
+        h.Body.LinearDamping = rb.Drag / (1f + _stepDt * rb.Drag);
+        h.Body.AngularDamping = rb.AngularDrag / (1f + _stepDt * rb.AngularDrag);
+    }
+
+    internal void ApplyGravity(BodyHandle h)
+    {
+        if (h.Rigidbody == null) return;
+        var s = h.Rigidbody.GravityScale;
+        h.Body.IgnoreGravity = s != 1f;
+        var scaled = s != 1f && s != 0f && h.Index >= 0 && h.World == this;
+        if (scaled == h.InScaledGravity) return;
+        h.InScaledGravity = scaled;
+        if (scaled) _scaledGravity.Add(h);
+        else _scaledGravity.Remove(h);
+    }
+
+    /// <summary>Gives a dynamic body the rigid body's mass, with the inertia its shapes would have at that mass.</summary>
+    internal void ApplyMass(BodyHandle h)
+    {
+        h.MassDirty = false;
+        var rb = h.Rigidbody;
+        var b = h.Body;
+        if (rb == null || b.BodyType != ABodyType.Dynamic) return;
+        b.ResetMassData();
+        var hasShapes = b.FixtureList.Count > 0;
+        var m0 = b.Mass;
+        var i0 = b.Inertia;
+        var m = rb.Mass;
+        b.Mass = m;
+        if (b.FixedRotation) return;
+        if (hasShapes && i0 > 1e-12f && m0 > 1e-12f) b.Inertia = i0 * (m / m0);
+        else b.Inertia = 0.125f * m + m * b.LocalCenter.LengthSquared(); // as a disc half a unit across
+    }
+
+    private readonly List<BodyHandle> _massDirty = new();
+
+    private void MarkMassDirty(BodyHandle h)
+    {
+        if (h.MassDirty) return;
+        h.MassDirty = true;
+        _massDirty.Add(h);
+    }
+
+    private void ApplyPendingMasses()
+    {
+        for (var i = 0; i < _massDirty.Count; i++)
+            if (_massDirty[i].MassDirty && _massDirty[i].World == this) ApplyMass(_massDirty[i]);
+        _massDirty.Clear();
+    }
+}

@@ -1,0 +1,317 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Common.Decomposition;
+using nkast.Aether.Physics2D.Dynamics;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using NMatrix = System.Numerics.Matrix3x2;
+
+namespace Ragwing.Engine;
+
+/// <summary>Colliders finding their body, becoming Aether fixtures, and their layer filters.</summary>
+public sealed partial class PhysicsWorld
+{
+    internal void ColliderChanged(Collider2D c)
+    {
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            _colliders.Add(c);
+        }
+        if (c.QueuedDirty) return;
+        c.QueuedDirty = true;
+        _dirtyColliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        DetachCollider(c, removeFixtures: true);
+        DestroyStaticHandle(c);
+        c.Live = false;
+        UpdateTriggerList(c);
+        if (c.Registered)
+        {
+            c.Registered = false;
+            _colliders.Remove(c);
+        }
+        if (c.QueuedDirty)
+        {
+            c.QueuedDirty = false;
+            _dirtyColliders.Remove(c);
+        }
+        foreach (var p in c.Pairs) MarkPairDirty(p);
+    }
+
+    private void MarkCollidersBelow(Rigidbody2D rb)
+    {
+        var list = _scratchColliders;
+        list.Clear();
+        rb.GameObject.CollectInChildren(list, includeInactive: false);
+        foreach (var c in list) ColliderChanged(c);
+        list.Clear();
+    }
+
+    private readonly List<Collider2D> _scratchColliders = new();
+
+    private void Resolve(Collider2D c)
+    {
+        c.QueuedDirty = false;
+        if (c.IsDestroyed || !c.Registered) return;
+        var want = Wanted(c);
+        var target = c.Handle;
+        if (want)
+        {
+            var rb = FindRigidbody(c, out var pending);
+            if (rb != null) target = rb.Handle;
+            else if (pending) target = null;
+            else target = c.StaticHandle ?? CreateStaticHandle(c);
+        }
+        if (!ReferenceEquals(target, c.Handle))
+        {
+            DetachCollider(c, removeFixtures: true);
+            if (target != null) AttachCollider(c, target);
+        }
+        else if (c.GeometryDirty && c.Handle != null)
+        {
+            RebuildFixtures(c);
+        }
+        if (c.StaticHandle != null && !ReferenceEquals(c.Handle, c.StaticHandle)) DestroyStaticHandle(c);
+        c.Live = want && c.Handle != null && c.Fixtures.Count > 0;
+        if (c.StaticHandle != null && c.StaticHandle.Body.Enabled != want)
+        {
+            c.StaticHandle.Body.Enabled = want;
+            _pairsDirty = true;
+        }
+        ApplyFilter(c);
+    }
+
+    private static bool Wanted(Collider2D c)
+        => !c.IsDestroyed && c.Awoken && c.Enabled && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy;
+
+    /// <summary>The nearest rigid body on the collider's object or above it that is in this world.
+    /// <paramref name="pending"/> is set when that body exists but has not entered the world yet.</summary>
+    private Rigidbody2D? FindRigidbody(Collider2D c, out bool pending)
+    {
+        pending = false;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Rigidbody2D rb || rb.IsDestroyed) continue;
+                if (rb.Handle != null && rb.Handle.World == this) return rb;
+                pending = true;
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private BodyHandle CreateStaticHandle(Collider2D c)
+    {
+        var t = c.Transform;
+        var body = Aether.CreateBody(t.Position, t.Rotation * Mathf.Deg2Rad, ABodyType.Static);
+        var h = new BodyHandle(this, body, t, null, c);
+        AddHandle(h);
+        c.StaticHandle = h;
+        return h;
+    }
+
+    private void DestroyStaticHandle(Collider2D c)
+    {
+        var h = c.StaticHandle;
+        if (h == null) return;
+        if (ReferenceEquals(c.Handle, h)) DetachCollider(c, removeFixtures: true);
+        if (h.Body.World == Aether) Aether.Remove(h.Body);
+        RemoveHandle(h);
+        c.StaticHandle = null;
+    }
+
+    private void AttachCollider(Collider2D c, BodyHandle h)
+    {
+        SyncHandle(h);
+        c.Handle = h;
+        h.Colliders.Add(c);
+        if (!ReferenceEquals(c.Transform, h.Transform)) h.ChildColliders++;
+        BuildFixtures(c);
+    }
+
+    private void DetachCollider(Collider2D c, bool removeFixtures)
+    {
+        var h = c.Handle;
+        if (h == null) return;
+        if (removeFixtures) RemoveFixtures(c);
+        c.Fixtures.Clear();
+        if (h.Colliders.Remove(c) && !ReferenceEquals(c.Transform, h.Transform)) h.ChildColliders--;
+        MarkMassDirty(h);
+        c.Handle = null;
+        c.Live = false;
+    }
+
+    private void RemoveFixtures(Collider2D c)
+    {
+        var h = c.Handle;
+        if (h == null) return;
+        var b = h.Body;
+        foreach (var f in c.Fixtures)
+            if (f.Body == b && b.World == Aether) b.Remove(f);
+        c.Fixtures.Clear();
+        MarkMassDirty(h);
+    }
+
+    private void RebuildFixtures(Collider2D c)
+    {
+        RemoveFixtures(c);
+        BuildFixtures(c);
+        c.Live = Wanted(c) && c.Handle != null && c.Fixtures.Count > 0;
+        ApplyFilter(c);
+    }
+
+    private void BuildFixtures(Collider2D c)
+    {
+        var h = c.Handle!;
+        c.GeometryDirty = false;
+        c.BuiltRelative = RelativeMatrix(c, h);
+        _builder.Begin(c, h, c.BuiltRelative);
+        c.DescribeShape(_builder);
+        if (c.Fixtures.Count == 0 && !c.WarnedEmpty)
+        {
+            c.WarnedEmpty = true;
+            Log.Warning($"collider {c.GetType().Name} on {c.Name} has no area; it touches nothing until its size and scale are above zero");
+        }
+        foreach (var f in c.Fixtures)
+        {
+            f.Tag = c;
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+        }
+        MarkMassDirty(h);
+        _pairsDirty = true;
+    }
+
+    /// <summary>The collider's local space expressed in its body's frame (scale included, no body scale).</summary>
+    private static NMatrix RelativeMatrix(Collider2D c, BodyHandle h)
+    {
+        var world = c.Transform.LocalToWorldMatrix;
+        var b = h.Body;
+        var body = NMatrix.CreateRotation(b.Rotation) * NMatrix.CreateTranslation(b.Position.X, b.Position.Y);
+        NMatrix.Invert(body, out var inv);
+        return world * inv;
+    }
+
+    private static bool NearlyEqual(in NMatrix a, in NMatrix b)
+    {
+        const float e = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M21 - b.M21) < e
+               && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e;
+    }
+
+    /// <summary>Puts the collider's shapes on its object's layer (Aether pairs them through the layer matrix).
+    /// Triggers are ordinary Aether shapes whose contacts are switched off before the solver sees them
+    /// (<see cref="OnPreSolve"/>); Aether's own sensors are not used.</summary>
+    internal void ApplyFilter(Collider2D c)
+    {
+        var layer = c.IsDestroyed ? 0 : c.LayerNumber;
+        c.CategoryBit = c.Live ? 1 << layer : 0;
+        c.CollidesWithBits = c.Live ? PhysicsLayers.Row(layer) : 0;
+        var cat = (Category)c.CategoryBit;
+        var mask = (Category)c.CollidesWithBits;
+        foreach (var f in c.Fixtures)
+        {
+            if (f.Body == null) continue;
+            if (f.CollisionCategories == cat && f.CollidesWith == mask) continue;
+            f.CollisionCategories = cat;
+            f.CollidesWith = mask;
+            _pairsDirty = true;
+        }
+        UpdateTriggerList(c);
+    }
+
+    internal void TriggerChanged(Collider2D c)
+    {
+        ApplyFilter(c);
+        foreach (var p in c.Pairs) MarkPairDirty(p);
+    }
+
+    internal void MaterialChanged(Collider2D c)
+    {
+        foreach (var f in c.Fixtures)
+        {
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+        }
+    }
+
+    private static void OnLayerChanged(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D { World: not null } c) c.World.ApplyFilter(c);
+    }
+
+    /// <summary>Turns collider pieces into Aether fixtures on the collider's body.</summary>
+    private sealed class FixtureBuilder : ShapeSink
+    {
+        private Collider2D _c = null!;
+        private BodyHandle _h = null!;
+        private NMatrix _m;
+
+        public void Begin(Collider2D c, BodyHandle h, NMatrix m)
+        {
+            _c = c;
+            _h = h;
+            _m = m;
+        }
+
+        public override void Polygon(ReadOnlySpan<Vector2> points)
+        {
+            if (points.Length < 3) return;
+            var v = new Vertices(points.Length);
+            foreach (var p in points)
+            {
+                var q = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(p.X, p.Y), _m);
+                if (!float.IsFinite(q.X) || !float.IsFinite(q.Y)) return;
+                v.Add(new Vector2(q.X, q.Y));
+            }
+            if (!(MathF.Abs(v.GetSignedArea()) >= 1e-6f)) return;
+            v.ForceCounterClockWise();
+            if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
+            {
+                Add(new PolygonShape(v, 1f));
+                return;
+            }
+            List<Vertices> parts;
+            try
+            {
+                parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"collider {_c.GetType().Name} on {_c.Name}: its outline cannot be split into convex pieces ({e.Message})");
+                return;
+            }
+            foreach (var part in parts)
+            {
+                if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < 1e-6f) continue;
+                part.ForceCounterClockWise();
+                Add(new PolygonShape(part, 1f));
+            }
+        }
+
+        public override void Circle(Vector2 center, float radius)
+        {
+            var sx = MathF.Sqrt(_m.M11 * _m.M11 + _m.M12 * _m.M12);
+            var sy = MathF.Sqrt(_m.M21 * _m.M21 + _m.M22 * _m.M22);
+            var r = radius * MathF.Max(sx, sy);
+            if (!(r > 1e-5f) || !float.IsFinite(r)) return;
+            var q = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(center.X, center.Y), _m);
+            if (!float.IsFinite(q.X) || !float.IsFinite(q.Y)) return;
+            Add(new CircleShape(r, 1f) { Position = new Vector2(q.X, q.Y) });
+        }
+
+        private void Add(Shape shape)
+        {
+            var f = _h.Body.CreateFixture(shape);
+            _c.Fixtures.Add(f);
+        }
+    }
+}

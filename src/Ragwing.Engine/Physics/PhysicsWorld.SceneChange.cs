@@ -1,0 +1,63 @@
+
+namespace Ragwing.Engine;
+
+/// <summary>What outlives a scene moves to the next scene's world.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Hands the physics objects that outlived the scene (kept across loads) to <paramref name="next"/>.</summary>
+    internal void MoveSurvivorsTo(PhysicsWorld next)
+    {
+        Flush();
+        foreach (var h in _handles.ToArray())
+        {
+            if (h.Transform.IsDestroyed) continue;
+            var b = h.Body;
+            var enabled = b.Enabled;
+            var velocity = b.LinearVelocity;
+            var spin = b.AngularVelocity;
+            b.Enabled = true;
+            Aether.Remove(b);
+            RemoveHandle(h);
+            next.Aether.Add(b);
+            b.Enabled = enabled;
+            b.LinearVelocity = velocity;
+            b.AngularVelocity = spin;
+            h.World = next;
+            next.AddHandle(h);
+            h.InScaledGravity = false;
+            next.ApplyDamping(h);
+            next.ApplyMass(h);
+            next.ApplyGravity(h);
+        }
+        foreach (var c in _colliders.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            c.World = next;
+            c.Registered = false;
+            c.QueuedDirty = false;
+            c.Pairs.Clear();
+            c.InTriggerList = false;
+            next.ColliderChanged(c);
+        }
+        foreach (var h in next._handles)
+        {
+            if (h.Rigidbody != null) h.Rigidbody.World = next;
+        }
+        foreach (var j in _joints.ToArray())
+        {
+            if (j.IsDestroyed) continue;
+            j.Joint = null;
+            j.OwnHandle = j.ConnectedHandle = null;
+            j.World = next;
+            j.QueuedDirty = false;
+            next.JointChanged(j);
+            next.BreakLimitsChanged(j);
+        }
+        _handles.Clear();
+        _colliders.Clear();
+        _joints.Clear();
+        _breakable.Clear();
+        _scaledGravity.Clear();
+        _triggers.Clear();
+    }
+}

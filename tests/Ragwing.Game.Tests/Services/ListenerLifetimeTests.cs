@@ -1,0 +1,118 @@
+using System.Reflection;
+using Ragwing.Game.Battle;
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.Tests.Services;
+
+/// <summary>
+/// The guard on listener lifetimes: after battle scenes are reloaded, no delegate held by the hubs that outlive
+/// or span a run points at a destroyed object (a screen or enemy that forgot to unsubscribe would still be
+/// called, and kept alive).
+/// </summary>
+public class ListenerLifetimeTests : SceneTest
+{
+    public ListenerLifetimeTests()
+    {
+        GameSetup.Register(Engine);
+    }
+
+    public override void Dispose()
+    {
+        Time.TimeScale = 1f;
+        base.Dispose();
+    }
+
+    /// <summary>Listens to the coin count and forgets to stop: the fault the guard is for.</summary>
+    private sealed class ForgetfulListener : MonoBehaviour
+    {
+        protected override void Start() => GameDataSession.instance.onCoinChangeHandler += onCoins;
+        private void onCoins() { }
+    }
+
+    /// <summary>The same listener written the one right way.</summary>
+    private sealed class TidyListener : MonoBehaviour
+    {
+        protected override void Start()
+        {
+            var hub = GameDataSession.instance;
+            hub.onCoinChangeHandler += onCoins;
+            WhenDestroyed(() => hub.onCoinChangeHandler -= onCoins);
+        }
+
+        private void onCoins() { }
+    }
+
+    /// <summary>Every delegate field of the hub (its own and its type's static ones) whose listener is a destroyed
+    /// object, directly or as the object a lambda was written in.</summary>
+    private static List<string> DeadListeners(object hub)
+    {
+        var dead = new List<string>();
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        for (var type = hub.GetType(); type != null && type != typeof(object); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(all | BindingFlags.DeclaredOnly))
+            {
+                if (!typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
+                if (field.GetValue(field.IsStatic ? null : hub) is not Delegate d) continue;
+                foreach (var listener in d.GetInvocationList())
+                    if (Owner(listener.Target) is { IsDestroyed: true } owner)
+                        dead.Add($"{type.Name}.{field.Name} -> {owner.GetType().Name} {owner.Name}");
+            }
+        }
+        return dead;
+    }
+
+    private static EngineObject? Owner(object? target)
+    {
+        if (target is EngineObject o) return o;
+        if (target == null) return null;
+        // A lambda's closure: the object it was written in is one of its captured fields.
+        foreach (var f in target.GetType().GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+            if (f.GetValue(target) is EngineObject captured) return captured;
+        return null;
+    }
+
+    private List<string> DeadOnTheHubs()
+    {
+        var dead = new List<string>();
+        dead.AddRange(DeadListeners(GameDataSession.instance));
+        dead.AddRange(DeadListeners(SoundManager.instance!));
+        dead.AddRange(DeadListeners(GameSession.instance!));
+        return dead;
+    }
+
+    private void ReloadBattle(Action? inEachRun = null)
+    {
+        for (var run = 0; run < 3; run++)
+        {
+            Engine.Scenes.LoadScene(GameSetup.GameScene);
+            Engine.RunFrames(3, 0.02f);
+            inEachRun?.Invoke();
+            Engine.RunFrames(3, 0.02f);
+        }
+        // The run in force has a listener of its own too.
+        Engine.Scenes.LoadScene(GameSetup.GameScene);
+        Engine.RunFrames(3, 0.02f);
+        inEachRun?.Invoke();
+        Engine.RunFrames(3, 0.02f);
+    }
+
+    [Fact]
+    public void AfterReloadsNoHubHoldsADestroyedListener()
+    {
+        Engine.Scenes.LoadSceneNow(GameSetup.LaunchScene);
+        Engine.RunFrames(2, 0.02f);
+        ReloadBattle(() => new GameObject("screen").AddComponent<TidyListener>());
+        Assert.True(GameDataSession.instance.onCoinChangeHandler != null); // the last run's screen still listens
+        Assert.Empty(DeadOnTheHubs());
+    }
+
+    [Fact]
+    public void TheGuardFindsAListenerThatForgotToUnsubscribe()
+    {
+        Engine.Scenes.LoadSceneNow(GameSetup.LaunchScene);
+        Engine.RunFrames(2, 0.02f);
+        ReloadBattle(() => new GameObject("screen").AddComponent<ForgetfulListener>());
+        Assert.Equal(3, DeadOnTheHubs().Count(d => d.StartsWith("GameDataSession.onCoinChangeHandler -> ForgetfulListener")));
+    }
+}
