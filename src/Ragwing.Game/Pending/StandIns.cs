@@ -37,39 +37,6 @@ namespace Ragwing.Game.Pending
 
 namespace Ragwing.Game.Battle
 {
-    /// <summary>Stand-in for the camera zoom on the main camera. Only the death zoom's slow motion is kept:
-    /// time scale 0.5 from the hit, back to 1 after 1.05 s of game time.</summary>
-    public class ZoomControler : MonoBehaviour
-    {
-        public void zoomInCamNow() => StandIn.note("ZoomControler.zoomInCamNow");
-
-        public void zoomInCam(Action? onGetNewPos)
-        {
-            StandIn.note("ZoomControler.zoomInCam");
-            onGetNewPos?.Invoke();
-            Time.TimeScale = 0.3f;
-        }
-
-        public void zoomOutCam(float time, Action? onDone)
-        {
-            StandIn.note("ZoomControler.zoomOutCam", time);
-            Services.DelayCall.call(_ => onDone?.Invoke(), time);
-        }
-
-        public void onPlayerHitted()
-        {
-            StandIn.note("ZoomControler.onPlayerHitted");
-            Time.TimeScale = 0.5f;
-            Services.DelayCall.call(_ => Time.TimeScale = 1f, 0.5f + 0.55f);
-        }
-    }
-
-    /// <summary>Stand-in for the darkened backdrop.</summary>
-    public static class BlackBgControler
-    {
-        public static void create(float duration) => StandIn.note("BlackBgControler.create", duration);
-    }
-
     /// <summary>Stand-in for the blood splash; hands back an empty object the caller may turn.</summary>
     public static class Blood
     {
@@ -92,6 +59,7 @@ namespace Ragwing.Game.Battle
     /// <summary>Stand-in for the enemy unit: its life flag and its behaviour state.</summary>
     public class AEnemey : MonoBehaviour
     {
+        public int level;
         public bool dead;
         public AEnemeyAI? currentAI;
 
@@ -147,6 +115,7 @@ namespace Ragwing.Game.Weapons
     {
         public bool controlEnable = true;
         public int leftBulletNumInClip;
+        public int weaponID;
     }
 }
 
@@ -156,6 +125,11 @@ namespace Ragwing.Game.UI
     public static class NewRecrodView
     {
         public static void create() => StandIn.note("NewRecrodView.create");
+    }
+
+    public static class TutoView
+    {
+        public static void create(int tuto) => StandIn.note("TutoView.create", tuto);
     }
 
     /// <summary>Stand-in for the quest banner.</summary>

@@ -31,6 +31,7 @@ public class RunEndTests : HubTest
         Assert.Equal(142, Cookie.data.coins);
         Assert.True(PlayerPrefs.HasKey("GameData1"));
         Assert.Equal(0.5f, Time.TimeScale); // the death zoom
+        Assert.Equal(1.1f, GameObject.FindObjectOfType<BlackBgControler>()!.duration);
 
         Hub.onHitPlayer(); // a second shot changes nothing
         Assert.Equal(1, hits);
@@ -46,7 +47,6 @@ public class RunEndTests : HubTest
         Assert.IsType<EnemeyStopAI>(living.currentAI);
         Assert.Null(corpse.currentAI);
         Assert.Equal(1, Count("EnemeyStopAI.init"));
-        Assert.Equal(1, Count("BlackBgControler.create", 1.1f));
         Engine.RunSeconds(3f);
         Assert.Equal(1, Count("GameResultView.create"));
     }
