@@ -56,60 +56,149 @@ namespace Ragwing.Game.Battle
         public static void create(Transform target) => StandIn.note("Blood2.create", target.GameObject.Name);
     }
 
-    /// <summary>Stand-in for the enemy unit: its life flag and its behaviour state.</summary>
-    public class AEnemey : MonoBehaviour
+    /// <summary>Stand-in for the blood of a dead enemy.</summary>
+    public static class BloodDie
     {
-        public int level;
-        public bool dead;
-        public AEnemeyAI? currentAI;
+        public static void create(Transform target, Vector2 point) => StandIn.note("BloodDie.create", target.GameObject.Name);
+    }
 
-        public T setAI<T>() where T : AEnemeyAI, new()
+    /// <summary>Stand-in for a broken part's debris.</summary>
+    public static class BodyPieces
+    {
+        public static void create(Vector2 pos, Vector2 force, bool isFreeze, UnitPartType bodyType) =>
+            StandIn.note("BodyPieces.create", isFreeze, bodyType);
+    }
+
+    /// <summary>Stand-in for a broken plate's debris.</summary>
+    public static class ShieldPieces
+    {
+        public static void create(Transform targetTrans) => StandIn.note("ShieldPieces.create", targetTrans.GameObject.Name);
+    }
+
+    /// <summary>Stand-in for a shattered hat.</summary>
+    public static class HatPieces
+    {
+        public static void create(Transform targetTrans) => StandIn.note("HatPieces.create", targetTrans.GameObject.Name);
+    }
+
+    /// <summary>Stand-in for a hat flying off whole.</summary>
+    public static class EnemeyHatDropEffect
+    {
+        public static void create(Transform targetTrans, Weapons.ABullet bullet) =>
+            StandIn.note("EnemeyHatDropEffect.create", targetTrans.GameObject.Name);
+    }
+
+    /// <summary>Stand-in for the burst of a frozen part breaking.</summary>
+    public static class FreezeExplodeEffect
+    {
+        public static void create(Vector2 pos) => StandIn.note("FreezeExplodeEffect.create");
+    }
+
+    /// <summary>Stand-ins for the status overlays of poison, freeze and blackout: an empty object on the target
+    /// that the status moves, fades and hands back like the real effect.</summary>
+    public static class PoisonEffect
+    {
+        public static GameObject create(Transform target) => StatusOverlay.make("PoisonEffect", target);
+    }
+
+    public static class FreezeEffect
+    {
+        public static GameObject create(Transform target) => StatusOverlay.make("FreezeEffect", target);
+    }
+
+    public static class BlackOutEffect
+    {
+        public static GameObject create(Transform target) => StatusOverlay.make("BlackOutEffect", target);
+    }
+
+    internal static class StatusOverlay
+    {
+        public static GameObject make(string name, Transform target)
         {
-            StandIn.note("AEnemey.setAI", typeof(T).Name);
-            if (currentAI.Exists())
-            {
-                currentAI!.onReplace();
-                Destroy(currentAI);
-            }
-            var ai = GameObject.AddComponent<T>();
-            currentAI = ai;
-            return ai;
+            StandIn.note(name + ".create", target.GameObject.Name);
+            var go = new GameObject(name);
+            go.Transform.SetParent(target, false);
+            go.AddComponent<SpriteRenderer>();
+            go.AddComponent<ParticleSystem>().Loop = true;
+            return go;
         }
     }
 
-    /// <summary>Stand-in for the base of the enemy behaviour states.</summary>
-    public class AEnemeyAI : MonoBehaviour
+    /// <summary>Stand-in for a flying coin: it adds its worth to the run's coins at once.</summary>
+    public class FlyCoin : MonoBehaviour
     {
-        public virtual void init() { }
-        public virtual void onReplace() { }
+        public void go(float x, float y, float z, int coinNum)
+        {
+            StandIn.note("FlyCoin.go", coinNum);
+            Transform.Position = new Vector2(x, y);
+            var hub = GameSession.instance;
+            if (hub != null) hub.coins += coinNum;
+            Services.ObjectPool.instance?.recycleObject(GameObject, true);
+        }
     }
 
-    /// <summary>Stand-in for the final state of an enemy when a normal run ends.</summary>
-    public class EnemeyStopAI : AEnemeyAI
+    /// <summary>Pool templates of effects the battle fetches by name before their own code exists: the flying
+    /// coin and the status particles of fire, smoke and the electric shock. Each is an empty particle system.</summary>
+    public static class PendingTemplates
     {
-        public override void init() => StandIn.note("EnemeyStopAI.init");
-    }
-
-    /// <summary>Stand-in for the coma state (only what the ground's thud reads).</summary>
-    public class EnemeyInComaAI : AEnemeyAI
-    {
-        public bool isAwaing;
-    }
-
-    /// <summary>The kind of an enemy part.</summary>
-    public enum UnitPartType { HEAD = 0, BODY = 1, TAIL = 2 }
-
-    /// <summary>Stand-in for a breakable enemy part (only what the ground's thud and the quests read and write).</summary>
-    public class UnitPart : MonoBehaviour
-    {
-        public UnitPartType type = UnitPartType.BODY;
-        public bool hitGround;
-        public AEnemey? enemey;
+        public static void register()
+        {
+            Services.PoolTemplates.add(Templates.Register("pending/FlyCoin", root => root.AddComponent<FlyCoin>()));
+            foreach (var name in new[] { "Fire", "Smoke", "EnemeyElecShockEffect" })
+                Services.PoolTemplates.add(Templates.Register("pending/" + name, root =>
+                {
+                    var p = root.AddComponent<ParticleSystem>();
+                    p.Duration = 1f;
+                    p.Loop = true;
+                    p.StartLifetime = 0.3f;
+                    p.EmissionRate = 0f;
+                }));
+        }
     }
 }
 
 namespace Ragwing.Game.Weapons
 {
+    /// <summary>Stand-in for the projectile base: the members the enemies read when a shot hits them, with the
+    /// default values a projectile template starts from. Upgrades are left out.</summary>
+    public abstract class ABullet : MonoBehaviour
+    {
+        public bool isCharged;
+        public bool needRecordToStats = true;
+        public float damage;
+        public float shieldDamageRatio = 1f;
+        public float energyDamageRatio;
+        public float staticDuration = 1f;
+        public float pushForceTimeScale = 1f;
+        public float pushForce = 1f;
+        public bool canBreakJoint = true;
+        public bool canExplodeToPieces = true;
+        public float headShotDamageRatio = 3f;
+        public int bulletID;
+        public Vector2 lastVel;
+        public Battle.Hardness hardness = Battle.Hardness.ATK_BULLET;
+        public int id;
+        public float chargedDamageRatio = 4f;
+        public int fromBulletID;
+
+        public virtual float UPDamage => damage * (isCharged ? chargedDamageRatio : 1f);
+        public virtual float UPHeadShotDamageRatio => headShotDamageRatio;
+        public virtual float UPShieldDamageRatio => shieldDamageRatio;
+        public virtual float UPEnergyDamageRatio => energyDamageRatio;
+        public virtual bool isExplode => false;
+        public virtual bool isFire => false;
+        public virtual bool targetDropWhenHitHead => true;
+        public virtual Vector2 headPoint => Transform.Position;
+        public virtual int recordBulletID => fromBulletID != 0 ? fromBulletID : bulletID;
+        public virtual Vector2 getHitForce(Battle.AEnemey target) => lastVel * pushForce * (isCharged ? 2f : 1f);
+
+        public virtual void go(Vector2 startPos, Vector2 dir, float power)
+        {
+            StandIn.note("ABullet.go", bulletID);
+            Transform.Position = startPos;
+        }
+    }
+
     /// <summary>Stand-in for the live weapon: the two members the battle hub uses.</summary>
     public class AWeapon : MonoBehaviour
     {
@@ -127,6 +216,7 @@ namespace Ragwing.Game.UI
         public static void create() => StandIn.note("NewRecrodView.create");
     }
 
+    /// <summary>Stand-in for the control tutorial panel: 0 drag, 1 tap, 2 hold.</summary>
     public static class TutoView
     {
         public static void create(int tuto) => StandIn.note("TutoView.create", tuto);

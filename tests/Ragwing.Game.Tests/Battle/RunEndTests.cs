@@ -17,6 +17,8 @@ public class RunEndTests : HubTest
         Hub.currentWeapon = weaponVO;
         var weapon = Hub.weapon!;
         var living = new GameObject("living").AddComponent<AEnemey>();
+        var livingBody = new GameObject("body").AddComponent<Rigidbody2D>();
+        livingBody.Transform.SetParent(living.Transform, false);
         var corpse = new GameObject("corpse").AddComponent<AEnemey>();
         corpse.dead = true;
         Hub.addEnenemy(living.GameObject);
@@ -46,7 +48,7 @@ public class RunEndTests : HubTest
         Assert.Equal(1f, Time.TimeScale);
         Assert.IsType<EnemeyStopAI>(living.currentAI);
         Assert.Null(corpse.currentAI);
-        Assert.Equal(1, Count("EnemeyStopAI.init"));
+        Assert.False(livingBody.Simulated); // frozen in the air
         Engine.RunSeconds(3f);
         Assert.Equal(1, Count("GameResultView.create"));
     }
