@@ -91,25 +91,7 @@ public static class GameSetup
         var pool = new GameObject("ObjectPool").AddComponent<ObjectPool>();
         pool.templates.AddRange(PoolTemplates.all);
 
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        cam.AddComponent<ZoomControler>();
-        // A plain framing: the player near the left edge, the ground line low in the view.
-        cam.Transform.Position = new Vector2(7f, 4.2f);
-
-        var backdrop = new GameObject("Backdrop");
-        backdrop.Transform.SetParent(cam.Transform, false);
-        backdrop.Transform.LocalPosition = new Vector2(0f, -4.2f);
-        var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
-        backdropRenderer.Sprite = Sprite.Load("icons/bg/bg0");
-        backdropRenderer.SortingOrder = -100;
-        if (backdropRenderer.Sprite != null)
-        {
-            // Tall enough for the widest window the camera allows.
-            var k = 10.5f / backdropRenderer.Sprite.Size.Y;
-            backdrop.Transform.LocalScale = new Vector2(k, k);
-        }
+        var framing = BattleView.placeCamera();
 
         // The ground: a solid slab whose top is the line y = 0.
         var ground = new GameObject("Ground") { Layer = Physics2D.NameToLayer(Layers.GROUND) };
@@ -136,5 +118,6 @@ public static class GameSetup
         lookRenderer.Sprite = Sprite.Load("player/player");
         lookRenderer.SortingOrder = 10;
         hub.player = player;
+        BattleView.placeScenery(framing, player.Transform, groundTop.Transform, lookRenderer);
     }
 }

@@ -155,56 +155,48 @@ namespace Ragwing.Game.Battle
                 }));
         }
     }
+
+    /// <summary>Stand-in for a flying box: a player shot that touches it breaks it.</summary>
+    public class ABox : MonoBehaviour
+    {
+        public virtual void onHit() => StandIn.note("ABox.onHit", Name);
+    }
 }
 
 namespace Ragwing.Game.Weapons
 {
-    /// <summary>Stand-in for the projectile base: the members the enemies read when a shot hits them, with the
-    /// default values a projectile template starts from. Upgrades are left out.</summary>
-    public abstract class ABullet : MonoBehaviour
+    /// <summary>Stand-in for the muzzle light a shot shows at its launch.</summary>
+    public static class FireLight
     {
-        public bool isCharged;
-        public bool needRecordToStats = true;
-        public float damage;
-        public float shieldDamageRatio = 1f;
-        public float energyDamageRatio;
-        public float staticDuration = 1f;
-        public float pushForceTimeScale = 1f;
-        public float pushForce = 1f;
-        public bool canBreakJoint = true;
-        public bool canExplodeToPieces = true;
-        public float headShotDamageRatio = 3f;
-        public int bulletID;
-        public Vector2 lastVel;
-        public Battle.Hardness hardness = Battle.Hardness.ATK_BULLET;
-        public int id;
-        public float chargedDamageRatio = 4f;
-        public int fromBulletID;
+        public static void create(Vector2 pos, Vector2 dir) => StandIn.note("FireLight.create");
+    }
 
-        public virtual float UPDamage => damage * (isCharged ? chargedDamageRatio : 1f);
-        public virtual float UPHeadShotDamageRatio => headShotDamageRatio;
-        public virtual float UPShieldDamageRatio => shieldDamageRatio;
-        public virtual float UPEnergyDamageRatio => energyDamageRatio;
-        public virtual bool isExplode => false;
-        public virtual bool isFire => false;
-        public virtual bool targetDropWhenHitHead => true;
-        public virtual Vector2 headPoint => Transform.Position;
-        public virtual int recordBulletID => fromBulletID != 0 ? fromBulletID : bulletID;
-        public virtual Vector2 getHitForce(Battle.AEnemey target) => lastVel * pushForce * (isCharged ? 2f : 1f);
-
-        public virtual void go(Vector2 startPos, Vector2 dir, float power)
+    /// <summary>Stand-in for the projectile effects fetched from the pool by name (hit flashes on shields and
+    /// shells, dirt, the burst of a downed enemy shot): the pooled effect is placed when the pool holds one,
+    /// otherwise the request is only noted.</summary>
+    public static class ProjectileEffects
+    {
+        public static void show(string name, Vector2 pos)
         {
-            StandIn.note("ABullet.go", bulletID);
-            Transform.Position = startPos;
+            var pool = Services.ObjectPool.instance;
+            if (pool != null && pool.hasTemplate(name))
+            {
+                var obj = pool.getObject(name);
+                if (obj != null) obj.Transform.Position = pos;
+                return;
+            }
+            StandIn.note("ProjectileEffects.show", name);
         }
     }
 
-    /// <summary>Stand-in for the live weapon: the two members the battle hub uses.</summary>
-    public class AWeapon : MonoBehaviour
+    /// <summary>Stand-in for the immediate area explosion of the explosive shots.</summary>
+    public class VirtualBomb : MonoBehaviour
     {
-        public bool controlEnable = true;
-        public int leftBulletNumInClip;
-        public int weaponID;
+        public int fromBulletID;
+        public float damage, shieldDamageRatio, energyDamageRatio, range;
+        public Transform? myTrans;
+
+        public void onExplode() => StandIn.note("VirtualBomb.onExplode", fromBulletID, damage);
     }
 }
 

@@ -93,7 +93,7 @@ public class CameraAndSpriteTests : IDisposable
         Assert.NotNull(bg);
         Assert.Equal(1920, bg.PixelWidth);
         Assert.Equal(1080, bg.PixelHeight);
-        Assert.Equal(new Vector2(0.5f, 0.08f), bg.Pivot);
+        Assert.Equal(new Vector2(0.5f, 0.045f), bg.Pivot);
         Assert.Equal(new Vector2(19.2f, 10.8f), bg.Size);
         Assert.Same(bg, Sprite.Load("icons/bg/bg0"));
 

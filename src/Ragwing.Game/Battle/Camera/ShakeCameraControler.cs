@@ -51,6 +51,13 @@ public sealed class ShakeCameraControler : MonoBehaviour
             .OnComplete(() => Transform.Position = orgPos);
     }
 
+    /// <summary>Ends a running shake where it is, for a zoom that moves the camera from there.</summary>
+    public void cancel()
+    {
+        tween?.Kill();
+        tween = null;
+    }
+
     /// <summary>Ends a running shake and puts the camera back at the framed position.</summary>
     public void stop()
     {

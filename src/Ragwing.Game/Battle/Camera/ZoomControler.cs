@@ -122,7 +122,12 @@ public sealed class ZoomControler : MonoBehaviour
     {
         killZoom();
         var shake = shaker;
-        if (shake != null) shake.Enabled = false;
+        if (shake != null)
+        {
+            // A shake left running would fight the zoom-out for the camera and snap it back at its end.
+            shake.cancel();
+            shake.Enabled = false;
+        }
         var c = cam;
         if (c == null)
         {
