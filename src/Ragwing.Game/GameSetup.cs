@@ -35,6 +35,8 @@ public static class GameSetup
             if (_templatesRegistered) return;
             _templatesRegistered = true;
             // Feature folders add their registrations here, one line each.
+            Weapons.ProjectileTemplates.register();
+            Weapons.WeaponViewTemplates.register();
         }
     }
 
@@ -118,6 +120,12 @@ public static class GameSetup
         lookRenderer.Sprite = Sprite.Load("player/player");
         lookRenderer.SortingOrder = 10;
         hub.player = player;
+
+        // The weapon mount at the player's hands: it chooses the weapon and holds its picture.
+        var mount = new GameObject("WeaponMount");
+        mount.Transform.SetParent(player.Transform, false);
+        mount.Transform.LocalPosition = new Vector2(0.22f, -0.2f);
+        mount.AddComponent<Weapons.SwitchWeapon>().weaponAni.AddRange(Weapons.WeaponViewTemplates.rows);
         BattleView.placeScenery(framing, player.Transform, groundTop.Transform, lookRenderer);
     }
 }
