@@ -35,6 +35,8 @@ public static class GameSetup
             if (_templatesRegistered) return;
             _templatesRegistered = true;
             // Feature folders add their registrations here, one line each.
+            EnemeyTemplates.register();
+            PendingTemplates.register();
             Weapons.ProjectileTemplates.register();
             Weapons.WeaponViewTemplates.register();
         }
@@ -127,5 +129,8 @@ public static class GameSetup
         mount.Transform.LocalPosition = new Vector2(0.22f, -0.2f);
         mount.AddComponent<Weapons.SwitchWeapon>().weaponAni.AddRange(Weapons.WeaponViewTemplates.rows);
         BattleView.placeScenery(framing, player.Transform, groundTop.Transform, lookRenderer);
+
+        // The enemies keep coming for as long as a normal run lasts.
+        new GameObject("EnemeySpawn").AddComponent<EnemeySpawn>().enemeyPrefabs.Add(EnemeyTemplates.enemey!);
     }
 }
