@@ -12,7 +12,7 @@ public static class BattleView
     /// <summary>Dots in the aim preview.</summary>
     public const int AIM_DOTS = 14;
     /// <summary>How far left of the player the flag stands.</summary>
-    public const float FLAG_OFFSET = -0.75f;
+    public const float FLAG_OFFSET = -1.45f;
 
     public static SetSizeFor2DCam placeCamera()
     {

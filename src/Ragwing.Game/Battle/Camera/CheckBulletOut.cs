@@ -12,6 +12,8 @@ public static class CheckBulletOut
     // The framing the rectangle was last given: centre and half-height (0 until a framing or a camera was seen).
     private static Vector2 _framedCenter;
     private static float _framedSize;
+    // The engine the rectangle belongs to: a new engine (each test makes one) starts unframed.
+    private static GameEngine? _engine;
 
     /// <summary>Highest y before a shot that checks upward counts as out: 15% of the view height above the top.</summary>
     public static float maxY1;
@@ -23,6 +25,7 @@ public static class CheckBulletOut
     {
         get
         {
+            if (GameEngine.HasCurrent && !ReferenceEquals(_engine, GameEngine.Current)) reset();
             if (_bounds.Size.X == 0f || (GameEngine.HasCurrent && (Screen.Width != _screenW || Screen.Height != _screenH)))
                 recompute();
             return _bounds;
@@ -32,6 +35,7 @@ public static class CheckBulletOut
     /// <summary>The battle framing changed (the scene framed its camera, or the window was resized).</summary>
     public static void setFraming(Vector2 center, float orthographicSize)
     {
+        if (GameEngine.HasCurrent) _engine = GameEngine.Current;
         _framedCenter = center;
         _framedSize = orthographicSize;
         _bounds = default;
@@ -58,6 +62,7 @@ public static class CheckBulletOut
     private static void recompute()
     {
         if (!GameEngine.HasCurrent) return;
+        _engine = GameEngine.Current;
         _screenW = Screen.Width;
         _screenH = Screen.Height;
         if (_framedSize <= 0f)
@@ -80,7 +85,7 @@ public static class CheckBulletOut
         maxY2 = top + 2.5f * _bounds.Size.Y;
     }
 
-    /// <summary>Forgets the rectangle and the framing (tests that start from an unframed process).</summary>
+    /// <summary>Forgets the rectangle and the framing.</summary>
     internal static void reset()
     {
         _bounds = default;
@@ -88,5 +93,6 @@ public static class CheckBulletOut
         _framedSize = 0f;
         _screenW = _screenH = 0;
         maxY1 = maxY2 = 0f;
+        _engine = null;
     }
 }
