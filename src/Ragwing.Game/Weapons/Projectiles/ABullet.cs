@@ -178,7 +178,7 @@ public abstract class ABullet : MonoBehaviour
 
     /// <summary>Sends a contact to the handler of the other object's layer, once the shot has been flying long
     /// enough and is still live.</summary>
-    protected void dispatchContact(Collider2D other)
+    protected internal void dispatchContact(Collider2D other)
     {
         if (!isGo || Time.GameTime - _goTime < CONTACT_GUARD || !IsActiveAndEnabled) return;
         var layer = other.GameObject.Layer;

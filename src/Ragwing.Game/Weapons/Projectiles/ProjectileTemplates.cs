@@ -38,12 +38,14 @@ public static class ProjectileTemplates
         // continuous: the pistol, smg, gatling, robot and box shots are fast; set the continuous collision mode on their bodies once Rigidbody2D has it
         shot<BulletNormal>("BulletPistol", 0f, Bullet, b =>
         {
+            // bullets wear energy shells down (but cannot pass them) a hit at a time
             b.damage = 8f; b.spd = 30f; b.staticDuration = 1f; b.pushForce = 0.6f; b.headShotDamageRatio = 3.5f;
+            b.energyDamageRatio = 1f;
             b.fireSound = clip("fireGun");
         });
         shot<BulletNormal>("BulletSmg", 0f, Bullet with { scale = 0.5f }, b =>
         {
-            b.damage = 5f; b.spd = 32f; b.staticDuration = 0.5f; b.pushForce = 0.4f;
+            b.damage = 5f; b.spd = 32f; b.staticDuration = 0.5f; b.pushForce = 0.4f; b.energyDamageRatio = 1f;
             b.fireSound = clip("fireGun");
         });
         shot<BulletNormal>("BulletGatlin", 0f, Bullet with { sprite = "bullets/tracer", scale = 0.8f, trail = new Color(255, 220, 90, 200) }, b =>
@@ -54,7 +56,7 @@ public static class ProjectileTemplates
         });
         shot<BulletNormal>("BulletRobot", 0f, Bullet with { sprite = "bullets/tracer", scale = 0.7f }, b =>
         {
-            b.damage = 6f; b.spd = 34f; b.pushForce = 0.4f;
+            b.damage = 6f; b.spd = 34f; b.pushForce = 0.4f; b.energyDamageRatio = 1f;
             b.fireSound = clip("fireGun");
         });
         // the exploding box's and the mine's spray: it always counts as bullet 101, whoever set it off
@@ -172,6 +174,7 @@ public static class ProjectileTemplates
             b.spd = spd;
             b.damage = damage;
             b.hardness = hardness;
+            if (hardness == Hardness.ATK_BULLET) b.energyDamageRatio = 1f;
             b.fireSound = clip(fireSound);
         });
     }
