@@ -14,6 +14,7 @@ public static class CheckBulletOut
     private static float _framedSize;
     // The engine the rectangle belongs to: a new engine (each test makes one) starts unframed.
     private static GameEngine? _engine;
+    private static RenderSystem? _screen;
 
     /// <summary>Highest y before a shot that checks upward counts as out: 15% of the view height above the top.</summary>
     public static float maxY1;
@@ -25,8 +26,9 @@ public static class CheckBulletOut
     {
         get
         {
+            // Every projectile asks every frame: the window size is read from the engine's screen kept here.
             if (GameEngine.HasCurrent && !ReferenceEquals(_engine, GameEngine.Current)) reset();
-            if (_bounds.Size.X == 0f || (GameEngine.HasCurrent && (Screen.Width != _screenW || Screen.Height != _screenH)))
+            if (_bounds.Size.X == 0f || (_screen != null && (_screen.ScreenWidth != _screenW || _screen.ScreenHeight != _screenH)))
                 recompute();
             return _bounds;
         }
@@ -63,6 +65,7 @@ public static class CheckBulletOut
     {
         if (!GameEngine.HasCurrent) return;
         _engine = GameEngine.Current;
+        _screen = RenderSystem.For(_engine);
         _screenW = Screen.Width;
         _screenH = Screen.Height;
         if (_framedSize <= 0f)
@@ -94,5 +97,6 @@ public static class CheckBulletOut
         _screenW = _screenH = 0;
         maxY1 = maxY2 = 0f;
         _engine = null;
+        _screen = null;
     }
 }
