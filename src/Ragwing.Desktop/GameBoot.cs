@@ -10,6 +10,7 @@ public static class GameBoot
         Ragwing.Game.GameSetup.Register(engine);
         Showcase.Register(engine);
         Ragwing.Game.Battle.ControlsLab.register(engine);
+        Ragwing.Game.Weapons.WeaponsLab.register(engine);
         Ragwing.Engine.UI.WidgetGallery.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
