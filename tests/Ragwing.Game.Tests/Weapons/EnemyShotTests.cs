@@ -44,6 +44,19 @@ public class EnemyShotTests : BattleTest
     }
 
     [Fact]
+    public void ARealBattleEndsWhenTheFirstEnemyShotReachesThePlayer()
+    {
+        var hits = 0;
+        Hub.onPlayerHittedHandler += () => hits++;
+        for (var t = 0; t < 60 && !Hub.isLose; t++) Engine.RunSeconds(1f);
+        Assert.True(Hub.isLose, "no enemy shot reached the player in a minute");
+        Assert.True(Hub.enemeys.Count > 0);
+        Engine.RunSeconds(4f);
+        Assert.Equal(1, hits);
+        Assert.Equal(1, StandIn.count("GameResultView.create"));
+    }
+
+    [Fact]
     public void TheShieldAbsorbsShotsOneByOneAndTheTenthFinishesItsQuest()
     {
         Hub.haveShield = true;
