@@ -11,6 +11,8 @@ public static class GameBoot
         Showcase.Register(engine);
         WidgetGallery.Register(engine);
         Ragwing.Game.UI.KitGallery.Register(engine);
+        Ragwing.Game.Battle.ControlsLab.register(engine);
+        Ragwing.Game.Weapons.WeaponsLab.register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
 }

@@ -4,10 +4,12 @@ namespace Ragwing.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Ragwing [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR] [--seed N]\n" +
+        "usage: Ragwing [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--size WxH] [--data-dir DIR] [--seed N]\n" +
         "  --frames N          run N frames, then quit (with a window: on a fixed 1/60 s clock)\n" +
         "  --screenshot FILE   with a window, write the last frame as PNG (offscreen when there is no display)\n" +
         "  --scene showcase    one of everything the renderer draws\n" +
+        "  --scene controls    the weapon controls: drag, tap and hold with the left button, with the aim preview\n" +
+        "  --size WxH          the window's size in pixels (1280x720 by default)\n" +
         "  keys: F11 or Alt+Enter full screen, F3 debug outlines";
 
     public bool Headless { get; private set; }
@@ -16,6 +18,7 @@ public sealed class HostOptions
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
+    public (int w, int h)? Size { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
     public IReadOnlyList<string> Raw { get; private set; } = [];
@@ -35,6 +38,12 @@ public sealed class HostOptions
                     break;
                 case "--screenshot": o.Screenshot = Next() ?? (string?)null; if (o.Screenshot == null) return o.Fail("--screenshot needs a file"); break;
                 case "--scene": o.Scene = Next(); if (o.Scene == null) return o.Fail("--scene needs a name"); break;
+                case "--size":
+                    var parts = Next()?.Split('x');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out var sw) || !int.TryParse(parts[1], out var sh) || sw < 64 || sh < 64)
+                        return o.Fail("--size needs WIDTHxHEIGHT, at least 64x64");
+                    o.Size = (sw, sh);
+                    break;
                 case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) return o.Fail("--data-dir needs a folder"); break;
                 case "--seed":
                     if (!int.TryParse(Next(), out var s)) return o.Fail("--seed needs a whole number");

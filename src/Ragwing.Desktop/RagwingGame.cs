@@ -38,8 +38,8 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         _scripted = options.Frames != null || options.Screenshot != null;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferWidth = options.Size?.w ?? DefaultWidth,
+            PreferredBackBufferHeight = options.Size?.h ?? DefaultHeight,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = !_scripted,
             HardwareModeSwitch = false,

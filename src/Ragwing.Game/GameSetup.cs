@@ -38,6 +38,10 @@ public static class GameSetup
             _templatesRegistered = true;
             // Feature folders add their registrations here, one line each.
             KitTemplates.register();
+            EnemeyTemplates.register();
+            PendingTemplates.register();
+            Weapons.ProjectileTemplates.register();
+            Weapons.WeaponViewTemplates.register();
         }
     }
 
@@ -95,25 +99,7 @@ public static class GameSetup
         var pool = new GameObject("ObjectPool").AddComponent<ObjectPool>();
         pool.templates.AddRange(PoolTemplates.all);
 
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        cam.AddComponent<ZoomControler>();
-        // A plain framing: the player near the left edge, the ground line low in the view.
-        cam.Transform.Position = new Vector2(7f, 4.2f);
-
-        var backdrop = new GameObject("Backdrop");
-        backdrop.Transform.SetParent(cam.Transform, false);
-        backdrop.Transform.LocalPosition = new Vector2(0f, -4.2f);
-        var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
-        backdropRenderer.Sprite = Sprite.Load("icons/bg/bg0");
-        backdropRenderer.SortingOrder = -100;
-        if (backdropRenderer.Sprite != null)
-        {
-            // Tall enough for the widest window the camera allows.
-            var k = 10.5f / backdropRenderer.Sprite.Size.Y;
-            backdrop.Transform.LocalScale = new Vector2(k, k);
-        }
+        var framing = BattleView.placeCamera();
 
         // The ground: a solid slab whose top is the line y = 0.
         var ground = new GameObject("Ground") { Layer = Physics2D.NameToLayer(Layers.GROUND) };
@@ -140,5 +126,15 @@ public static class GameSetup
         lookRenderer.Sprite = Sprite.Load("player/player");
         lookRenderer.SortingOrder = 10;
         hub.player = player;
+
+        // The weapon mount at the player's hands: it chooses the weapon and holds its picture.
+        var mount = new GameObject("WeaponMount");
+        mount.Transform.SetParent(player.Transform, false);
+        mount.Transform.LocalPosition = new Vector2(0.22f, -0.2f);
+        mount.AddComponent<Weapons.SwitchWeapon>().weaponAni.AddRange(Weapons.WeaponViewTemplates.rows);
+        BattleView.placeScenery(framing, player.Transform, groundTop.Transform, lookRenderer);
+
+        // The enemies keep coming for as long as a normal run lasts.
+        new GameObject("EnemeySpawn").AddComponent<EnemeySpawn>().enemeyPrefabs.Add(EnemeyTemplates.enemey!);
     }
 }

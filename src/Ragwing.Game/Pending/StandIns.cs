@@ -37,57 +37,6 @@ namespace Ragwing.Game.Pending
 
 namespace Ragwing.Game.Battle
 {
-    /// <summary>Stand-in for the camera zoom on the main camera. Only the death zoom's slow motion is kept:
-    /// time scale 0.5 from the hit, back to 1 after 1.05 s of game time.</summary>
-    public class ZoomControler : MonoBehaviour
-    {
-        public void zoomInCamNow() => StandIn.note("ZoomControler.zoomInCamNow");
-
-        public void zoomInCam(Action? onGetNewPos)
-        {
-            StandIn.note("ZoomControler.zoomInCam");
-            onGetNewPos?.Invoke();
-            Time.TimeScale = 0.3f;
-        }
-
-        public void zoomOutCam(float time, Action? onDone)
-        {
-            StandIn.note("ZoomControler.zoomOutCam", time);
-            Services.DelayCall.call(_ => onDone?.Invoke(), time);
-        }
-
-        public void onPlayerHitted()
-        {
-            StandIn.note("ZoomControler.onPlayerHitted");
-            Time.TimeScale = 0.5f;
-            Services.DelayCall.call(_ => Time.TimeScale = 1f, 0.5f + 0.55f);
-        }
-    }
-
-    /// <summary>Stand-in for the UI camera: the camera the screens' canvases draw through. Only what the screen
-    /// toolkit reads is kept; the real one also tells the controls whether the pointer is over the UI.</summary>
-    public class UICamera : MonoBehaviour
-    {
-        public static UICamera? Instance { get; private set; }
-
-        public static bool hasInstnace() => Instance.Exists();
-
-        public Camera? camera => GetComponent<Camera>();
-
-        protected override void Awake()
-        {
-            if (Instance.Exists()) return;
-            Instance = this;
-            WhenDestroyed(() => { if (Instance == this) Instance = null; });
-        }
-    }
-
-    /// <summary>Stand-in for the darkened backdrop.</summary>
-    public static class BlackBgControler
-    {
-        public static void create(float duration) => StandIn.note("BlackBgControler.create", duration);
-    }
-
     /// <summary>Stand-in for the blood splash; hands back an empty object the caller may turn.</summary>
     public static class Blood
     {
@@ -107,64 +56,158 @@ namespace Ragwing.Game.Battle
         public static void create(Transform target) => StandIn.note("Blood2.create", target.GameObject.Name);
     }
 
-    /// <summary>Stand-in for the enemy unit: its life flag and its behaviour state.</summary>
-    public class AEnemey : MonoBehaviour
+    /// <summary>Stand-in for the blood of a dead enemy.</summary>
+    public static class BloodDie
     {
-        public bool dead;
-        public AEnemeyAI? currentAI;
+        public static void create(Transform target, Vector2 point) => StandIn.note("BloodDie.create", target.GameObject.Name);
+    }
 
-        /// <summary>Attaches the new state for the caller to set up; replacing the old one is the real unit's.</summary>
-        public T setAI<T>() where T : AEnemeyAI, new()
+    /// <summary>Stand-in for a broken part's debris.</summary>
+    public static class BodyPieces
+    {
+        public static void create(Vector2 pos, Vector2 force, bool isFreeze, UnitPartType bodyType) =>
+            StandIn.note("BodyPieces.create", isFreeze, bodyType);
+    }
+
+    /// <summary>Stand-in for a broken plate's debris.</summary>
+    public static class ShieldPieces
+    {
+        public static void create(Transform targetTrans) => StandIn.note("ShieldPieces.create", targetTrans.GameObject.Name);
+    }
+
+    /// <summary>Stand-in for a shattered hat.</summary>
+    public static class HatPieces
+    {
+        public static void create(Transform targetTrans) => StandIn.note("HatPieces.create", targetTrans.GameObject.Name);
+    }
+
+    /// <summary>Stand-in for a hat flying off whole.</summary>
+    public static class EnemeyHatDropEffect
+    {
+        public static void create(Transform targetTrans, Weapons.ABullet bullet) =>
+            StandIn.note("EnemeyHatDropEffect.create", targetTrans.GameObject.Name);
+    }
+
+    /// <summary>Stand-in for the burst of a frozen part breaking.</summary>
+    public static class FreezeExplodeEffect
+    {
+        public static void create(Vector2 pos) => StandIn.note("FreezeExplodeEffect.create");
+    }
+
+    /// <summary>Stand-ins for the status overlays of poison, freeze and blackout: an empty object on the target
+    /// that the status moves, fades and hands back like the real effect.</summary>
+    public static class PoisonEffect
+    {
+        public static GameObject create(Transform target) => StatusOverlay.make("PoisonEffect", target);
+    }
+
+    public static class FreezeEffect
+    {
+        public static GameObject create(Transform target) => StatusOverlay.make("FreezeEffect", target);
+    }
+
+    public static class BlackOutEffect
+    {
+        public static GameObject create(Transform target) => StatusOverlay.make("BlackOutEffect", target);
+    }
+
+    internal static class StatusOverlay
+    {
+        public static GameObject make(string name, Transform target)
         {
-            StandIn.note("AEnemey.setAI", typeof(T).Name);
-            var ai = GameObject.AddComponent<T>();
-            currentAI = ai;
-            return ai;
+            StandIn.note(name + ".create", target.GameObject.Name);
+            var go = new GameObject(name);
+            go.Transform.SetParent(target, false);
+            go.AddComponent<SpriteRenderer>();
+            go.AddComponent<ParticleSystem>().Loop = true;
+            return go;
         }
     }
 
-    /// <summary>Stand-in for the base of the enemy behaviour states.</summary>
-    public class AEnemeyAI : MonoBehaviour
+    /// <summary>Stand-in for a flying coin: it adds its worth to the run's coins at once.</summary>
+    public class FlyCoin : MonoBehaviour
     {
-        public virtual void init() { }
+        public void go(float x, float y, float z, int coinNum)
+        {
+            StandIn.note("FlyCoin.go", coinNum);
+            Transform.Position = new Vector2(x, y);
+            var hub = GameSession.instance;
+            if (hub != null) hub.coins += coinNum;
+            Services.ObjectPool.instance?.recycleObject(GameObject, true);
+        }
     }
 
-    /// <summary>Stand-in for the final state of an enemy when a normal run ends.</summary>
-    public class EnemeyStopAI : AEnemeyAI
+    /// <summary>Pool templates of effects the battle fetches by name before their own code exists: the flying
+    /// coin and the status particles of fire, smoke and the electric shock. Each is an empty particle system.</summary>
+    public static class PendingTemplates
     {
-        public override void init() => StandIn.note("EnemeyStopAI.init");
+        public static void register()
+        {
+            Services.PoolTemplates.add(Templates.Register("pending/FlyCoin", root => root.AddComponent<FlyCoin>()));
+            foreach (var name in new[] { "Fire", "Smoke", "EnemeyElecShockEffect" })
+                Services.PoolTemplates.add(Templates.Register("pending/" + name, root =>
+                {
+                    var p = root.AddComponent<ParticleSystem>();
+                    p.Duration = 1f;
+                    p.Loop = true;
+                    p.StartLifetime = 0.3f;
+                    p.EmissionRate = 0f;
+                }));
+        }
     }
 
-    /// <summary>Stand-in for the coma state (only what the ground's thud reads).</summary>
-    public class EnemeyInComaAI : AEnemeyAI
+    /// <summary>Stand-in for a flying box: a player shot that touches it breaks it.</summary>
+    public class ABox : MonoBehaviour
     {
-        public bool isAwaing;
-    }
-
-    /// <summary>The kind of an enemy part.</summary>
-    public enum UnitPartType { HEAD = 0, BODY = 1, TAIL = 2 }
-
-    /// <summary>Stand-in for a breakable enemy part (only what the ground's thud and the quests read and write).</summary>
-    public class UnitPart : MonoBehaviour
-    {
-        public UnitPartType type = UnitPartType.BODY;
-        public bool hitGround;
-        public AEnemey? enemey;
+        public virtual void onHit() => StandIn.note("ABox.onHit", Name);
     }
 }
 
 namespace Ragwing.Game.Weapons
 {
-    /// <summary>Stand-in for the live weapon: the two members the battle hub uses.</summary>
-    public class AWeapon : MonoBehaviour
+    /// <summary>Stand-in for the muzzle light a shot shows at its launch.</summary>
+    public static class FireLight
     {
-        public bool controlEnable = true;
-        public int leftBulletNumInClip;
+        public static void create(Vector2 pos, Vector2 dir) => StandIn.note("FireLight.create");
+    }
+
+    /// <summary>Stand-in for the projectile effects fetched from the pool by name (hit flashes on shields and
+    /// shells, dirt, the burst of a downed enemy shot): the pooled effect is placed when the pool holds one,
+    /// otherwise the request is only noted.</summary>
+    public static class ProjectileEffects
+    {
+        public static void show(string name, Vector2 pos)
+        {
+            var pool = Services.ObjectPool.instance;
+            if (pool != null && pool.hasTemplate(name))
+            {
+                var obj = pool.getObject(name);
+                if (obj != null) obj.Transform.Position = pos;
+                return;
+            }
+            StandIn.note("ProjectileEffects.show", name);
+        }
+    }
+
+    /// <summary>Stand-in for the immediate area explosion of the explosive shots.</summary>
+    public class VirtualBomb : MonoBehaviour
+    {
+        public int fromBulletID;
+        public float damage, shieldDamageRatio, energyDamageRatio, range;
+        public Transform? myTrans;
+
+        public void onExplode() => StandIn.note("VirtualBomb.onExplode", fromBulletID, damage);
     }
 }
 
 namespace Ragwing.Game.UI
 {
+    /// <summary>Stand-in for the control tutorial panel: 0 drag, 1 tap, 2 hold.</summary>
+    public static class TutoView
+    {
+        public static void create(int tuto) => StandIn.note("TutoView.create", tuto);
+    }
+
     /// <summary>Stand-in for the result screen of a normal run.</summary>
     public static class GameResultView
     {

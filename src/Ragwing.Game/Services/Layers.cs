@@ -19,6 +19,8 @@ public static class Layers
     public const string ONLY_GROUND = "only_ground";
     public const string STICKY_BOMB = "sticky_bomb";
     public const string SHIELD = "shield";
+    /// <summary>An enemy's hat: a trigger that only notes the player shots passing through it.</summary>
+    public const string HAT = "hat";
 
     /// <summary>Layer numbers by name, looked up once per name for the whole process.</summary>
     public static readonly Dictionary<string, int> dic = new(StringComparer.Ordinal);
@@ -41,7 +43,7 @@ public static class Layers
     public static readonly IReadOnlyList<(int layer, string name)> numbers =
     [
         (8, ENEMEY), (9, GROUND), (10, BOX), (11, BULLET), (12, BULLET_ENEMEY), (13, BULLET_IGNORE_GROUND),
-        (14, SELF), (15, ONLY_GROUND), (16, NOTHING), (17, STICKY_BOMB), (18, DEAD), (19, SHIELD),
+        (14, SELF), (15, ONLY_GROUND), (16, NOTHING), (17, STICKY_BOMB), (18, DEAD), (19, SHIELD), (20, HAT),
     ];
 
     /// <summary>Which of the game's layers touch. Pairs not listed do not; the game's layers touch nothing else.</summary>
@@ -49,6 +51,8 @@ public static class Layers
     [
         // enemy parts: the ground they fall on, every player projectile and a stuck mine or sticky bomb
         (ENEMEY, GROUND), (ENEMEY, BULLET), (ENEMEY, BULLET_IGNORE_GROUND), (ENEMEY, STICKY_BOMB),
+        // an enemy's hat notes the player shots that pass through it, and nothing else
+        (HAT, BULLET),
         // the player: the ground under the body and the enemies' shots
         (SELF, GROUND), (SELF, BULLET_ENEMEY),
         // player projectiles: the ground, boxes and the enemies' shots they can shoot down

@@ -51,11 +51,11 @@ public class BodyAndGroundTests : SceneTest
         enemey.dead = dead;
         if (coma) enemey.setAI<EnemeyInComaAI>();
         var go = new GameObject("part") { Layer = Layers.getLayerMask(Layers.ENEMEY) };
+        go.Transform.SetParent(enemey.Transform, false);
         go.Transform.Position = new Vector2(8f, height);
         go.AddComponent<Rigidbody2D>();
         go.AddComponent<BoxCollider2D>().Bounciness = 0.8f;
-        var part = go.AddComponent<UnitPart>();
-        part.enemey = enemey;
+        var part = go.AddComponent<UnitPart>(); // it finds its enemy among its parents
         return part;
     }
 

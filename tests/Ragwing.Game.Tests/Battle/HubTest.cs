@@ -6,9 +6,13 @@ using Ragwing.Game.Weapons;
 
 namespace Ragwing.Game.Tests.Battle;
 
-/// <summary>A live weapon for tests: only the clip matters here.</summary>
+/// <summary>A live weapon for tests: only the clip matters here. It reads no table row and adds no control,
+/// so its clip is whatever the test sets, out of <see cref="HubTest.FullClip"/>.</summary>
 public sealed class TestWeapon : AWeapon
 {
+    public TestWeapon() => vo = new WeaponVO { clipSize = HubTest.FullClip };
+
+    protected override void Start() { }
 }
 
 /// <summary>
@@ -18,7 +22,7 @@ public sealed class TestWeapon : AWeapon
 /// </summary>
 public abstract class HubTest : SceneTest
 {
-    protected const int FullClip = 10;
+    public const int FullClip = 10;
     protected GameSession Hub = null!;
 
     protected HubTest()

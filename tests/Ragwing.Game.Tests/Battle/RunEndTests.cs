@@ -18,6 +18,8 @@ public class RunEndTests : HubTest
         Hub.currentWeapon = weaponVO;
         var weapon = Hub.weapon!;
         var living = new GameObject("living").AddComponent<AEnemey>();
+        var livingBody = new GameObject("body").AddComponent<Rigidbody2D>();
+        livingBody.Transform.SetParent(living.Transform, false);
         var corpse = new GameObject("corpse").AddComponent<AEnemey>();
         corpse.dead = true;
         Hub.addEnenemy(living.GameObject);
@@ -32,6 +34,7 @@ public class RunEndTests : HubTest
         Assert.Equal(142, Cookie.data.coins);
         Assert.True(PlayerPrefs.HasKey("GameData1"));
         Assert.Equal(0.5f, Time.TimeScale); // the death zoom
+        Assert.Equal(1.1f, GameObject.FindObjectOfType<BlackBgControler>()!.duration);
 
         Hub.onHitPlayer(); // a second shot changes nothing
         Assert.Equal(1, hits);
@@ -46,8 +49,7 @@ public class RunEndTests : HubTest
         Assert.Equal(1f, Time.TimeScale);
         Assert.IsType<EnemeyStopAI>(living.currentAI);
         Assert.Null(corpse.currentAI);
-        Assert.Equal(1, Count("EnemeyStopAI.init"));
-        Assert.Equal(1, Count("BlackBgControler.create", 1.1f));
+        Assert.False(livingBody.Simulated); // frozen in the air
         Engine.RunSeconds(3f);
         Assert.Equal(1, Count("GameResultView.create"));
     }

@@ -1,0 +1,60 @@
+namespace Ragwing.Game.Battle;
+
+/// <summary>
+/// The battle backdrop: each load of the battle scene shows the next of the three pictures, fitted so that it
+/// covers the framed view with a little to spare, its ground line on the ground under the framed centre.
+/// </summary>
+public sealed class SetBg : MonoBehaviour
+{
+    public const int COUNT = 3;
+    public const string PATH = "icons/bg/bg";
+
+    public static SetBg? instance { get; private set; }
+
+    /// <summary>The backdrop the next battle scene shows; counts on for the life of the process.</summary>
+    public static int bgID;
+
+    /// <summary>The ground's top (a scene value).</summary>
+    public Transform? groundTrans;
+
+    public SpriteRenderer? sprite => GetComponent<SpriteRenderer>();
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        var r = sprite;
+        if (r == null) return;
+        r.Sprite = Sprite.Load(PATH + bgID);
+        bgID = (bgID + 1) % COUNT;
+        fit();
+        Action<int, int> resized = (_, _) => fit();
+        Screen.SizeChanged += resized;
+        WhenDestroyed(() => Screen.SizeChanged -= resized);
+    }
+
+    /// <summary>Scales the picture to cover the framed view and overhang its tighter side by 1 / 0.95.</summary>
+    public void fit()
+    {
+        var r = sprite;
+        if (r?.Sprite == null) return;
+        var w = r.Sprite.Size.X;
+        var h = r.Sprite.Size.Y;
+        var v = CheckBulletOut.bounds.Size;
+        if (w <= 0f || h <= 0f || v.X <= 0f || v.Y <= 0f) return;
+        var k = 0.95f * w / v.X <= 0.95f * h / v.Y ? v.X / (0.95f * w) : v.Y / (0.95f * h);
+        Transform.LocalScale = new Vector2(k, k);
+        var framing = Camera.Main?.GetComponent<SetSizeFor2DCam>();
+        var x = framing != null ? framing.pos.X : CheckBulletOut.bounds.Center.X;
+        var y = groundTrans.Exists() ? groundTrans!.Position.Y : 0f;
+        Transform.Position = new Vector2(x, y);
+    }
+}

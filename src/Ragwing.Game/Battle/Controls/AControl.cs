@@ -1,0 +1,80 @@
+namespace Ragwing.Game.Battle;
+
+/// <summary>
+/// The base of the three weapon controls (drag, tap, hold). A control only turns the primary pointer into events
+/// and aiming values; the weapon that adds it listens and asks for the direction and the power. Positions are
+/// screen pixels, origin at the bottom-left; world points come from the main camera.
+/// </summary>
+public abstract class AControl : MonoBehaviour, IControl
+{
+    public delegate void NoParamDelegate();
+
+    /// <summary>The primary pointer button: the left mouse button, standing for the finger.</summary>
+    public const int BUTTON = 0;
+
+    public NoParamDelegate? onPrevDown;
+    public NoParamDelegate? onDown;
+    public NoParamDelegate? onDragChange;
+    public NoParamDelegate? onStartDrag;
+    public NoParamDelegate? onEndDrag;
+    public NoParamDelegate? onCancelDrag;
+    public NoParamDelegate? onRelease;
+    public NoParamDelegate? onPrevHolding;
+    public NoParamDelegate? onHolding;
+
+    /// <summary>The main camera, taken when the control starts.</summary>
+    public Camera? cam;
+
+    /// <summary>The drag distance in screen pixels that gives full power: a tenth of the screen width.</summary>
+    public float maxDragDis = 100f;
+
+    /// <summary>The aiming origin, written by the weapon; the controls take it as an argument instead.</summary>
+    public Vector2 firePos;
+
+    protected override void Start()
+    {
+        // At least one pixel, so a power never divides by zero on a window that is not there yet.
+        maxDragDis = MathF.Max(1f, Screen.Width / 10f);
+        cam = Camera.Main;
+    }
+
+    public virtual Vector2 getDragDir() => Vector2.Zero;
+
+    /// <summary>The unit direction of a shot leaving <paramref name="firePos"/>.</summary>
+    public virtual Vector2 getShootDir(Vector2 firePos) => Vector2.Zero;
+
+    /// <summary>The power of a shot, 0..1.</summary>
+    public virtual float getDragPower() => 0f;
+
+    /// <summary>The world point of the press.</summary>
+    public virtual Vector2 downPos() => Vector2.Zero;
+
+    public bool isDown() => false;
+
+    public Vector2 screenPosToWorldPos(Vector2 screenPos)
+    {
+        var c = cam.Exists() ? cam : cam = Camera.Main;
+        return c != null ? c.ScreenToWorldPoint(screenPos) : screenPos;
+    }
+
+    /// <summary>The pointer went down this frame, not over the UI, and no start page is showing.</summary>
+    protected static bool acceptedPress() =>
+        Input.GetMouseButtonDown(BUTTON) && !UICamera.pointerOverUI && !GameSession.isStartPage;
+
+    /// <summary>The direction from <paramref name="firePos"/> to <paramref name="world"/>, never backwards
+    /// (a point behind the origin gives straight up or down), zero when the point is the origin.</summary>
+    protected static Vector2 aimToward(Vector2 world, Vector2 firePos)
+    {
+        var d = world - firePos;
+        if (d.X < 0f) d.X = 0f;
+        return normalizedOrZero(d);
+    }
+
+    protected static Vector2 normalizedOrZero(Vector2 v)
+    {
+        var len = v.Length();
+        return len > 1e-6f ? v / len : Vector2.Zero;
+    }
+
+    protected static void fire(NoParamDelegate? e) => e?.Invoke();
+}

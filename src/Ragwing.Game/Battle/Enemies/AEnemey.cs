@@ -1,0 +1,318 @@
+using Ragwing.Game.Data;
+using Ragwing.Game.Services;
+using Ragwing.Game.Weapons;
+
+namespace Ragwing.Game.Battle;
+
+/// <summary>
+/// The enemy unit, on the root of an enemy ragdoll: its life and death, its parts (the last one the tail that
+/// carries the gun), the one behaviour state in force, the tuning values the spawner writes, and the damage
+/// entry points every projectile calls. Enemies are made from a template and destroyed, never pooled.
+/// </summary>
+public class AEnemey : MonoBehaviour
+{
+    public delegate void NoParamDelegate();
+
+    public const string HEAD_TAG = "head";
+
+    /// <summary>Enemies made in this process; never reset, so an enemy's number is unique for the process.</summary>
+    public static int ID;
+
+    public readonly List<Rigidbody2D> subRigs = new();
+    private readonly List<float> _drags = new();
+    public Rigidbody2D? rootBodyRig;
+    private readonly List<BodyControl> _bodyControls = new();
+    private EnemeyAniControl? _aniControl;
+    public readonly List<Collider2D> colliders = new();
+    public readonly List<Vector2> partsToBodyPosArr = new();
+    public readonly List<UnitPart> parts = new();
+
+    // ---- template ----
+    public Transform? rootBodyTrans;
+    public Transform? headTrans;
+    /// <summary>An invisible leader: the living states move it and the root body follows.</summary>
+    public Transform? delegateTrans;
+    /// <summary>The muzzle on the tail.</summary>
+    public Transform? shootTrans;
+
+    public AEnemeyAI? currentAI;
+    public List<Vector2>? pathArr;
+    public Vector2 attackPos;
+    public float flipSpdScale = 1f;
+    public float flipTime;
+    public float flipDuration = 0.6f;
+    public float flipDis = 0.2f;
+    public bool isBroken;
+    public float attackNearRatio = 0.1f;
+    public float staticScale = 1f;
+    public float hoverTime = 3f;
+    public float moveSpd = 0.5f;
+    public float moveSpdRatio = 1f;
+    public float fireCD = 2.5f;
+    public bool awardedCoins;
+    public int id;
+    public int level;
+    public bool isBlackOut;
+    public float brokenPartsNum;
+    public NoParamDelegate? onDieHandler;
+    public float totalLife = 100f;
+    private float _life;
+    private bool _dead;
+    public int bulletID = BulletConfProxy.ENEMEY_SHOT;
+
+    /// <summary>Whether <see cref="init"/> has run. Until then life is 0 and no state is in force, so hits and
+    /// statuses leave the enemy alone instead of killing it.</summary>
+    public bool inited { get; private set; }
+
+    public float life
+    {
+        get => _life;
+        set => _life = Mathf.Clamp(value, 0f, totalLife);
+    }
+
+    /// <summary>Set by the first death and by a killing fire or poison; never cleared.</summary>
+    public bool dead
+    {
+        get => _dead;
+        set => _dead = value;
+    }
+
+    public EnemeyAniControl? aniControl => _aniControl;
+
+    public float realMoveSpd => moveSpd * moveSpdRatio;
+
+    protected override void Awake()
+    {
+        ID++;
+        id = ID;
+        rootBodyRig = rootBodyTrans?.GetComponent<Rigidbody2D>();
+        var rootLocal = rootBodyTrans?.LocalPosition ?? Vector2.Zero;
+        foreach (var p in GetComponentsInChildren<UnitPart>())
+        {
+            parts.Add(p);
+            partsToBodyPosArr.Add(p.Transform.LocalPosition - rootLocal);
+        }
+        _aniControl = GetComponent<EnemeyAniControl>();
+        _bodyControls.AddRange(GetComponentsInChildren<BodyControl>());
+        foreach (var r in GetComponentsInChildren<Rigidbody2D>())
+        {
+            if (r == rootBodyRig) continue;
+            subRigs.Add(r);
+            _drags.Add(r.Drag);
+        }
+        colliders.AddRange(GetComponentsInChildren<Collider2D>(true));
+    }
+
+    protected override void Start()
+    {
+        var missing = missingPieces();
+        if (missing != null)
+        {
+            // A broken template would fail in every state: keep it inert and say once what it lacks.
+            Log.Error($"Enemy '{GameObject.Name}' is missing {missing}; it stays out of the battle");
+            return;
+        }
+        init();
+    }
+
+    /// <summary>What the template lacks for the states to run (a comma-separated list), or none.</summary>
+    public string? missingPieces()
+    {
+        var missing = new List<string>();
+        if (parts.Count == 0) missing.Add("parts");
+        else if (parts[^1].type != UnitPartType.TAIL) missing.Add("a tail as its last part");
+        if (rootBodyRig == null) missing.Add("a root body with a rigid body");
+        if (headTrans == null) missing.Add("a head");
+        if (delegateTrans == null) missing.Add("a leader transform");
+        if (shootTrans == null) missing.Add("a muzzle");
+        return missing.Count == 0 ? null : string.Join(", ", missing);
+    }
+
+    protected override void OnDisable() => unregister();
+
+    protected override void OnDestroy() => unregister();
+
+    private void unregister()
+    {
+        var hub = GameSession.instance;
+        if (hub.Exists()) hub!.removeEnemey(GameObject);
+    }
+
+    public void init()
+    {
+        life = totalLife;
+        inited = true;
+        setBodyControlStates(BodyControl.STATE_NORMAL);
+        GameSession.instance?.addEnenemy(GameObject);
+        setAI<EnemeyMoveToAttackPosAI>().init();
+    }
+
+    /// <summary>Replaces the behaviour state by a new one of kind <typeparamref name="T"/>; the caller fills its
+    /// fields and calls its <c>init()</c>. A living state set on an enemy with no life left gives way to the die
+    /// state 0.05 s later, without a kill being counted.</summary>
+    public T setAI<T>() where T : AEnemeyAI, new()
+    {
+        if (currentAI.Exists())
+        {
+            currentAI!.onReplace();
+            Destroy(currentAI);
+        }
+        var ai = GameObject.AddComponent<T>();
+        currentAI = ai;
+        if (inited && life <= 0f && !ai.isDeadAI) Invoke(nameof(forceSetToDeadAI), 0.05f);
+        return ai;
+    }
+
+    public void forceSetToDeadAI() => setAI<EnemeyDieAI>();
+
+    // ---- damage intake ----
+
+    public void onHitByBullet(ABullet bullet, Collider2D? colliderInfo)
+    {
+        if (colliderInfo == null || !inited) return;
+        var body = colliderInfo.GameObject;
+        var part = body.GetComponent<UnitPart>();
+        var isHead = body.CompareTag(HEAD_TAG);
+        if (bullet.needRecordToStats) GameSession.instance?.recordHitTarget(bullet.recordBulletID);
+        var damage = bullet.UPDamage;
+        if (isHead) damage *= bullet.UPHeadShotDamageRatio;
+        if (part != null) damage *= part.getDamageRatio();
+        life -= damage;
+        checkIsDieOrHurt(bullet, body.GetComponent<Rigidbody2D>());
+        if (part != null)
+        {
+            part.hittedNum += 1;
+            part.damage += damage;
+        }
+        showBlood(bullet, body, part);
+    }
+
+    /// <summary>An area hit: the root body is the hit body, and only a part with a plain body defence is wounded.</summary>
+    public void onHitByExplode(ABullet bullet, float damage, UnitPart? part)
+    {
+        if (!inited) return;
+        life -= damage;
+        checkIsDieOrHurt(bullet, rootBodyRig);
+        if (part != null && part.hardness == Hardness.DEF_BODY)
+        {
+            part.hittedNum += 1;
+            part.damage += damage;
+        }
+    }
+
+    public void checkIsDieOrHurt(ABullet bullet, Rigidbody2D? rig)
+    {
+        if (life <= 0f) onDie(bullet, rig);
+        else onHurt(bullet, rig);
+    }
+
+    public void onHurt(ABullet bullet, Rigidbody2D? rig)
+    {
+        addForceByBullet(bullet, rig, 1f);
+        currentAI?.onHit(bullet, rig);
+        _aniControl?.onHit();
+    }
+
+    /// <summary>Every call keeps the dismemberment going (a corpse shot again comes apart further); only the
+    /// first one kills, records the kill and, for a killing blow on a head part, the head shot.</summary>
+    public void onDie(ABullet bullet, Rigidbody2D? rig)
+    {
+        if (!inited) return;
+        var buff = GameObject.AddComponent<BreakJointBuff>();
+        buff.bullet = bullet;
+        buff.hitRig = rig;
+        addForceByBullet(bullet, rig, 1f);
+        if (dead) return;
+        currentAI?.onDie(bullet, rig);
+        dead = true;
+        var hub = GameSession.instance;
+        hub?.recordKill(bullet.recordBulletID);
+        var part = rig?.GetComponent<UnitPart>();
+        if (part != null)
+        {
+            hub?.onFatalHit?.Invoke(part);
+            if (part.type == UnitPartType.HEAD) hub?.recordHeadShot(bullet.recordBulletID);
+        }
+        onDieHandler?.Invoke();
+    }
+
+    public void addForceByBullet(ABullet bullet, Rigidbody2D? rig, float scale)
+    {
+        var f = finite(bullet.getHitForce(this) * scale);
+        if (bullet.isExplode) rootBodyRig?.AddForce(f, ForceMode2D.Impulse);
+        rig?.AddForce(f, ForceMode2D.Impulse);
+    }
+
+    public void showBlood(ABullet bullet, GameObject body, UnitPart? part)
+    {
+        if (bullet.isFire || bullet.UPDamage == 0f || bullet.isExplode) return;
+        var point = bullet.headPoint;
+        if (dead)
+        {
+            BloodDie.create(body.Transform, point);
+            part?.showHurt();
+        }
+        else
+        {
+            var blood = Blood.create(body.Transform, point);
+            if (blood != null) blood.Transform.Rotation = bullet.lastVel.X > 0f ? 80f : 30f;
+        }
+    }
+
+    /// <summary>Launches the enemy's shot from the muzzle straight at the player.</summary>
+    public void fire()
+    {
+        var hub = GameSession.instance;
+        var pool = ObjectPool.instance;
+        if (hub?.player == null || pool == null || shootTrans == null) return;
+        var name = BulletConfProxy.instance.getBulletByID(bulletID)?.prefab;
+        if (string.IsNullOrEmpty(name)) return;
+        var obj = pool.getObject(name); // an unknown name is logged by the pool
+        var b = obj?.GetComponent<ABullet>();
+        if (b == null) return;
+        b.bulletID = bulletID;
+        var from = shootTrans.Position;
+        var dir = (hub.player.Transform.Position - from).Normalized();
+        b.go(from, dir, 1f);
+    }
+
+    public void setLayer(int value)
+    {
+        GameObject.Layer = value;
+        foreach (var c in colliders)
+            if (c.Exists()) c.GameObject.Layer = value;
+    }
+
+    public void setBodyControlStates(int state)
+    {
+        foreach (var c in _bodyControls)
+            if (c.Exists()) c.currentState = state;
+    }
+
+    public void setSubRigDrag(float value)
+    {
+        foreach (var r in subRigs)
+            if (r.Exists()) r.Drag = value;
+    }
+
+    public void resetSubRigDrag()
+    {
+        for (var i = 0; i < subRigs.Count; i++)
+            if (subRigs[i].Exists()) subRigs[i].Drag = _drags[i];
+    }
+
+    /// <summary>Puts each part back at its place relative to the root body.</summary>
+    public void resetAllPartsPos()
+    {
+        if (rootBodyTrans == null) return;
+        var rootLocal = rootBodyTrans.LocalPosition;
+        for (var i = 0; i < parts.Count; i++)
+            if (parts[i].Exists()) parts[i].Transform.LocalPosition = rootLocal + partsToBodyPosArr[i];
+    }
+
+    public void onTouchByBullet(ABullet bullet, Rigidbody2D? rig) => currentAI?.onBulletTouch(bullet, rig);
+
+    /// <summary>A push or a direction worked out from positions can come out NaN (a zero-length direction
+    /// normalised by hand); it must never reach the physics world.</summary>
+    internal static Vector2 finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : Vector2.Zero;
+}

@@ -1,0 +1,131 @@
+namespace Ragwing.Game.Battle;
+
+/// <summary>
+/// The flight in: the enemy appears just beyond the right edge, picks a cell of the attack grid and flies to it
+/// along a smoothed path through a random middle point, slows to a stop and hovers. Interrupted, it leaves the
+/// rest of its path on the enemy so that it can resume it.
+/// </summary>
+public class EnemeyMoveToAttackPosAI : AEnemeyAI
+{
+    /// <summary>Speed while still entering from beyond the right edge, whatever the enemy's own speed.</summary>
+    public const float ENTER_SPD = 3.5f;
+    public const float MIN_LEG_TIME = 0.1f;
+
+    protected List<Vector2> _pathArr = new();
+    protected int _pathIndex;
+    protected Vector2 _lastDir;
+
+    public static float getMinY() => CheckBulletOut.bounds.Min.Y + 2f;
+    public static float getMaxY() => CheckBulletOut.bounds.Max.Y - 1.25f;
+
+    public override void init()
+    {
+        base.init();
+        setInitPos();
+        startMoveToAttackPos();
+        _unit.setBodyControlStates(BodyControl.STATE_NORMAL);
+    }
+
+    public virtual void setInitPos()
+    {
+        if (delegateTrans == null) return;
+        var v = CheckBulletOut.bounds;
+        delegateTrans.Position = new Vector2(v.Max.X + 0.05f * v.Size.X, Rand.Range(getMinY(), getMaxY()));
+        setBodyAndPartsPos();
+    }
+
+    protected static Vector2 clampY(Vector2 p) => new(p.X, Mathf.Clamp(p.Y, getMinY(), getMaxY()));
+
+    public virtual void startMoveToAttackPos()
+    {
+        killTweenAndCor();
+        if (delegateTrans == null) return;
+        var t = clampY(GetGoodAttackPos.getPos(_unit.attackNearRatio));
+        _unit.attackPos = t;
+        var from = delegateTrans.Position;
+        var v = CheckBulletOut.bounds;
+        var mid = Vector2.Lerp(from, t, Rand.Range(0.3f, 0.7f));
+        mid.Y = Mathf.Clamp(Rand.Range(0.3f * v.Min.Y, 0.9f * v.Max.Y), getMinY(), getMaxY());
+        var seg = Mathf.Clamp(Vector2.Distance(t, from) / 10f, 0.5f, 2f);
+        _pathArr = PolylineSmoother.Smooth(new[] { from, mid, t }, seg);
+        _pathIndex = 0;
+        moveToNextSubPath();
+    }
+
+    protected void moveToNextSubPath()
+    {
+        if (delegateTrans == null) return;
+        if (_pathArr.Count == 0)
+        {
+            _lastDir = new Vector2(-1f, 0f);
+            startDcc();
+            return;
+        }
+        var from = delegateTrans.Position;
+        var p = _pathArr[_pathIndex];
+        _lastDir = (p - from).Normalized();
+        var entering = _rig != null && _rig.Position.X >= CheckBulletOut.bounds.Max.X;
+        var spd = entering ? ENTER_SPD : _unit.realMoveSpd;
+        var duration = spd > 0f ? Vector2.Distance(from, p) / spd : MIN_LEG_TIME;
+        if (_pathIndex <= 1) duration *= 2f;
+        if (!(duration >= MIN_LEG_TIME)) duration = MIN_LEG_TIME;
+        _tween = delegateTrans.TweenPosition(p, duration).SetEase(Ease.Linear).OnUpdate(rigFollowTrans).OnComplete(() =>
+        {
+            if (_pathIndex >= _pathArr.Count - 1) startDcc();
+            else
+            {
+                _pathIndex++;
+                moveToNextSubPath();
+            }
+        });
+    }
+
+    private void startDcc()
+    {
+        killTweenAndCor();
+        StartCoroutine(dcc());
+    }
+
+    /// <summary>Half a second of linear slowing past the last point, a moment to settle, then the hover.</summary>
+    private IEnumerator<object?> dcc()
+    {
+        var s = _unit.realMoveSpd;
+        var a = _unit.realMoveSpd;
+        while (true)
+        {
+            s -= 2f * a * Time.DeltaTime;
+            if (delegateTrans != null) delegateTrans.Position += _lastDir * Math.Max(s, 0f) * Time.DeltaTime;
+            if (!(s > 0f)) break;
+            rigFollowTrans();
+            yield return null;
+        }
+        var stopped = Time.GameTime;
+        while (true)
+        {
+            rigFollowTrans();
+            if (Time.GameTime - stopped > 0.1f)
+            {
+                goHover();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private void goHover()
+    {
+        var lastDir = _lastDir;
+        var hover = _unit.setAI<EnemeyHoverAI>();
+        hover.duraiton = _unit.hoverTime;
+        hover.lastDir = lastDir;
+        hover.nextAct = 1;
+        hover.init();
+    }
+
+    /// <summary>Leaves the rest of the path (the point being flown to included) on the enemy.</summary>
+    public override void onReplace()
+    {
+        if (_pathArr.Count > 0 && _pathIndex < _pathArr.Count)
+            _unit.pathArr = _pathArr.GetRange(_pathIndex, _pathArr.Count - _pathIndex);
+    }
+}

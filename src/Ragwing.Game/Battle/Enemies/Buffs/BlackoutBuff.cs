@@ -1,0 +1,64 @@
+using Ragwing.Game.Data;
+
+namespace Ragwing.Game.Battle;
+
+/// <summary>Blackout on a whole enemy: its hit recovery waits until it clears. The effect at the head stops
+/// its particles a second before the end. A new blackout restarts the time and the particles.</summary>
+public sealed class BlackoutBuff : MonoBehaviour
+{
+    public int bulletID;
+    public float duration = 8f;
+    private Coroutine? _cor;
+    public GameObject? effect;
+    private AEnemey? _unit;
+
+    /// <summary>Blacks out the enemy, or restarts the blackout already on it.</summary>
+    public static BlackoutBuff? add(AEnemey? enemey, int bulletID)
+    {
+        if (!enemey.Exists()) return null;
+        var buff = enemey!.GetComponent<BlackoutBuff>();
+        if (buff != null)
+        {
+            buff.bulletID = bulletID;
+            buff.reset();
+            return buff;
+        }
+        buff = enemey.GameObject.AddComponent<BlackoutBuff>();
+        buff.bulletID = bulletID;
+        return buff;
+    }
+
+    protected override void Awake() => _unit = GetComponent<AEnemey>();
+
+    protected override void Start() => reset();
+
+    public void reset()
+    {
+        if (_cor != null) StopCoroutine(_cor);
+        _cor = StartCoroutine(tick());
+        if (_unit != null) _unit.isBlackOut = true;
+        var head = _unit?.headTrans ?? Transform;
+        if (!effect.Exists()) effect = BlackOutEffect.create(head);
+        else StatusEffectUtil.revive(effect);
+    }
+
+    private IEnumerator<object?> tick()
+    {
+        duration = UpgradeUtil.isBoostBlackOutTime(bulletID) ? 15f : 8f;
+        yield return new WaitForSeconds(duration - 1f);
+        StatusEffectUtil.particles(effect)?.Stop();
+        yield return new WaitForSeconds(1f);
+        Destroy(this);
+    }
+
+    protected override void OnDisable() => end();
+
+    protected override void OnDestroy() => end();
+
+    private void end()
+    {
+        if (_unit != null) _unit.isBlackOut = false;
+        StatusEffectUtil.release(effect);
+        effect = null;
+    }
+}

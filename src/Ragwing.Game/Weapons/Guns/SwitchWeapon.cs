@@ -1,0 +1,186 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Data;
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.Weapons;
+
+/// <summary>
+/// The weapon mount at the player's hands. It chooses the weapon in hand when the battle starts, follows the
+/// saved-data events that change which weapon should be in hand, rebuilds the live weapon and the view in the
+/// player's hands on every weapon change, and hands over to the best usable weapon when the one in hand runs dry.
+/// </summary>
+public sealed class SwitchWeapon : MonoBehaviour
+{
+    public const string ON_AVATAR_CHANGE = "onAvatarChange";
+    public const string USE_LATEST_WEAPON = "useLatestWeapon";
+
+    /// <summary>The view table (scene data).</summary>
+    public List<WeaponAniVO> weaponAni = new();
+    /// <summary>The view in hand, none before the first choice or when its key has no row.</summary>
+    public GameObject? ani;
+    public int defaultWeapon = 1;
+
+    private GameSession? _hub;
+    private bool _bulletChangeBound;
+
+    protected override void Start()
+    {
+        new RefillAllBulletsCommand().excute();
+        var hub = _hub = GameSession.instance;
+        if (hub != null)
+        {
+            hub.onWeaponChangePrevHandler += onWeaponChange;
+            WhenDestroyed(() =>
+            {
+                hub.onWeaponChangePrevHandler -= onWeaponChange;
+                hub.onBulletChangeHandler -= onBulletChange;
+            });
+        }
+        if (GameDataSession.hasInstance)
+        {
+            var data = GameDataSession.instance;
+            data.onBuyWeapon += onBuyWeapon;
+            data.onWeaponUpgrade += onWeaponUpgrade;
+            data.onAvatarChange += onAvatarChange;
+            data.onEquipWeapon += onEquipWeapon;
+            WhenDestroyed(() =>
+            {
+                data.onBuyWeapon -= onBuyWeapon;
+                data.onWeaponUpgrade -= onWeaponUpgrade;
+                data.onAvatarChange -= onAvatarChange;
+                data.onEquipWeapon -= onEquipWeapon;
+            });
+        }
+        var avatar = Cookie.data == null ? null : AvatarConfProxy.instance.getAvatarByID(Cookie.data.avatarID);
+        Invoke(avatar != null ? ON_AVATAR_CHANGE : USE_LATEST_WEAPON, 0.1f);
+    }
+
+    // ---- choosing ----
+
+    /// <summary>The chosen avatar's weapon when it is equipped, else the latest usable one.</summary>
+    public void onAvatarChange()
+    {
+        var avatar = Cookie.data == null ? null : AvatarConfProxy.instance.getAvatarByID(Cookie.data.avatarID);
+        if (avatar != null && _hub.Exists())
+        {
+            foreach (var w in ConfigWeaponUtil.equipedWeapons)
+            {
+                if (w.weaponID != avatar.weaponID) continue;
+                _hub!.currentWeapon = w;
+                return;
+            }
+        }
+        useLatestWeapon();
+    }
+
+    /// <summary>The last equipped weapon that can fire becomes the one in hand; with none, nothing changes.</summary>
+    public void useLatestWeapon()
+    {
+        if (!_hub.Exists()) return;
+        var equiped = ConfigWeaponUtil.equipedWeapons;
+        for (var i = equiped.Count - 1; i >= 0; i--)
+        {
+            var w = equiped[i];
+            var free = WeaponConfProxy.instance.getWeaponByID(w.weaponID)?.bulletVO?.isFree ?? false;
+            if (w.bulletNum <= 0 && !free) continue;
+            _hub!.currentWeapon = w;
+            return;
+        }
+    }
+
+    public void onEquipWeapon(int id)
+    {
+        if (!_hub.Exists()) return;
+        foreach (var w in ConfigWeaponUtil.equipedWeapons)
+        {
+            if (w.weaponID != id) continue;
+            _hub!.currentWeapon = w;
+            return;
+        }
+    }
+
+    public void onBuyWeapon() => useLatestWeapon();
+
+    public void onWeaponUpgrade(int id)
+    {
+        new RefillAllBulletsCommand().excute();
+        useLatestWeapon();
+    }
+
+    // ---- the weapon change ----
+
+    public void onWeaponChange() => refreshWeapon();
+
+    /// <summary>Puts the old view away, replaces the live weapon and shows the new weapon's view.</summary>
+    public void refreshWeapon()
+    {
+        var hub = _hub;
+        if (!hub.Exists()) return;
+        if (ani.Exists()) ani!.GetComponent<AWeaponAni>()?.onHide();
+        ani = null;
+        if (hub!.weapon.Exists()) Destroy(hub.weapon);
+        hub.weapon = null;
+        var current = hub.currentWeapon;
+        if (current == null) return;
+        AWeapon weapon = current.weaponID switch
+        {
+            13 => GameObject.AddComponent<WeaponGatlin>(),
+            9 => GameObject.AddComponent<WeaponLaser>(),
+            _ => GameObject.AddComponent<WeaponGun>(),
+        };
+        weapon.shootTrans = Transform;
+        weapon.weaponID = current.weaponID;
+        hub.weapon = weapon;
+        if (!_bulletChangeBound)
+        {
+            hub.onBulletChangeHandler += onBulletChange;
+            _bulletChangeBound = true;
+        }
+        var key = WeaponConfProxy.instance.getWeaponByID(current.weaponID)?.ani ?? current.weaponID;
+        WeaponAniVO? row = null;
+        foreach (var r in weaponAni)
+        {
+            if (r.aniID != key) continue;
+            row = r;
+            break;
+        }
+        if (row?.prefab == null)
+        {
+            Log.Error("can't find ani " + key);
+            return;
+        }
+        ani = Instantiate(row.prefab, Transform);
+        ani.Transform.LocalPosition = Vector2.Zero;
+        var view = ani.GetComponent<AWeaponAni>();
+        if (view != null)
+        {
+            view.weaponID = current.weaponID;
+            view.playerWeaponVO = current;
+        }
+    }
+
+    // ---- running dry ----
+
+    /// <summary>The weapon in hand spent its last paid round: the best usable weapon takes over.</summary>
+    public void onBulletChange(int p1, int p2)
+    {
+        var current = _hub?.currentWeapon;
+        if (current == null || current.bulletNum > 0) return;
+        var free = WeaponConfProxy.instance.getWeaponByID(current.weaponID)?.bulletVO?.isFree ?? false;
+        if (!free) switchToNextWeapon();
+    }
+
+    private void switchToNextWeapon()
+    {
+        var hub = _hub!;
+        hub.onBulletChangeHandler -= onBulletChange;
+        _bulletChangeBound = false;
+        // With no weapon able to fire the command changes nothing; the mount listens again, so a refill or a
+        // weapon box later still leads to a switch, but it is not sent round every frame meanwhile.
+        if (!new SwitchToAvialiableWeaponCommand().excute())
+        {
+            hub.onBulletChangeHandler += onBulletChange;
+            _bulletChangeBound = true;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.Weapons;
+
+/// <summary>
+/// The laser: each press charges for two seconds of holding and then fires once. Lifting the finger before the
+/// charge is full fires nothing.
+/// </summary>
+public sealed class WeaponLaser : WeaponGun
+{
+    public const float prepareTotalTime = 2f;
+
+    private bool _isDown;
+    public float preparedTime;
+    public AudioSource? audioSource;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (_controler != null)
+        {
+            _controler.onDown += onDown;
+            _controler.onRelease += onRelease;
+        }
+        audioSource = GameObject.AddComponent<AudioSource>();
+    }
+
+    public void onDown()
+    {
+        _isDown = true;
+        if (audioSource != null) audioSource.Clip = null;
+    }
+
+    public override void fire()
+    {
+        if (!_isDown) return;
+        if (preparedTime <= 0f)
+        {
+            preparedTime = 0f;
+            OnPrepareFireEvent?.Invoke();
+        }
+        preparedTime += Time.DeltaTime;
+        if (preparedTime >= prepareTotalTime)
+        {
+            base.fire();
+            _isDown = false;
+        }
+        checkSound();
+    }
+
+    public void checkSound()
+    {
+        if (preparedTime < prepareTotalTime) playSound(SoundManager.instance?.laserCharge, false);
+    }
+
+    public void playSound(AudioClip? clip, bool loop)
+    {
+        var sm = SoundManager.instance;
+        if (audioSource == null || sm == null || sm.soundVolumeScale <= 0f || audioSource.Clip == clip) return;
+        audioSource.Pause();
+        audioSource.Clip = clip;
+        audioSource.Loop = loop;
+        audioSource.Play();
+    }
+
+    public void onRelease()
+    {
+        audioSource?.Stop();
+        preparedTime = 0f;
+        OnStopFireEvent?.Invoke();
+    }
+
+    public override void onStartReload()
+    {
+        base.onStartReload();
+        onRelease();
+    }
+
+    protected override void OnDisable() => audioSource?.Stop();
+
+    protected override void OnDestroy()
+    {
+        if (_controler.Exists())
+        {
+            _controler!.onRelease -= onRelease;
+            _controler.onDown -= onDown;
+        }
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,42 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.Weapons;
+
+/// <summary>The freezing arrow: a part it hurts freezes (a second hit restarts the freeze, keeping its first arrow's id).</summary>
+public sealed class BulletArrowFreeze : BulletBase
+{
+    public ParticleSystem? particle;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        particle = GetComponentInChildren<ParticleSystem>(true);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        particle?.Play();
+    }
+
+    public override void onRecycling()
+    {
+        base.onRecycling();
+        particle?.Stop();
+    }
+
+    public override void onHitGoodTarget(AEnemey enemey, Collider2D colliderInfo)
+    {
+        particle?.Stop();
+        base.onHitGoodTarget(enemey, colliderInfo);
+        var part = colliderInfo.GameObject.GetComponent<UnitPart>();
+        if (part != null)
+        {
+            var buff = part.GameObject.GetComponent<FreezeBuff>();
+            if (buff == null) part.GameObject.AddComponent<FreezeBuff>().bulletID = bulletID;
+            else buff.reset();
+        }
+        SoundManager.playSound(SoundManager.instance?.freeze, 0f, 1f, 1f);
+    }
+}

@@ -1,0 +1,49 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.Weapons;
+
+/// <summary>The poison arrow: a part it hurts is poisoned under the arrow's recorded id (a second hit restarts it).</summary>
+public sealed class BulletArrowPoison : BulletBase
+{
+    public ParticleSystem? particle;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        particle = GetComponentInChildren<ParticleSystem>(true);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        particle?.Play();
+    }
+
+    public override void onRecycling()
+    {
+        base.onRecycling();
+        particle?.Stop();
+    }
+
+    public override void onHitGround(Collider2D target)
+    {
+        base.onHitGround(target);
+        particle?.Stop();
+    }
+
+    public override void onHitGoodTarget(AEnemey enemey, Collider2D colliderInfo)
+    {
+        particle?.Stop();
+        base.onHitGoodTarget(enemey, colliderInfo);
+        var part = colliderInfo.GameObject.GetComponent<UnitPart>();
+        if (part != null)
+        {
+            var buff = part.GameObject.GetComponent<EnemeyInPoisonBuff>();
+            if (buff == null) part.GameObject.AddComponent<EnemeyInPoisonBuff>().bulletID = recordBulletID;
+            else buff.reset();
+        }
+        // the poison arrow shares the freezing arrow's hit clip
+        SoundManager.playSound(SoundManager.instance?.freeze, 0f, 1f, 1f);
+    }
+}

@@ -1,0 +1,278 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.Weapons;
+
+/// <summary>
+/// The shots' templates, one per template name of the bullets table, each pooled under that name. Launch speed
+/// and gravity match the table's <c>spd</c> and <c>gravityScale</c>, which the aiming preview of drag weapons
+/// draws from. Values are ours, chosen so each weapon feels different (docs/balance.md says how).
+/// </summary>
+public static class ProjectileTemplates
+{
+    public const string PATH = "bullets/";
+
+    /// <summary>How a shot looks and what it touches with.</summary>
+    private sealed record Shape(string sprite, float scale, float radius, Vector2 box, float tip, float mass,
+        Color trail, float trailWidth, float trailTime);
+
+    private static readonly Color NoTrail = Color.Transparent;
+
+    private static readonly Shape Arrow = new("bullets/arrow", 0.7f, 0f, new Vector2(0.6f, 0.08f), 0.32f, 0.1f,
+        new Color(255, 255, 255, 150), 0.05f, 0.12f);
+    private static readonly Shape Bullet = new("bullets/bullet", 0.6f, 0.06f, default, 0f, 0.05f,
+        new Color(255, 230, 140, 180), 0.05f, 0.06f);
+
+    /// <summary>Every template name these register, in order (tests walk them).</summary>
+    public static readonly List<string> names = new();
+
+    public static void register()
+    {
+        // ---- plain shots ----
+        shot<BulletNormal>("BulletArrow", 1.0f, Arrow, b =>
+        {
+            b.damage = 10f; b.spd = 14f; b.hardness = Hardness.ATK_ARROW;
+            arrowFlight(b);
+            b.fireSound = clip("fireBow");
+        });
+        // continuous: the pistol, smg, gatling, robot and box shots are fast; set the continuous collision mode on their bodies once Rigidbody2D has it
+        shot<BulletNormal>("BulletPistol", 0f, Bullet, b =>
+        {
+            // bullets wear energy shells down (but cannot pass them) a hit at a time
+            b.damage = 8f; b.spd = 30f; b.staticDuration = 1f; b.pushForce = 0.6f; b.headShotDamageRatio = 3.5f;
+            b.energyDamageRatio = 1f;
+            b.fireSound = clip("fireGun");
+        });
+        shot<BulletNormal>("BulletSmg", 0f, Bullet with { scale = 0.5f }, b =>
+        {
+            b.damage = 5f; b.spd = 32f; b.staticDuration = 0.5f; b.pushForce = 0.4f; b.energyDamageRatio = 1f;
+            b.fireSound = clip("fireGun");
+        });
+        shot<BulletNormal>("BulletGatlin", 0f, Bullet with { sprite = "bullets/tracer", scale = 0.8f, trail = new Color(255, 220, 90, 200) }, b =>
+        {
+            // fast rounds that punch through plates but not through energy shells
+            b.damage = 6f; b.spd = 34f; b.hardness = Hardness.ATK_BULLET_FAST; b.staticDuration = 0.3f; b.pushForce = 0.35f;
+            b.shieldDamageRatio = 0.5f;
+        });
+        shot<BulletNormal>("BulletRobot", 0f, Bullet with { sprite = "bullets/tracer", scale = 0.7f }, b =>
+        {
+            b.damage = 6f; b.spd = 34f; b.pushForce = 0.4f; b.energyDamageRatio = 1f;
+            b.fireSound = clip("fireGun");
+        });
+        // the exploding box's and the mine's spray: it always counts as bullet 101, whoever set it off
+        shot<BulletNormal>("BulletFromBox", 0f, Bullet with { sprite = "bullets/pellet", scale = 1f, trail = new Color(255, 170, 80, 200) }, b =>
+        {
+            b.bulletID = 101; b.damage = 10f; b.spd = 12f; b.pushForce = 0.8f; b.hardness = Hardness.ATK_BULLET_FAST;
+        });
+
+        // ---- the enemies' shot ----
+        shot<BulletEnemey>("BulletEnemey", 0f, new Shape("bullets/enemy_shot", 0.8f, 0.13f, default, 0f, 0.1f,
+            new Color(255, 80, 80, 200), 0.14f, 0.25f), b =>
+        {
+            b.bulletID = 102; b.damage = 1f; b.spd = 6f; b.angularVelocity = 0f;
+            b.needRecordToStats = false; // enemy shots are not the player's shots fired
+            b.fireSound = clip("fireDart");
+            b.hitShieldSound = clip("hitShield");
+            b.hitGoodTargetSound = clip("hitHardBody");
+        });
+
+        // ---- status and sticking shots ----
+        shot<BulletArrowFreeze>("BulletArrowFreeze", 1.0f, Arrow with { sprite = "bullets/arrow_ice", trail = new Color(160, 230, 255, 200) }, b =>
+        {
+            b.damage = 10f; b.spd = 14f; b.hardness = Hardness.ATK_ARROW;
+            arrowFlight(b);
+            b.fireSound = clip("fireBow");
+        }, sparks: new Color(190, 240, 255));
+        shot<BulletArrowPoison>("BulletArrowPoison", 1.0f, Arrow with { sprite = "bullets/arrow_poison", trail = new Color(150, 230, 90, 200) }, b =>
+        {
+            b.damage = 10f; b.spd = 14f; b.hardness = Hardness.ATK_ARROW;
+            arrowFlight(b);
+            b.fireSound = clip("fireBow");
+        }, sparks: new Color(140, 220, 80));
+        shot<BulletArrowCharge>("BulletArrowCharge", 0.9f, Arrow with { sprite = "bullets/arrow_charge", trail = new Color(255, 220, 110, 220) }, b =>
+        {
+            // heavier and harder-hitting; a charged one does four times the damage and pushes twice as hard
+            b.damage = 14f; b.spd = 15f; b.hardness = Hardness.ATK_ARROW; b.pushForce = 1.4f;
+            arrowFlight(b);
+            b.fireSound = clip("fireBow");
+            b.fireSoundCharge = clip("fireCharged");
+            b.chargedParticle = sparks(b.GameObject, "charged", new Color(255, 236, 140), 30f);
+            b.tailParticle = sparks(b.GameObject, "tail", new Color(255, 180, 60), 40f);
+        });
+        // continuous: darts fly fast
+        shot<BulletAnaesthetic>("BulletAnaesthetic", 0.2f, new Shape("bullets/tranq", 0.8f, 0f, new Vector2(0.36f, 0.08f), 0.18f, 0.05f,
+            new Color(160, 210, 255, 160), 0.03f, 0.08f), b =>
+        {
+            b.damage = 8f; b.spd = 28f; b.hardness = Hardness.ATK_ARROW; b.useRotate = true; b.angularVelocity = 0f;
+            b.canAttachBody = true; b.recycleWhenHit = false; b.pushForce = 0.3f;
+            b.fireSound = clip("fireDart");
+        });
+        shot<BulletDart>("BulletDart", 0.3f, new Shape("bullets/dart", 0.8f, 0f, new Vector2(0.34f, 0.08f), 0.17f, 0.05f,
+            new Color(200, 160, 255, 160), 0.03f, 0.08f), b =>
+        {
+            b.damage = 6f; b.spd = 25f; b.hardness = Hardness.ATK_ARROW; b.useRotate = true; b.angularVelocity = 0f;
+            b.canAttachBody = true; b.recycleWhenHit = false; b.pushForce = 0.3f; b.headShotDamageRatio = 2f;
+            b.fireSound = clip("fireDart");
+        });
+        shot<BulletCocktail>("BulletCocktail", 1.5f, new Shape("bullets/bottle", 0.8f, 0.12f, default, 0f, 0.3f,
+            NoTrail, 0f, 0f), b =>
+        {
+            // a slow lob that tumbles; its burn lasts its stun time plus one second
+            b.damage = 6f; b.spd = 9f; b.hardness = Hardness.ATK_ARROW; b.angularVelocity = -420f;
+            b.staticDuration = 4f; b.pushForce = 0.5f; b.canHitGroundDirt = false;
+            b.fireSound = clip("fireFlame");
+            b.fireParticle = sparks(b.GameObject, "fire", new Color(255, 150, 40), 45f, up: true);
+            b.smokeParticle = sparks(b.GameObject, "smoke", new Color(90, 90, 100, 160), 12f, up: true);
+        });
+        shot<BulletFishSpear>("BulletFishSpear", 1.2f, new Shape("bullets/spear", 0.8f, 0f, new Vector2(0.9f, 0.1f), 0.46f, 0.3f,
+            NoTrail, 0f, 0f), b =>
+        {
+            // heavy and straight: big push, long stun, sinks into what it hits
+            b.damage = 24f; b.spd = 12f; b.hardness = Hardness.ATK_ARROW; b.angularVelocity = 0f;
+            b.canAttachBody = true; b.recycleWhenHit = false; b.pushForce = 2.2f; b.staticDuration = 2f;
+            b.fireSound = clip("fireSpear");
+            b.hitGroundSound = clip("hitGround");
+            b.particle = sparks(b.GameObject, "bubbles", new Color(200, 240, 255, 180), 20f);
+            b.blood = bloodMark(b.GameObject);
+        });
+
+        // ---- later families: explosive, piercing, homing, bouncing, close-range, laser, dart wire and flame
+        // kinds get their own behaviour with the weapon families; until then they fly as plain shots ----
+        plain("BulletGrenade", 1.5f, "bullets/grenade", 10f, 30f, Hardness.ATK_BOMB, 0.13f, "fireBow");
+        plain("BulletStickyBomb", 1.4f, "bullets/grenade", 10f, 45f, Hardness.ATK_BOMB, 0.13f, "fireBow");
+        plain("BulletSmokeGrenade", 1.5f, "bullets/grenade", 10f, 12f, Hardness.ATK_BOMB, 0.13f, "fireBow");
+        plain("BulletMine", 1.5f, "bullets/mine", 9f, 20f, Hardness.ATK_BOMB, 0.13f, "fireBow");
+        plain("BulletRocket", 0f, "bullets/rocket", 18f, 40f, Hardness.ATK_BOMB, 0.1f, "fireRocket");
+        plain("BulletMissile", 0f, "bullets/rocket", 14f, 40f, Hardness.ATK_BOMB, 0.1f, "fireRocket");
+        // continuous: the sniper, shotgun and shock-dart shots are fast
+        plain("BulletSniper", 0f, "bullets/tracer", 60f, 30f, Hardness.ATK_BULLET_FAST, 0.05f, "fireSniper");
+        plain("BulletShotGun", 0f, "bullets/pellet", 26f, 6f, Hardness.ATK_BULLET, 0.05f, "fireShotgun");
+        plain("BulletFutureGun", 0f, "bullets/pellet", 16f, 14f, Hardness.ATK_BULLET, 0.07f, "fireLaser");
+        plain("BulletBounceBall", 0f, "bullets/pellet", 14f, 12f, Hardness.ATK_BULLET, 0.09f, "fireBounceBall");
+        plain("BulletElec", 0.3f, "bullets/dart", 26f, 6f, Hardness.ATK_ARROW, 0.05f, "fireDart");
+        plain("BulletLaser", 0f, "bullets/tracer", 40f, 999f, Hardness.ATK_BULLET_FAST, 0.05f, "fireLaser");
+        plain("BulletFlame", 0f, "bullets/pellet", 7f, 2f, Hardness.ATK_ARROW, 0.09f, "fireFlame");
+    }
+
+    private static void arrowFlight(BulletBase b)
+    {
+        // arrows turn their nose along the arc and stick where they land
+        b.useRotate = true;
+        b.angularVelocity = 0f;
+        b.canAttachBody = true;
+        b.recycleWhenHit = false;
+        b.canHitGroundDirt = true;
+        b.hitGroundSound = clip("hitGround");
+        b.hitShieldSound = clip("hitShield");
+    }
+
+    private static void plain(string name, float gravity, string sprite, float spd, float damage, Hardness hardness,
+        float radius, string fireSound)
+    {
+        shot<BulletNormal>(name, gravity, new Shape(sprite, 0.7f, radius, default, 0f, 0.08f, new Color(255, 255, 255, 140), 0.05f, 0.08f), b =>
+        {
+            b.spd = spd;
+            b.damage = damage;
+            b.hardness = hardness;
+            if (hardness == Hardness.ATK_BULLET) b.energyDamageRatio = 1f;
+            b.fireSound = clip(fireSound);
+        });
+    }
+
+    private static void shot<T>(string name, float gravity, Shape shape, Action<T> tune, Color? sparks = null)
+        where T : BulletBase, new()
+    {
+        names.Add(name);
+        var t = Templates.Register(PATH + name, root =>
+        {
+            root.Layer = Layers.getLayerMask(Layers.BULLET);
+            var body = root.AddComponent<Rigidbody2D>();
+            body.GravityScale = gravity;
+            body.Mass = shape.mass;
+            body.AngularDrag = 0.05f;
+            Collider2D col;
+            if (shape.radius > 0f) col = root.AddComponent<CircleCollider2D>().withRadius(shape.radius / shape.scale);
+            else col = root.AddComponent<BoxCollider2D>().withSize(shape.box / shape.scale);
+            col.IsTrigger = true;
+            var sr = root.AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Load(shape.sprite);
+            sr.SortingOrder = 20;
+            root.Transform.LocalScale = new Vector2(shape.scale, shape.scale);
+            if (sparks != null) ProjectileTemplates.sparks(root, "sparks", sparks.Value, 25f);
+            var b = root.AddComponent<T>();
+            if (shape.tip > 0f)
+            {
+                var tip = new GameObject("tip");
+                tip.Transform.SetParent(root.Transform, false);
+                tip.Transform.LocalPosition = new Vector2(shape.tip / shape.scale, 0f);
+                b.headPointTrans = tip.Transform;
+            }
+            if (shape.trail.A > 0)
+            {
+                var trailObj = new GameObject("trail");
+                trailObj.Transform.SetParent(root.Transform, false);
+                var tr = trailObj.AddComponent<TrailRenderer>();
+                tr.Time = shape.trailTime;
+                tr.StartWidth = shape.trailWidth;
+                tr.EndWidth = 0f;
+                tr.StartColor = shape.trail;
+                tr.EndColor = new Color(shape.trail.R, shape.trail.G, shape.trail.B, (byte)0);
+                tr.Texture = Sprite.Load("fx/trail");
+                tr.SortingOrder = 19;
+                b.trail = tr;
+            }
+            tune(b);
+        });
+        PoolTemplates.add(t);
+    }
+
+    /// <summary>A small stream of particles behind a shot (frost, poison, sparks, fire, bubbles).</summary>
+    private static ParticleSystem sparks(GameObject root, string name, Color color, float rate, bool up = false)
+    {
+        var obj = new GameObject(name);
+        obj.Transform.SetParent(root.Transform, false);
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.Loop = true;
+        ps.PlayOnEnable = false;
+        ps.EmissionRate = rate;
+        ps.StartLifetime = new FloatRange(0.2f, 0.45f);
+        ps.StartSpeed = new FloatRange(0.1f, 0.5f);
+        ps.StartSize = new FloatRange(0.06f, 0.12f);
+        ps.StartColor = color;
+        ps.GravityModifier = up ? -0.2f : 0.1f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.MaxParticles = 40;
+        ps.SizeOverLifetime = new LifeCurve(1f, 0.2f);
+        ps.SortingOrder = 18;
+        return ps;
+    }
+
+    /// <summary>The blood mark a harpoon shows while it is stuck in an enemy.</summary>
+    private static GameObject bloodMark(GameObject root)
+    {
+        var obj = new GameObject("blood");
+        obj.Transform.SetParent(root.Transform, false);
+        obj.Transform.LocalPosition = new Vector2(0.35f, 0f);
+        var sr = obj.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Load("fx/particle");
+        sr.Color = new Color(200, 30, 40, 220);
+        sr.SortingOrder = 21;
+        obj.Transform.LocalScale = new Vector2(0.5f, 0.5f);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static AudioClip? clip(string name) => AudioClip.Load("sounds/" + name);
+
+    private static CircleCollider2D withRadius(this CircleCollider2D c, float r)
+    {
+        c.Radius = r;
+        return c;
+    }
+
+    private static BoxCollider2D withSize(this BoxCollider2D c, Vector2 size)
+    {
+        c.Size = size;
+        return c;
+    }
+}

@@ -1,0 +1,232 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Pending;
+using Ragwing.Game.Weapons;
+
+namespace Ragwing.Game.Tests.Battle.Enemies;
+
+public class StateTests : EnemyTest
+{
+    /// <summary>Runs frames, noting the game time at which each new state came into force.</summary>
+    private List<(string state, float at)> Timeline(AEnemey e, float gameSeconds, Func<bool>? stop = null)
+    {
+        var list = new List<(string, float)>();
+        var last = "";
+        RunUntil(() =>
+        {
+            if (!e.Exists()) return true;
+            var name = e.currentAI?.GetType().Name ?? "none";
+            if (name != last) list.Add((name, Time.GameTime));
+            last = name;
+            return stop?.Invoke() == true;
+        }, gameSeconds);
+        return list;
+    }
+
+    private static float At(List<(string state, float at)> t, string state) => t.First(s => s.state == state).at;
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void ALivingEnemyFliesInHoversForItsHoverTimeChargesForItsCooldownFiresAndMovesOn(float timeScale)
+    {
+        Time.TimeScale = timeScale;
+        var e = Spawn(fireCD: 3f, hoverTime: 2f);
+        var v = CheckBulletOut.bounds;
+        Assert.True(e.rootBodyTrans!.Position.X > v.Max.X); // enters beyond the right edge
+        var shotAt = -1f;
+        var t = Timeline(e, 30f, () =>
+        {
+            if (shotAt < 0f && GameObject.FindObjectOfType<BulletEnemey>() is { isGo: true }) shotAt = Time.GameTime;
+            return shotAt > 0f && e.currentAI is EnemeyHoverAI;
+        });
+        var hover = At(t, nameof(EnemeyHoverAI));
+        var attack = At(t, nameof(EnemeyAttackAI));
+        var goNew = At(t, nameof(EnemeyGoNewAttackPosAI));
+        Assert.Equal(goNew, shotAt);
+        Assert.InRange(attack - hover, 2f, 2f + 0.04f);
+        Assert.InRange(goNew - attack, 3f, 3f + 0.04f); // the first frame past the cooldown
+        Assert.True(Vector2.Distance(e.rootBodyTrans.Position, e.attackPos) < 1.5f);
+        Assert.InRange(e.rootBodyTrans.Position.Y, EnemeyMoveToAttackPosAI.getMinY() - 1f, EnemeyMoveToAttackPosAI.getMaxY() + 1f);
+    }
+
+    [Fact]
+    public void TheChargeShowsItsRoundMarkerAlarmAndAimLineAndAFrozenTailHoldsTheShot()
+    {
+        var e = Spawn(fireCD: 3f, hoverTime: 0f);
+        RunUntil(() => e.currentAI is EnemeyAttackAI);
+        var ani = e.aniControl!;
+        var round = ani.enmemyBulletObj!;
+        var rest = round.LocalPosition;
+        Assert.True(ani.isCharging);
+        Assert.True(ani.warning!.ActiveSelf);
+        Assert.False(ani.lineRender!.Enabled);
+        RunGame(0.6f);
+        Assert.True(ani.lineRender.Enabled); // after half a second
+        Assert.Equal(1f, ani.lineRender.StartColor.A / 255f, 2);
+        Assert.Equal(Hub.player!.Transform.Position, ani.lineRender.GetPosition(1));
+        PartOf(e, UnitPartType.TAIL).isFreezing = true;
+        RunGame(2.5f);
+        Assert.Equal(0f, round.LocalPosition.X, 2); // slid into the gun
+        Assert.IsType<EnemeyAttackAI>(e.currentAI); // frozen: no shot, the wait starts over
+        Assert.Null(GameObject.FindObjectOfType<BulletEnemey>());
+        PartOf(e, UnitPartType.TAIL).isFreezing = false;
+        RunUntil(() => e.currentAI is not EnemeyAttackAI, 4f);
+        Assert.IsType<EnemeyGoNewAttackPosAI>(e.currentAI);
+        Assert.True(GameObject.FindObjectOfType<BulletEnemey>()!.isGo); // taken from the pool and launched
+        Assert.False(ani.isCharging);
+        Assert.False(ani.lineRender.Enabled);
+        Assert.Equal(rest, round.LocalPosition);
+        Assert.False(ani.warning.Exists() && ani.warning!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASpecialSkillSendsChargingEnemiesBackAndAnAttackDestroyedMidChargeLeavesTheHub()
+    {
+        var a = Spawn(hoverTime: 0f);
+        var b = Spawn(hoverTime: 0f);
+        RunUntil(() => a.currentAI is EnemeyAttackAI && b.currentAI is EnemeyAttackAI);
+        Hub.onSpeicalSkillUse!.Invoke();
+        Assert.IsType<EnemeyResumeToAttackPosAI>(a.currentAI);
+        Assert.IsType<EnemeyResumeToAttackPosAI>(b.currentAI);
+        Assert.False(a.aniControl!.isCharging);
+        Engine.Tick();
+        Assert.Null(Hub.onSpeicalSkillUse);
+
+        RunUntil(() => a.currentAI is EnemeyAttackAI);
+        EngineObject.Destroy(a.GameObject); // e.g. removed off screen while charging
+        Engine.Tick();
+        Assert.DoesNotContain(Hub.onSpeicalSkillUse?.GetInvocationList() ?? [], d => d.Target is EnemeyAttackAI s && !s.Exists());
+        Hub.onSpeicalSkillUse?.Invoke();
+    }
+
+    [Fact]
+    public void ABounceOffTheTailCancelsTheChargeAndStartsItAgainAfterTwiceTheStunFactor()
+    {
+        var e = Spawn(fireCD: 3f, hoverTime: 0f);
+        RunUntil(() => e.currentAI is EnemeyAttackAI);
+        RunGame(1f);
+        e.onTouchByBullet(Shot(1f), Belly(e).GetComponent<Rigidbody2D>());
+        Assert.True(e.aniControl!.isCharging); // off the body: nothing
+        e.onTouchByBullet(Shot(1f), PartOf(e, UnitPartType.TAIL).GetComponent<Rigidbody2D>());
+        Assert.False(e.aniControl.isCharging);
+        var took = RunUntil(() => e.aniControl.isCharging, 5f);
+        Assert.InRange(took, 2f, 2.05f);
+        var fired = RunUntil(() => e.currentAI is not EnemeyAttackAI, 5f);
+        Assert.InRange(fired, 3f, 3.05f); // a fresh full cooldown
+    }
+
+    [Fact]
+    public void APlainBodyHitIsShakenOffQuicklyAHeadHitStunsAndASecondHitCarriesTheRestOfTheStun()
+    {
+        var e = Spawn(life: 100f, hoverTime: 20f);
+        RunUntil(() => e.currentAI is EnemeyHoverAI);
+        var stun = Shot(1f);
+        stun.staticDuration = 2f;
+        Hit(e, Belly(e), stun);
+        var light = RunUntil(() => e.currentAI is not EnemeyOnHitAI, 5f);
+        Assert.True(light <= 0.27f, $"{light}");
+        Assert.IsType<EnemeyResumeToAttackPosAI>(e.currentAI);
+
+        var heavy = Shot(1f);
+        heavy.staticDuration = 3f;
+        Hit(e, PartOf(e, UnitPartType.HEAD), heavy);
+        var hit = (EnemeyOnHitAI)e.currentAI!;
+        Assert.Equal(3f, hit.leftStaticDuration);
+        RunUntil(() => hit.leftStaticDuration < 2.5f, 5f); // settled, then half a second
+        var weak = Shot(1f);
+        weak.staticDuration = 1f;
+        Hit(e, PartOf(e, UnitPartType.HEAD), weak);
+        var second = (EnemeyOnHitAI)e.currentAI!;
+        Assert.InRange(second.staticDuration, 2.45f, 2.5f); // not 1
+        var total = RunUntil(() => e.currentAI is not EnemeyOnHitAI, 10f);
+        Assert.InRange(total, 2.45f, 2.5f + 2f + 0.1f);
+    }
+
+    [Fact]
+    public void ABlackoutKeepsAFlinchingEnemyLimpUntilItEnds()
+    {
+        var e = Spawn(life: 100f, hoverTime: 20f);
+        RunUntil(() => e.currentAI is EnemeyHoverAI);
+        BlackoutBuff.add(e, 1);
+        Engine.Tick();
+        Hit(e, Belly(e), Shot(1f));
+        var held = RunUntil(() => e.currentAI is not EnemeyOnHitAI, 12f);
+        Assert.InRange(held, 7.9f, 8.1f);
+    }
+
+    [Fact]
+    public void AComaLiesStillEightSecondsStrugglesSevenIgnoresDartsAndABulletWakesIt()
+    {
+        Offer(13);
+        var e = Spawn(life: 100f);
+        var coma = e.setAI<EnemeyInComaAI>();
+        coma.bulletID = 11;
+        coma.init();
+        Assert.True(Ragwing.Game.Data.QuestManager.instance.isFinishdYet(13));
+        RunGame(7.9f);
+        Assert.False(coma.isAwaing);
+        Hit(e, Belly(e), Shot(1f, bulletID: 11)); // another dart of the same kind
+        Assert.Same(coma, e.currentAI);
+        RunGame(0.2f);
+        Assert.True(coma.isAwaing);
+        var t = RunUntil(() => e.currentAI is not EnemeyInComaAI, 10f);
+        Assert.InRange(t, 6.7f, 7.1f);
+        Assert.IsType<EnemeyResumeToAttackPosAI>(e.currentAI);
+
+        var again = e.setAI<EnemeyInComaAI>();
+        again.bulletID = 11;
+        again.init();
+        Hit(e, Belly(e), Shot(1f, bulletID: 1));
+        Assert.IsType<EnemeyOnHitAI>(e.currentAI);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void ACorpseDisappearsFourSecondsAfterDeathAndIsGoneOneAndAHalfLater(float timeScale)
+    {
+        var e = Spawn();
+        Time.TimeScale = timeScale;
+        var obj = e.GameObject;
+        Hit(e, Belly(e), Shot(20f));
+        var dieAt = Time.GameTime;
+        var t = Timeline(e, 10f);
+        Assert.InRange(At(t, nameof(EnemeyDisappearAI)) - dieAt, 4f, 4.05f);
+        Assert.False(obj.Exists());
+        Assert.InRange(Time.GameTime - dieAt, 5.5f, 5.6f);
+        Assert.DoesNotContain(obj, Hub.enemeys);
+    }
+
+    [Fact]
+    public void TheRunsEndFreezesTheLivingInTheAirWhileCorpsesKeepFalling()
+    {
+        var living = Spawn();
+        var dead = Spawn();
+        RunGame(1f);
+        Hit(dead, Belly(dead), Shot(20f));
+        new GameEndCommand().excute();
+        Assert.IsType<EnemeyStopAI>(living.currentAI);
+        Assert.IsType<EnemeyDieAI>(dead.currentAI);
+        var y = living.rootBodyTrans!.Position.Y;
+        var deadY = dead.rootBodyTrans!.Position.Y;
+        RunGame(1f);
+        Assert.Equal(y, living.rootBodyTrans.Position.Y);
+        Assert.True(dead.rootBodyTrans.Position.Y < deadY - 1f);
+        Hit(living, Belly(living), Shot(1f));
+        Assert.IsType<EnemeyStopAI>(living.currentAI); // hits are ignored
+    }
+
+    [Fact]
+    public void APathPointOnTheEnemyItselfFliesNowhereInsteadOfPoisoningThePhysics()
+    {
+        var e = Spawn(hoverTime: 20f);
+        RunGame(0.5f);
+        var resume = e.setAI<EnemeyResumeToAttackPosAI>(); // the flight in leaves its rest of path here
+        e.pathArr = new List<Vector2> { e.delegateTrans!.Position, e.delegateTrans.Position };
+        resume.init();
+        RunGame(2f);
+        foreach (var p in e.parts)
+            Assert.True(float.IsFinite(p.Transform.Position.X) && float.IsFinite(p.Transform.Position.Y), p.Name);
+        Assert.True(e.currentAI is EnemeyHoverAI, e.currentAI!.GetType().Name);
+    }
+}

@@ -1,0 +1,119 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Data;
+using Ragwing.Game.Pending;
+using Ragwing.Game.Weapons;
+
+namespace Ragwing.Game.Tests.Weapons;
+
+public class EnemyShotTests : BattleTest
+{
+    public EnemyShotTests()
+    {
+        Cookie.data!.pendingQuests.AddRange([QuestManager.HIT_ENEMEY_BULLET_3, QuestManager.SHIELD_10]);
+        QuestManager.reset();
+        Battle(1);
+    }
+
+    private BulletEnemey Launch(Vector2 from, Vector2 toward)
+    {
+        var shot = Pool.getObject("BulletEnemey")!.GetComponent<BulletEnemey>()!;
+        shot.bulletID = 102;
+        shot.go(from, Mathf.SafeNormalize(toward - from), 1f);
+        return shot;
+    }
+
+    [Fact]
+    public void AShotThatReachesThePlayerEndsTheRunThroughTheDeathSequenceOnce()
+    {
+        var hits = 0;
+        Hub.onPlayerHittedHandler += () => hits++;
+        var player = Hub.player!.Transform.Position;
+        var first = Launch(player + new Vector2(6f, 1f), player);
+        Engine.RunSeconds(0.8f);
+        Assert.False(Hub.isLose); // still on its way at 6 units a second
+        Engine.RunSeconds(0.5f);
+        Assert.True(Hub.isLose);
+        Assert.False(first.GameObject.ActiveSelf); // back in the pool
+        Assert.False(Hub.weapon.Exists()); // dropped with the hit
+        Launch(player + new Vector2(1.5f, 0f), player); // a second shot during the death zoom changes nothing
+        Engine.RunSeconds(0.5f);
+        Assert.Equal(1, hits);
+        Assert.Empty(Hub.usedBulletsDic); // enemy shots are not the player's shots
+        Engine.RunSeconds(3.5f);
+        Assert.Equal(1, StandIn.count("GameResultView.create"));
+    }
+
+    [Fact]
+    public void ARealBattleEndsWhenTheFirstEnemyShotReachesThePlayer()
+    {
+        var hits = 0;
+        Hub.onPlayerHittedHandler += () => hits++;
+        for (var t = 0; t < 60 && !Hub.isLose; t++) Engine.RunSeconds(1f);
+        Assert.True(Hub.isLose, "no enemy shot reached the player in a minute");
+        Assert.True(Hub.enemeys.Count > 0);
+        Engine.RunSeconds(4f);
+        Assert.Equal(1, hits);
+        Assert.Equal(1, StandIn.count("GameResultView.create"));
+    }
+
+    [Fact]
+    public void TheShieldAbsorbsShotsOneByOneAndTheTenthFinishesItsQuest()
+    {
+        Hub.haveShield = true;
+        var absorbed = 0;
+        Hub.onShieldHittedHandler += () => absorbed++;
+        for (var i = 0; i < 11; i++)
+        {
+            var shot = Launch(new Vector2(5f, 1f), Vector2.Zero);
+            shot.onHitPlayer(Hub.player);
+            Assert.False(shot.GameObject.ActiveSelf);
+            Assert.Equal(i >= 9, QuestManager.instance.isFinishdYet(QuestManager.SHIELD_10));
+        }
+        Assert.Equal(11, absorbed);
+        Assert.Equal(11, Hub.shiledWorkTime);
+        Assert.False(Hub.isLose);
+    }
+
+    [Fact]
+    public void APlayerShotDownsAnEnemyShotAndFliesOn()
+    {
+        var enemyShot = Launch(new Vector2(8f, 3f), new Vector2(0f, 3f));
+        // at a third of its speed: a full-speed bullet can pass right through a shot within one physics step
+        // until shots get continuous collision
+        var mine = Pool.getObject("BulletPistol")!.GetComponent<ABullet>()!;
+        mine.bulletID = 3;
+        mine.go(new Vector2(2f, 3f), Vector2.UnitX, 0.3f);
+        Engine.RunSeconds(0.6f);
+        Assert.False(enemyShot.GameObject.ActiveSelf);
+        Assert.True(mine.GameObject.ActiveSelf);
+        Assert.Equal(1, Hub.hitEnemeyBulletNum);
+        Assert.Equal(1, StandIn.count("ProjectileEffects.show", BulletEnemey.EXPLODE_EFFECT));
+    }
+
+    [Fact]
+    public void ASpecialSkillDownsEveryShotInFlightAlthoughEachLeavesTheEventAsItGoes()
+    {
+        var shots = Enumerable.Range(0, 5).Select(i => Launch(new Vector2(8f, 2f + i), Vector2.Zero)).ToList();
+        Engine.Tick();
+        Hub.onSpeicalSkillUse!.Invoke();
+        Assert.All(shots, s => Assert.False(s.GameObject.ActiveSelf));
+        Assert.Equal(5, Hub.hitEnemeyBulletNum);
+        Assert.True(QuestManager.instance.isFinishdYet(QuestManager.HIT_ENEMEY_BULLET_3));
+        Assert.Null(Hub.onSpeicalSkillUse); // every shot left the event when it went back to the pool
+    }
+
+    [Fact]
+    public void AShotHiddenBeforeItsDelayedReturnIsNotDownedTwice()
+    {
+        var shot = Launch(new Vector2(8f, 2f), Vector2.Zero);
+        shot.recycleDelay = 0.5f;
+        shot.onHitBullet();
+        shot.onHitBullet();
+        Hub.onSpeicalSkillUse?.Invoke();
+        Assert.True(shot.GameObject.ActiveSelf); // hidden, waiting for its return
+        Assert.Equal(1, Hub.hitEnemeyBulletNum);
+        Engine.RunSeconds(0.6f);
+        Assert.False(shot.GameObject.ActiveSelf);
+        Assert.Equal(1, Hub.hitEnemeyBulletNum);
+    }
+}

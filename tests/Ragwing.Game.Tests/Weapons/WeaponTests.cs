@@ -1,0 +1,295 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Data;
+using Ragwing.Game.Services;
+using Ragwing.Game.Weapons;
+
+namespace Ragwing.Game.Tests.Weapons;
+
+public class WeaponTests : BattleTest
+{
+    private const int BOW = 1, PISTOL = 3, LASER = 9, GATLING = 13, SCATTERGUN = 17, TWIN_BOW = 24;
+
+    /// <summary>Pulls the trigger once the cooldown allows, as a control would.</summary>
+    private void Trigger(AWeapon w, int times = 1, float wait = 0f)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            Engine.RunSeconds(MathF.Max(wait, w.vo!.fireCD + 0.02f));
+            w.onTriggerFire();
+        }
+    }
+
+    [Theory]
+    [InlineData(1, new[] { BOW, TWIN_BOW, PISTOL }, TWIN_BOW)] // the avatar's weapon is equipped: it is in hand
+    [InlineData(1, new[] { BOW, PISTOL }, PISTOL)]             // not equipped: the last equipped weapon that can fire
+    [InlineData(0, new[] { PISTOL, BOW }, BOW)]                // no avatar: the same
+    public void TheMountChoosesTheWeaponWhenTheBattleStarts(int avatar, int[] equipped, int expected)
+    {
+        Cookie.data!.avatarID = avatar;
+        Battle(equipped);
+        Assert.Equal(expected, Hub.currentWeapon!.weaponID);
+        Assert.Equal(expected, Hub.weapon!.weaponID);
+        Assert.NotNull(Hub.weapon.controler);
+    }
+
+    [Fact]
+    public void TheClipReloadsForItsUpgradedTimeAndRecountsTheRoundsOutsideIt()
+    {
+        Battle(PISTOL, BOW);
+        Owned(PISTOL).upgrades.AddRange([UpgradeVO.BOOST_CLIP_SIZE, UpgradeVO.BOOST_RELOAD]);
+        UpgradeUtil.reset(); // as the upgrade screen does after a purchase
+        Owned(PISTOL).bulletNum = 25;
+        var reloads = new List<(int, float)>();
+        Hub.onStartReload += (id, cd) => reloads.Add((id, cd));
+        var w = Take(PISTOL);
+        Assert.Equal(12, w.leftBulletNumInClip); // 8 + 4
+        Assert.Equal(13, w.leftBulletNumExceptClip);
+        Trigger(w, 11);
+        Assert.Empty(reloads);
+        Trigger(w);
+        Assert.Equal([(PISTOL, 1.2f * 0.7f)], reloads);
+        Assert.False(w.controlEnable);
+        Trigger(w); // nothing leaves while reloading
+        Assert.Equal(13, Owned(PISTOL).bulletNum);
+        Engine.RunSeconds(0.84f);
+        Assert.True(w.controlEnable);
+        Assert.Equal(12, w.leftBulletNumInClip);
+        Assert.Equal(1, w.leftBulletNumExceptClip);
+        Assert.Equal(12, Hub.totalUseBulletNum);
+    }
+
+    [Fact]
+    public void AShortPaidClipHoldsWhatIsLeftAndTheLastRoundSwitchesToAWeaponThatCanFire()
+    {
+        Battle(PISTOL, BOW);
+        Owned(PISTOL).bulletNum = 4;
+        var w = Take(PISTOL);
+        Assert.Equal(4, w.leftBulletNumInClip);
+        Assert.Equal(0, w.leftBulletNumExceptClip);
+        Trigger(w, 4);
+        Assert.Equal(0, Owned(PISTOL).bulletNum);
+        Engine.Tick();
+        Assert.Equal(BOW, Hub.currentWeapon!.weaponID); // the bow's arrows are free
+        Trigger(w); // the old weapon is gone and fires nothing
+        Assert.Equal(4, Hub.totalUseBulletNum);
+    }
+
+    [Fact]
+    public void PaidRoundsRunOutButFreeOnesNever()
+    {
+        Battle(BOW, PISTOL);
+        Owned(BOW).bulletNum = 0;
+        var bow = Take(BOW);
+        Trigger(bow, 3, wait: 0.6f); // a clip of one, reloaded in 0.45 s
+        Assert.Equal(3, Hub.totalUseBulletNum);
+        Owned(PISTOL).bulletNum = 0;
+        var pistol = Take(PISTOL);
+        Trigger(pistol);
+        Assert.Equal(3, Hub.totalUseBulletNum);
+    }
+
+    [Fact]
+    public void WhenNoWeaponCanFireTheMountDoesNotSwitchAgainAndAgain()
+    {
+        Battle(PISTOL);
+        Owned(PISTOL).bulletNum = 1;
+        var w = Take(PISTOL);
+        var changes = 0;
+        Hub.onWeaponChangePrevHandler += () => changes++;
+        Trigger(w);
+        Engine.RunSeconds(1f);
+        Trigger(w, 3);
+        Assert.Equal(0, changes);
+        Assert.Same(w, Hub.weapon);
+        Assert.Single(Warnings, m => m == "no owned weapon can fire");
+    }
+
+    [Fact]
+    public void SeveralPelletsFanOutEvenlyAndCostOneRound()
+    {
+        var a = 9f;
+        Assert.Equal([0f, -a, a, -2 * a, 2 * a], Enumerable.Range(0, 5).Select(k => AWeapon.pelletAngle(k, 5, a)));
+        Assert.All(Enumerable.Range(0, 200), _ => Assert.InRange(AWeapon.pelletAngle(0, 1, a), -a, a));
+
+        Battle(BOW, SCATTERGUN);
+        var w = Take(SCATTERGUN);
+        var before = Owned(SCATTERGUN).bulletNum;
+        Trigger(w);
+        Assert.Equal(6, Live<BulletNormal>().Count(b => b.GameObject.Name == "BulletShotGun"));
+        Assert.Equal(before - 1, Owned(SCATTERGUN).bulletNum);
+        Assert.Equal(1, w.firedBulletNum);
+        Assert.Equal(6, Hub.usedBulletsDic[SCATTERGUN]); // every pellet counts as a shot fired
+    }
+
+    [Fact]
+    public void TheGatlingSpinsUpForHalfASecondAndLosesItOnRelease()
+    {
+        Battle(BOW, GATLING);
+        var g = (WeaponGatlin)Take(GATLING);
+        var stops = 0;
+        g.OnStopFireEvent += () => stops++;
+        int Hold(float seconds)
+        {
+            var before = Hub.totalUseBulletNum;
+            for (var t = 0f; t < seconds; t += 1f / 60f)
+            {
+                Engine.Tick();
+                g.onTriggerFire();
+            }
+            return Hub.totalUseBulletNum - before;
+        }
+        Assert.Equal(0, Hold(0.45f));
+        Assert.InRange(Hold(0.55f), 7, 10); // spun up: one round every 0.06 s
+        g.onRelease();
+        Assert.Equal(1, stops);
+        Assert.Equal(0, Hold(0.45f));
+    }
+
+    [Fact]
+    public void TheLaserFiresOncePerPressAfterTwoSecondsOfCharge()
+    {
+        Battle(BOW, LASER);
+        var l = (WeaponLaser)Take(LASER);
+        var prepares = 0;
+        var stops = 0;
+        l.OnPrepareFireEvent += () => prepares++;
+        l.OnStopFireEvent += () => stops++;
+        int Press(float seconds)
+        {
+            var before = Hub.totalUseBulletNum;
+            l.onDown();
+            for (var t = 0f; t < seconds; t += 1f / 60f)
+            {
+                Engine.Tick();
+                l.onTriggerFire();
+            }
+            l.onRelease();
+            return Hub.totalUseBulletNum - before;
+        }
+        Assert.Equal(0, Press(1.9f));
+        Assert.Equal((1, 1), (prepares, stops));
+        Assert.Equal(1, Press(3f));
+        Assert.Equal(2, prepares);
+    }
+
+    [Fact]
+    public void AWeaponChangeStoresTheClipEndsTheOldWeaponAndStartsAndBindsTheNewOneInOrder()
+    {
+        Battle(BOW, PISTOL);
+        var pistol = Take(PISTOL);
+        Trigger(pistol, 2);
+        var trace = new List<string>();
+        Hub.onWeaponChangePrevHandler += () =>
+            trace.Add($"prev: stored {Hub.weaponLeftBulletsDic[PISTOL]}, old ending {pistol.IsBeingDestroyed}, new {Hub.weapon!.weaponID} without control {Hub.weapon.controler == null}");
+        Hub.onWeaponChangeHandler += () => trace.Add("change");
+        var probe = Hub.GameObject.AddComponent<FrameProbe>();
+        probe.seen = trace;
+        Hub.currentWeapon = Owned(BOW);
+        Engine.Tick();
+        Assert.Equal([
+            "prev: stored 6, old ending True, new 1 without control True",
+            "change",
+            "late update: control True, view bound False",
+            "end of frame: view bound True",
+        ], trace.Take(4));
+        Assert.False(pistol.Exists());
+
+        Hub.currentWeapon = Owned(PISTOL);
+        Engine.Tick();
+        Assert.Equal(6, Hub.weapon!.leftBulletNumInClip); // its clip again, taken out of the store
+        Assert.Equal(new Dictionary<int, int> { [BOW] = 1 }, Hub.weaponLeftBulletsDic);
+    }
+
+    [Fact]
+    public void AWeaponPutAwayInTheFrameItWasMadeKeepsItsRealClip()
+    {
+        Battle(BOW, PISTOL);
+        Hub.currentWeapon = Owned(PISTOL);
+        Hub.currentWeapon = Owned(BOW); // the pistol never ran a frame: it stores the full clip it was about to load
+        Assert.Equal(8, Hub.weaponLeftBulletsDic[PISTOL]);
+        Hub.currentWeapon = Owned(PISTOL);
+        Hub.currentWeapon = Owned(BOW); // and a stored clip survives being taken up and put away unstarted
+        Assert.Equal(8, Hub.weaponLeftBulletsDic[PISTOL]);
+        Engine.Tick();
+        Assert.Equal(8, Take(PISTOL).leftBulletNumInClip);
+    }
+
+    [Fact]
+    public void AnEmptyClipTakenBackReloadsFromTheStartButAWeaponWithoutAClipNever()
+    {
+        Battle(BOW, PISTOL);
+        var pistol = Take(PISTOL);
+        Trigger(pistol, 8);
+        Engine.RunSeconds(0.5f); // mid-reload
+        Take(BOW);
+        var reloads = 0;
+        Hub.onStartReload += (_, _) => reloads++;
+        var again = Take(PISTOL);
+        Assert.Equal(1, reloads);
+        Assert.False(again.controlEnable);
+        Engine.RunSeconds(1.25f);
+        Assert.Equal(8, again.leftBulletNumInClip);
+
+        var clipless = Hub.GameObject.AddComponent<ClipLessWeapon>();
+        Hub.weapon = clipless;
+        Hub.weaponLeftBulletsDic[clipless.weaponID] = 0;
+        Engine.Tick();
+        Assert.Equal(1, reloads);
+        Assert.False(clipless.IsInvoking(AWeapon.ON_END_RELOAD));
+        Assert.Equal(0, clipless.leftBulletNumInClip);
+    }
+
+    [Fact]
+    public void ATapOnTheMuzzleItselfShootsStraightAhead()
+    {
+        Battle(BOW, PISTOL);
+        var w = Take(PISTOL);
+        var click = (ClickControl)w.controler!;
+        click._clickPos = Camera.Main!.WorldToScreenPoint(w.getShotStartPos(0)) - new Vector2(3f, 0f);
+        var shots = 0;
+        w.OnFireEvent += () => shots++;
+        Trigger(w);
+        Engine.Tick();
+        var shot = Live<BulletNormal>().Single(b => b.GameObject.Name == "BulletPistol");
+        Assert.Equal(1, shots);
+        Assert.True(float.IsFinite(shot.rig.Velocity.X) && float.IsFinite(shot.rig.Velocity.Y));
+        Assert.True(shot.rig.Velocity.Length() > 1f);
+    }
+}
+
+/// <summary>Says, late in the frame and at its end, whether the new weapon has its control and its view is bound.</summary>
+public sealed class FrameProbe : MonoBehaviour
+{
+    public List<string>? seen;
+    private bool _done;
+
+    protected override void LateUpdate()
+    {
+        if (_done || seen == null) return;
+        _done = true;
+        seen.Add($"late update: control {GameSession.instance!.weapon!.controler != null}, view bound {viewBound()}");
+        StartCoroutine(endOfFrame());
+    }
+
+    private System.Collections.IEnumerator endOfFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        seen!.Add($"end of frame: view bound {viewBound()}");
+    }
+
+    private static bool viewBound() =>
+        GameObject.FindObjectOfType<SwitchWeapon>()?.ani?.GetComponent<WeaponAniPlain>() is { } v
+        && v.weapon != null && v.weapon == GameSession.instance!.weapon;
+}
+
+/// <summary>A weapon whose row has no clip: it fires from its rounds directly.</summary>
+public sealed class ClipLessWeapon : WeaponGun
+{
+    public ClipLessWeapon()
+    {
+        weaponID = 900;
+        vo = new WeaponVO { id = 900, clipSize = 0, reloadCD = 1f, fireCD = 0.1f };
+    }
+
+    protected override void Start() => resetToLastBulletStatus();
+}
