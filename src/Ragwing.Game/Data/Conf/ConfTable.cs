@@ -77,13 +77,11 @@ public sealed class ConfTable
         XDocument doc;
         try
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
-            using var reader = XmlReader.Create(new StringReader(text.TrimStart('\uFEFF')), settings);
-            doc = XDocument.Load(reader, LoadOptions.SetLineInfo);
+            doc = BoundedXml.parse(text.TrimStart('\uFEFF'), LoadOptions.SetLineInfo);
         }
         catch (XmlException e)
         {
-            ConfProblems.report(file, 0, "", $"is not well-formed XML ({e.Message})");
+            ConfProblems.report(file, 0, "", $"cannot be read as a table ({e.Message})");
             return Empty(file, 1);
         }
         var table = doc.Root == null ? null
