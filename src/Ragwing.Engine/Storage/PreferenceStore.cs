@@ -22,9 +22,9 @@ public interface IPreferenceStore
     /// <summary>The values of the store's backup copy, read afresh from disk; none when the store keeps no
     /// backup or it cannot be read. Lets the owner of some data look for it there when the current copy lacks it.</summary>
     IReadOnlyDictionary<string, object>? ReadBackup() => null;
-    /// <summary>Tells a store with a backup copy which files are worth keeping: a file the rule refuses never
-    /// replaces a backup the rule accepts. Stores without a backup ignore it.</summary>
-    void SetBackupRule(Func<IReadOnlyDictionary<string, object>, bool> isWorthKeeping) { }
+    /// <summary>Tells a store with a backup copy what its files are worth to their owner: a file worth less never
+    /// replaces a backup worth more. Stores without a backup ignore it.</summary>
+    void SetBackupRule(Func<IReadOnlyDictionary<string, object>, int> worth) { }
 }
 
 /// <summary>Preferences held in memory (tests, headless runs). A value keeps its type: reading a key as
@@ -44,7 +44,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void DeleteAll() { Values.Clear(); Changed(); }
     public virtual void Save() { }
     public virtual IReadOnlyDictionary<string, object>? ReadBackup() => null;
-    public virtual void SetBackupRule(Func<IReadOnlyDictionary<string, object>, bool> isWorthKeeping) { }
+    public virtual void SetBackupRule(Func<IReadOnlyDictionary<string, object>, int> worth) { }
     protected virtual void Changed() { }
     public IReadOnlyCollection<string> Keys => Values.Keys;
 }
@@ -52,8 +52,8 @@ public class MemoryPreferenceStore : IPreferenceStore
 /// <summary>
 /// Preferences in one JSON file, written atomically: a temporary file beside it is written and flushed to disk
 /// and renamed over the real one. Before that the file on disk becomes the backup "&lt;name&gt;.bak" (written the
-/// same way) when it reads as good and, by the owner's rule (<see cref="SetBackupRule"/>), is worth keeping, so a
-/// good backup is never replaced by a damaged, foreign or emptied file.
+/// same way) when it reads as good and, by the owner's rule (<see cref="SetBackupRule"/>), is worth no less than
+/// the backup, so a good backup is never replaced by a damaged, foreign or emptied file.
 /// <para>At start the temporary files a killed run left behind are removed. A file that is damaged, empty, not in
 /// this store's layout (foreign), too large or not a regular file at all (a pipe, a folder) is moved aside as
 /// "&lt;name&gt;.&lt;reason&gt;-&lt;time&gt;" (never overwritten or deleted), logged, and the backup is read instead.
@@ -72,7 +72,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     };
 
     private bool _dirty;
-    private Func<IReadOnlyDictionary<string, object>, bool>? _worthKeeping;
+    private Func<IReadOnlyDictionary<string, object>, int>? _worth;
 
     public FilePreferenceStore(string path)
     {
@@ -91,7 +91,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     protected override void Changed() => _dirty = true;
 
-    public override void SetBackupRule(Func<IReadOnlyDictionary<string, object>, bool> isWorthKeeping) => _worthKeeping = isWorthKeeping;
+    public override void SetBackupRule(Func<IReadOnlyDictionary<string, object>, int> worth) => _worth = worth;
 
     public override IReadOnlyDictionary<string, object>? ReadBackup() =>
         Read(BackupPath, out var values, out _, out _) == FileState.Good ? values : null;
@@ -257,13 +257,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         _dirty = false;
     }
 
-    /// <summary>Makes the file on disk the backup, when it reads as good and holds at least what the backup holds
-    /// by the owner's rule. A backup that cannot be written is logged and the previous one stays.</summary>
+    /// <summary>Makes the file on disk the backup, when it reads as good and is worth no less than the backup by
+    /// the owner's rule. A backup that cannot be written is logged and the previous one stays.</summary>
     private void KeepBackup()
     {
         if (Read(FilePath, out var current, out var raw, out _) != FileState.Good) return;
-        if (_worthKeeping != null && !_worthKeeping(current)
-            && Read(BackupPath, out var backup, out _, out _) == FileState.Good && _worthKeeping(backup))
+        if (_worth != null && Read(BackupPath, out var backup, out _, out _) == FileState.Good && _worth(backup) > _worth(current))
         {
             Log.Warning("preferences backup kept: the current file lacks what the backup holds");
             return;

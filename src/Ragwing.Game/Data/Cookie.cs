@@ -10,7 +10,7 @@ namespace Ragwing.Game.Data;
 /// <para>A stored text that cannot be read is never overwritten: it is moved aside under its own key, logged,
 /// and the last good copy (written by every save under "GameData1.bak") is read instead, then the same two texts
 /// in the preferences' backup file; only without any of them does a new record start (five empty slots, logged).
-/// A file without a readable record never replaces a backup file that has one. A record read back is tidied: five slots, no negative coins, ids the tables lack left out
+/// A file with a worse copy of the record never replaces a backup file with a better one. A record read back is tidied: five slots, no negative coins, ids the tables lack left out
 /// with a warning (the text as it was is kept aside first).</para>
 /// </summary>
 public static class Cookie
@@ -128,7 +128,7 @@ public static class Cookie
     // ---- reading ----
 
     /// <summary>A new engine brings its own store: what was cached for another store is dropped, and the new
-    /// store is told that a file without a readable record must never replace a backup that has one.</summary>
+    /// store is told that a file with a worse copy of the record must never replace a backup with a better one.</summary>
     private static void SyncStore()
     {
         var store = GameEngine.Current.Preferences;
@@ -137,15 +137,19 @@ public static class Cookie
         _loaded = false;
         _data = null;
         _lastGoodText = null;
-        store.SetBackupRule(holdsRecord);
+        store.SetBackupRule(recordWorth);
     }
 
     /// <summary>Makes the current store follow the record's backup rule before anything saves (the set-up calls it).</summary>
     internal static void guardStore() => SyncStore();
 
-    /// <summary>A store's values hold a readable record under "GameData1".</summary>
-    internal static bool holdsRecord(IReadOnlyDictionary<string, object> values) =>
-        values.TryGetValue(KEY, out var v) && v is string text && text.Length > 0 && TryRead(text, out _, out _);
+    /// <summary>What a store's values are worth as the player's record: 2 with a readable "GameData1", 1 with only
+    /// a readable last good copy, 0 without either.</summary>
+    internal static int recordWorth(IReadOnlyDictionary<string, object> values) =>
+        readable(values, KEY) ? 2 : readable(values, BACKUP_KEY) ? 1 : 0;
+
+    private static bool readable(IReadOnlyDictionary<string, object> values, string key) =>
+        values.TryGetValue(key, out var v) && v is string text && text.Length > 0 && TryRead(text, out _, out _);
 
     /// <summary>The record falls back step by step: the text under "GameData1", then the last good copy under
     /// "GameData1.bak", then the same two in the store's backup file; only when none of them holds a record does

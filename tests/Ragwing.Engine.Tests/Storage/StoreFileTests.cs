@@ -91,10 +91,10 @@ public sealed class StoreFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_the_owner_finds_lacking_never_replaces_a_backup_it_accepts()
+    public void A_file_the_owner_values_less_never_replaces_a_better_backup()
     {
         var s = new FilePreferenceStore(PrefPath);
-        s.SetBackupRule(values => values.ContainsKey("record"));
+        s.SetBackupRule(values => values.ContainsKey("record") ? 1 : 0);
         s.SetString("record", "progress");
         s.Save();
         s.SetInt("n", 1);
@@ -102,7 +102,7 @@ public sealed class StoreFileTests : IDisposable
         File.WriteAllText(PrefPath, "{\"strings\":{},\"ints\":{\"soundOn\":1},\"floats\":{}}"); // good layout, no record
 
         var again = new FilePreferenceStore(PrefPath);
-        again.SetBackupRule(values => values.ContainsKey("record"));
+        again.SetBackupRule(values => values.ContainsKey("record") ? 1 : 0);
         Assert.False(again.HasKey("record"));
         Assert.Equal("progress", again.ReadBackup()!["record"]);
         again.SetInt("n", 2);
