@@ -15,9 +15,9 @@ public static class BoundedXml
     /// bulletStates, BulletStatesVO, bulletID); tables nest 3.</summary>
     public const int MAX_DEPTH = 64;
 
-    /// <summary>Characters in one text. The largest real text is a record of everything owned (about 20,000
+    /// <summary>Characters in one text. The largest real text is a record of everything owned (about 24,400
     /// characters); the largest table, the texts, is about 13,000.</summary>
-    public const int MAX_CHARS = 256 * 1024;
+    public const int MAX_CHARS = 512 * 1024;
 
     /// <summary>Parses a whole text; throws <see cref="XmlException"/> for anything refused.</summary>
     public static XDocument parse(string text, LoadOptions options = LoadOptions.None)
