@@ -25,11 +25,12 @@ public static class HeadlessHost
         RenderSystem.For(engine);
         try
         {
+            var dataFaults = options.CheckData && DataCheckRun.Failed();
             GameBoot.Boot(engine, options.Scene);
             var frames = options.Frames ?? 600;
             for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.Tick(1f / 60f);
             Log.Info($"headless run finished after {engine.Clock.FrameCount} frames in scene '{engine.Scenes.ActiveScene.Name}'");
-            return 0;
+            return dataFaults ? 1 : 0;
         }
         catch (Exception e)
         {

@@ -4,10 +4,11 @@ namespace Ragwing.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Ragwing [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR] [--seed N]\n" +
+        "usage: Ragwing [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR] [--seed N] [--check-data]\n" +
         "  --frames N          run N frames, then quit (with a window: on a fixed 1/60 s clock)\n" +
         "  --screenshot FILE   with a window, write the last frame as PNG (offscreen when there is no display)\n" +
         "  --scene showcase    one of everything the renderer draws\n" +
+        "  --check-data        with --headless, read every table and text first; exit 1 on any fault\n" +
         "  keys: F11 or Alt+Enter full screen, F3 debug outlines";
 
     public bool Headless { get; private set; }
@@ -17,6 +18,7 @@ public sealed class HostOptions
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+    public bool CheckData { get; private set; }
     public string? Error { get; private set; }
     public IReadOnlyList<string> Raw { get; private set; } = [];
 
@@ -41,6 +43,7 @@ public sealed class HostOptions
                     o.Seed = s;
                     break;
                 case "-h": case "--help": o.Help = true; break;
+                case "--check-data": o.CheckData = true; break;
                 default: return o.Fail($"unknown option '{args[i]}'");
             }
         }
