@@ -86,8 +86,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public string TempPath => FilePath + ".tmp";
     public string BackupTempPath => BackupPath + ".tmp";
 
-    /// <summary>What the file was found to be when the store started.</summary>
-    public enum FileState { Good, Missing, Damaged, Empty, Foreign, TooLarge, NotAFile }
+    /// <summary>What a store file was found to be.</summary>
+    private enum FileState { Good, Missing, Damaged, Empty, Foreign, TooLarge, NotAFile }
 
     protected override void Changed() => _dirty = true;
 
