@@ -7,6 +7,7 @@ public static class WindowHost
 {
     public static int Run(HostOptions options)
     {
+        if (!DataFolderCheck.TryPrepare(options.Raw, headless: false, out _)) return DataFolderCheck.ExitCode;
         var scripted = options.Frames != null || options.Screenshot != null;
         if (NativeEnvironment.NoDisplay && !NativeEnvironment.IsSet("SDL_VIDEODRIVER"))
         {

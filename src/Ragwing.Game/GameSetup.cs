@@ -14,6 +14,7 @@ public static class GameSetup
 
     public static void Register(GameEngine engine)
     {
+        Cookie.guardStore(); // before anything can save over the backup file
         Layers.registerGameLayers();
         GameUIStyle.apply();
         RegisterTemplates();
