@@ -4,20 +4,13 @@ namespace Ragwing.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Ragwing [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--size WxH] [--data-dir DIR] [--seed N] [--check-data]
-" +
-        "  --frames N          run N frames, then quit (with a window: on a fixed 1/60 s clock)
-" +
-        "  --screenshot FILE   with a window, write the last frame as PNG (offscreen when there is no display)
-" +
-        "  --scene showcase    one of everything the renderer draws
-" +
-        "  --scene controls    the weapon controls: drag, tap and hold with the left button, with the aim preview
-" +
-        "  --size WxH          the window's size in pixels (1280x720 by default)
-" +
-        "  --check-data        with --headless, read every table and text first; exit 1 on any fault
-" +
+        "usage: Ragwing [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--size WxH] [--data-dir DIR] [--seed N] [--check-data]\n" +
+        "  --frames N          run N frames, then quit (with a window: on a fixed 1/60 s clock)\n" +
+        "  --screenshot FILE   with a window, write the last frame as PNG (offscreen when there is no display)\n" +
+        "  --scene showcase    one of everything the renderer draws\n" +
+        "  --scene controls    the weapon controls: drag, tap and hold with the left button, with the aim preview\n" +
+        "  --size WxH          the window's size in pixels (1280x720 by default)\n" +
+        "  --check-data        with --headless, read every table and text first; exit 1 on any fault\n" +
         "  keys: F11 or Alt+Enter full screen, F3 debug outlines";
 
     public bool Headless { get; private set; }
