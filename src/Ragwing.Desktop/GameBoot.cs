@@ -11,6 +11,7 @@ public static class GameBoot
         Showcase.Register(engine);
         Ragwing.Game.Battle.ControlsLab.register(engine);
         Ragwing.Game.Weapons.WeaponsLab.register(engine);
+        Ragwing.Game.Battle.EnemiesLab.register(engine);
         Ragwing.Engine.UI.WidgetGallery.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }

@@ -216,6 +216,25 @@ public class StateTests : EnemyTest
         Assert.IsType<EnemeyStopAI>(living.currentAI); // hits are ignored
     }
 
+    /// <summary>A state that takes another enemy off the hub's list when it is replaced.</summary>
+    private sealed class TakesAnotherAway : AEnemeyAI
+    {
+        public GameObject? other;
+        public override void onReplace() => GameSession.instance!.removeEnemey(other!);
+    }
+
+    [Fact]
+    public void TheRunsEndWalksACopyOfTheListWhileEnemiesLeaveIt()
+    {
+        var a = Spawn();
+        var b = Spawn();
+        var c = Spawn();
+        a.setAI<TakesAnotherAway>().other = b.GameObject;
+        new GameEndCommand().excute(); // the list changes under it
+        Assert.All(new[] { a, b, c }, e => Assert.IsType<EnemeyStopAI>(e.currentAI));
+        Assert.DoesNotContain(b.GameObject, Hub.enemeys);
+    }
+
     [Fact]
     public void APathPointOnTheEnemyItselfFliesNowhereInsteadOfPoisoningThePhysics()
     {
