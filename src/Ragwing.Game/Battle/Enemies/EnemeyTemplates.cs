@@ -26,7 +26,7 @@ public static class EnemeyTemplates
     private const float HipY = -0.74f, TailLength = 0.64f;
 
     // Masses (kg-like units) and drags; see docs/balance.md.
-    internal const float ChestMass = 2.0f, HeadMass = 1.0f, BellyMass = 2.0f, TailMass = 1.2f;
+    internal const float ChestMass = 2.0f, HeadMass = 1.0f, BellyMass = 3.0f, TailMass = 2.5f;
     internal const float PartDrag = 1.5f, PartAngularDrag = 3f, ChestDrag = 0.5f;
 
     public static void register()

@@ -4,8 +4,8 @@ namespace Ragwing.Game.Battle;
 
 /// <summary>
 /// The scene "enemies": the battle as a normal run builds it, started at 50 kills so that five enemies of mixed
-/// levels fill the grid, with the player's shield up so the run never ends. Every four seconds a lab shot kills
-/// one of the enemies that is holding its place, on a part worn enough to come off, so the ragdolls can be
+/// levels fill the grid, with the player's shield up so the run never ends. Every four seconds (or as soon as one is
+/// in place) a lab shot kills one of the enemies that is holding its place, on a part worn enough to come off, so the ragdolls can be
 /// watched flying, charging, firing, dying and coming apart.
 /// </summary>
 public sealed class EnemiesLab : MonoBehaviour
@@ -40,7 +40,6 @@ public sealed class EnemiesLab : MonoBehaviour
     protected override void Update()
     {
         if (Time.GameTime < _nextKill) return;
-        _nextKill += KILL_EVERY;
         var hub = GameSession.instance;
         if (hub == null) return;
         foreach (var obj in hub.enemeys)
@@ -48,6 +47,7 @@ public sealed class EnemiesLab : MonoBehaviour
             var e = obj.Exists() ? obj.GetComponent<AEnemey>() : null;
             if (e == null || e.dead || e.currentAI is not (EnemeyHoverAI or EnemeyAttackAI)) continue;
             shoot(e);
+            _nextKill += KILL_EVERY;
             return;
         }
     }
@@ -64,6 +64,7 @@ public sealed class EnemiesLab : MonoBehaviour
         shot.Transform.Position = part.Transform.Position;
         part.hardness = part.type == UnitPartType.HEAD ? Hardness.DEF_NONE : Hardness.DEF_BODY;
         e.onHitByBullet(shot, part.GetComponent<Collider2D>());
+        Log.Info($"enemies lab: enemy {e.id} shot in the {part.Name} at {Time.GameTime:F2} s");
         Destroy(shot.GameObject, 0.5f);
     }
 }
