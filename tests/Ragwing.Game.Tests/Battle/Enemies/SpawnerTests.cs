@@ -193,3 +193,48 @@ public class BrokenTemplateSpawnerTests : EnemyTest
         Assert.False(Hub.isLose);
     }
 }
+
+public class NonsenseWaveTableSpawnerTests : EnemyTest
+{
+    public NonsenseWaveTableSpawnerTests() : base(keepSpawner: true)
+    {
+        // kill counts 2 to 9 allow no enemy at all, and a band whose ends are the wrong way round
+        WaveConfProxy.use(new WaveConfProxy(ConfTable.parse(
+            "<?xml version=\"1.0\" encoding=\"utf-8\"?><Waves><wave><min>2</min><max>9</max><num>-4</num></wave>" +
+            "<wave><min>30</min><max>10</max><num>3</num></wave><wave><min>x</min><max>9</max><num>2</num></wave></Waves>",
+            "test/waves", "Waves", "wave")));
+    }
+
+    public override void Dispose()
+    {
+        WaveConfProxy.use(null);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void ATableWithNonsenseRowsIsReportedOnceAndTheRunGoesOnWithoutEnemiesWhereItAllowsNone()
+    {
+        Assert.Equal(3, Errors.Count(m => m.Contains("test/waves")));
+        Hub.killNum = 5;
+        RunGame(10f);
+        Assert.Empty(Hub.enemeys);
+        Hub.killNum = 12; // past the table: the built-in rhythm
+        RunGame(3f);
+        Assert.Equal(2, Hub.enemeys.Count);
+        Assert.Equal(3, Errors.Count()); // nothing more was reported while the run went on
+    }
+}
+
+public class TestWaveTests : EnemyTest
+{
+    [Fact]
+    public void TestWaveWritesTheCapForKillCountsZeroToTwoHundred()
+    {
+        new GameObject("TestWave").AddComponent<TestWave>();
+        Engine.Tick();
+        var lines = Logged.Where(l => l.level == LogLevel.Info && l.text.Contains("        ")).Select(l => l.text).ToList();
+        Assert.Equal(201, lines.Count);
+        Assert.Equal("0        1", lines[0]);
+        Assert.Equal("200        " + WaveConfProxy.instance.getMaxEneneysInStage(200), lines[^1]);
+    }
+}
