@@ -216,6 +216,38 @@ public class StateTests : EnemyTest
         Assert.IsType<EnemeyStopAI>(living.currentAI); // hits are ignored
     }
 
+    /// <summary>Hits an enemy from its Update, which runs before the states' routines resume in the same frame.</summary>
+    private sealed class HitsAt : MonoBehaviour
+    {
+        public AEnemey target = null!;
+        public float at;
+        public Action hit = null!;
+
+        protected override void Update()
+        {
+            if (at > 0f && Time.GameTime >= at)
+            {
+                at = 0f;
+                hit();
+            }
+        }
+    }
+
+    [Fact]
+    public void AReplacedStateDoesNotActAgainInTheFrameItWasReplaced()
+    {
+        var e = Spawn(life: 100f, hoverTime: 60f);
+        RunUntil(() => e.currentAI is EnemeyHoverAI);
+        var hover = e.setAI<EnemeyHoverAI>();
+        hover.duraiton = 0.5f;
+        hover.init();
+        var hitter = new GameObject("hitter").AddComponent<HitsAt>();
+        hitter.at = Time.GameTime + 0.5f; // the frame in which the hover's time runs out
+        hitter.hit = () => Hit(e, Belly(e), Shot(1f));
+        RunGame(0.6f);
+        Assert.IsType<EnemeyOnHitAI>(e.currentAI); // not the attack the hover would have started
+    }
+
     /// <summary>A state that takes another enemy off the hub's list when it is replaced.</summary>
     private sealed class TakesAnotherAway : AEnemeyAI
     {
