@@ -198,6 +198,31 @@ public class StateTests : EnemyTest
     }
 
     [Fact]
+    public void AWholeCorpseTwitchesOnceItLandsWithEverWeakerKicksAndABrokenOneLiesStill()
+    {
+        var e = Spawn();
+        RunGame(1f);
+        var shot = Shot(20f);
+        shot.canBreakJoint = false;
+        Hit(e, Belly(e), shot);
+        var drivers = e.GetComponentsInChildren<BodyControl>();
+        RunUntil(() => drivers[1].currentState == BodyControl.STATE_STRUGGLE_WAIT, 3f);
+        Assert.All(drivers, d => Assert.Equal(BodyControl.STATE_STRUGGLE_WAIT, d.currentState));
+        Assert.True(e.rootBodyTrans!.Position.Y < 1.5f); // on the ground
+        RunGame(1.1f);
+        Assert.Equal(BodyControl.STATE_STRUGGLE, drivers[1].currentState);
+        RunGame(1.5f);
+        Assert.True(drivers[1].stuggleForce < 1.8f); // kicks given, each weaker
+
+        var broken = Spawn();
+        RunGame(1f);
+        Hit(broken, Belly(broken), Shot(20f)); // past half the life on the belly: it comes off
+        RunGame(3f);
+        Assert.True(broken.isBroken);
+        Assert.DoesNotContain(broken.GetComponentsInChildren<BodyControl>(), d => d.currentState == BodyControl.STATE_STRUGGLE_WAIT);
+    }
+
+    [Fact]
     public void TheRunsEndFreezesTheLivingInTheAirWhileCorpsesKeepFalling()
     {
         var living = Spawn();
