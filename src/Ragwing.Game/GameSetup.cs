@@ -88,7 +88,7 @@ public static class GameSetup
         SoundClips.fill(sm);
     }
 
-    private static void BuildGameScene(Scene _)
+    internal static void BuildGameScene(Scene _)
     {
         BuildServices();
 

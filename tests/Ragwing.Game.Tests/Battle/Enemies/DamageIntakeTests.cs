@@ -9,6 +9,7 @@ public class DamageIntakeTests : EnemyTest
     [Fact]
     public void ABodyHitRecordsTheHitCostsLifeAndFlinchesAKillingHeadShotRecordsKillThenHeadShot()
     {
+        Offer(1);
         var e = Spawn();
         var events = new List<string>();
         Hub.onHitEnemey += () => events.Add("hit");
@@ -38,6 +39,7 @@ public class DamageIntakeTests : EnemyTest
         Assert.Equal(1, Hub.headShotNum);
         Assert.NotNull(e.GetComponent<BreakJointBuff>());
         Assert.Equal(5, StandIn.count("FlyCoin.go", 1)); // five coins worth one each
+        Assert.True(Ragwing.Game.Data.QuestManager.instance.isFinishdYet(1)); // the first kill, through the quest listener
     }
 
     [Fact]

@@ -24,9 +24,11 @@ public abstract class EnemyTest : SceneTest
 {
     protected readonly GameSession Hub;
 
-    protected EnemyTest()
+    protected readonly EnemeySpawn? Spawner;
+
+    protected EnemyTest(bool keepSpawner = false, GameMode mode = GameMode.NORMAL)
     {
-        GameSession.mode = GameMode.NORMAL;
+        GameSession.mode = mode;
         GameSession.isStartPage = false;
         GetGoodAttackPos.reset();
         Cookie.rollBackToLastData();
@@ -35,8 +37,12 @@ public abstract class EnemyTest : SceneTest
         GameSetup.Register(Engine);
         Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
         Hub = GameSession.instance!;
-        var spawner = GameObject.FindObjectOfType<EnemeySpawn>();
-        if (spawner != null) EngineObject.Destroy(spawner.GameObject);
+        Spawner = GameObject.FindObjectOfType<EnemeySpawn>();
+        if (!keepSpawner && Spawner != null)
+        {
+            EngineObject.Destroy(Spawner.GameObject);
+            Spawner = null;
+        }
         Rand.Seed(7);
         Engine.Tick();
     }
@@ -44,6 +50,7 @@ public abstract class EnemyTest : SceneTest
     public override void Dispose()
     {
         Time.TimeScale = 1f;
+        GameSession.mode = GameMode.NORMAL;
         GetGoodAttackPos.reset();
         base.Dispose();
     }
