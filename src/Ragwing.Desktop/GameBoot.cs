@@ -11,6 +11,7 @@ public static class GameBoot
         Showcase.Register(engine);
         Ragwing.Engine.UI.WidgetGallery.Register(engine);
         Ragwing.Game.UI.KitGallery.Register(engine);
+        Ragwing.Game.UI.ShopGallery.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
 }

@@ -37,6 +37,9 @@ public static class GameSetup
             _templatesRegistered = true;
             // Feature folders add their registrations here, one line each.
             KitTemplates.register();
+            ShopTemplates.register();
+            SlotTemplates.register();
+            UpgradeTemplates.register();
         }
     }
 
