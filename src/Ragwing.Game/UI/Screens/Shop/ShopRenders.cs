@@ -235,8 +235,6 @@ public sealed class FlagRender : ShopRender
     public Text? coinTxt;
     public Button? btn, boughtBtn, adBtn;
     public StageLoading? loading;
-    /// <summary>The flag a requested video was asked for; a reward for anything else is not paid.</summary>
-    private FlagVO? _adFlag;
 
     protected override Text? priceText => coinTxt;
 
@@ -254,8 +252,6 @@ public sealed class FlagRender : ShopRender
 
     public override void onSetData()
     {
-        // A card handed a new flag forgets a video asked for the old one.
-        if (!ReferenceEquals(_adFlag, data)) _adFlag = null;
         if (adBtn != null) adBtn.Interactable = true;
     }
 
@@ -334,19 +330,25 @@ public sealed class FlagRender : ShopRender
             GameHint.create(LM.getText("noAdsForNow"), KitStyle.HintRed);
             return;
         }
+        ads.showRewardAD(askVideo());
+    }
+
+    /// <summary>Puts up the loading cover (gone after <see cref="LOADING_TIME"/> at the latest) and returns the
+    /// reward for this card's flag, to be run when the video was watched to the end.</summary>
+    public Action askVideo()
+    {
+        var f = flag;
         removeLoading();
         loading = StageLoading.create(LM.getText("loading"));
         Invoke(nameof(removeLoading), LOADING_TIME);
-        _adFlag = f;
-        ads.showRewardAD(onAdShown);
+        return () => onAdShown(f);
     }
 
-    /// <summary>The video was watched to the end. Paid only while this card still shows the flag it was asked
-    /// for in an open shop: an answer that comes after the shop closed, or after the card moved on, grants nothing.</summary>
-    public void onAdShown()
+    /// <summary>The video for <paramref name="f"/> was watched to the end. Paid only while this card still shows
+    /// that flag in an open shop: an answer that comes after the shop closed, or after the card moved on to
+    /// another flag, grants nothing.</summary>
+    public void onAdShown(FlagVO? f)
     {
-        var f = _adFlag;
-        _adFlag = null;
         if (IsDestroyed || IsBeingDestroyed || !GameObject.ActiveInHierarchy || f == null || !ReferenceEquals(f, flag)
             || WeaponShopView.instance is not { } shop || shop.isClosing || Cookie.data == null)
         {
@@ -432,8 +434,8 @@ public sealed class OtherItemRender : ShopRender
             playSound(s => s.btnClick);
             return;
         }
-        // The grant and the payment land in one save; an item priced at 0 or below is simply given.
-        new HandleBoughtOtherItemCommand().excute(o, takeCoins: o.coin > 0);
+        // The grant and the payment land in one save.
+        new HandleBoughtOtherItemCommand().excute(o, takeCoins: true);
         setNeedRefresh();
     }
 
