@@ -196,8 +196,10 @@ namespace Ragwing.Game.UI
             var card = panel.Parent!.GameObject.AddComponent<FreeCoinRender>();
             KitStyle.Image(panel, "Coin", KitStyle.COIN, new Vector2(0, 70), new Vector2(120, 120));
             KitStyle.Label(panel, "Text", Data.LM.getText("freeCoins"), 30, new Vector2(0, -40), new Vector2(210, 48), bold: true);
-            KitStyle.Button(panel, "btn", KitStyle.BTN_BLUE, Data.LM.getText("watchAds"), new Vector2(0, 52), new Vector2(190, 62),
-                new Vector2(0.5f, 0)).OnClick.AddListener(card.onClick);
+            var btn = KitStyle.Button(panel, "btn", KitStyle.BTN_BLUE, Data.LM.getText("watchAds"), new Vector2(0, 52), new Vector2(200, 62),
+                new Vector2(0.5f, 0));
+            btn.OnClick.AddListener(card.onClick);
+            btn.GameObject.GetComponentInChildren<Ragwing.Engine.UI.Text>()!.FontSize = 20;
         }
     }
 }

@@ -221,7 +221,7 @@ public static class ShopTemplates
         r.boughtBtn = CardButton(panel, "use", KitStyle.BTN_GOLD, LM.getText("select"), new Vector2(0, 52), r.onUse);
         r.boughtBtn.GameObject.GetComponentInChildren<Text>()!.Color = KitStyle.Ink;
         r.adBtn = CardButton(panel, "ad", KitStyle.BTN_BLUE, LM.getText("watchAds"), new Vector2(0, 52), r.onAd);
-        r.adBtn.GameObject.GetComponentInChildren<Text>()!.FontSize = 22;
+        r.adBtn.GameObject.GetComponentInChildren<Text>()!.FontSize = 20;
     }
 
     private static void buildOtherRow(GameObject root)
