@@ -200,6 +200,24 @@ public class ShopTests : ScreenTest
     }
 
     [Fact]
+    public void A_reused_weapon_card_shows_the_upgrades_of_its_new_weapon()
+    {
+        NewGame();
+        Own(2, 0, UpgradeVO.BOOST_DAMAGE);
+        Own(3);
+        var shop = OpenShop(WeaponShopView.TAB_WEAPONS);
+        var card = Rows<ShopWeaponRender>(shop.wList).Single(r => r.weapon!.id == 2);
+        Image[] strip() => card.upgradeTrans!.GetChildren().Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.GetComponent<Image>()!).ToArray();
+        Assert.Equal(7, strip().Length); // weapon 2 offers more than the strip holds
+        Assert.Equal(ShopWeaponRender.UpgradeOwned, strip().Single(i => i.SpritePath == "icons/ups/2").Color);
+
+        card.data = Weapon(3);
+        Frame();
+        Assert.Equal(["icons/ups/2"], strip().Select(i => i.SpritePath));
+        Assert.Equal(ShopWeaponRender.UpgradeMissing, strip()[0].Color);
+    }
+
+    [Fact]
     public void Selecting_the_selected_avatar_or_flag_again_clears_the_choice()
     {
         var data = NewGame();

@@ -103,7 +103,8 @@ public sealed class WeaponShopView : MonoBehaviour
                     wList.dataProvider = DataProviderUtil.GetDataProvier(shopWeapons());
                     break;
                 case TAB_COINS:
-                    wList.dataProvider = null;
+                    // The list is already empty since the switch; emptying it again would schedule a rebuild
+                    // that pools every row among its children, the free-coin card included.
                     if (freeCoinRender != null) _freeCoinRender = Instantiate(freeCoinRender, wList.Transform, worldPositionStays: false);
                     break;
                 case TAB_AVATARS:
