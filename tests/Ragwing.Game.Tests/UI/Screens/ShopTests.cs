@@ -51,8 +51,9 @@ public class ShopTests : ScreenTest
         Assert.Equal(WeaponShopView.TabGrey, shop.tabTrans!.GetChild(0).GameObject.GetComponentInChildren<Text>()!.Color);
         Assert.False(shop.tabTrans.GetChild(2).GameObject.GetComponent<Button>()!.Interactable);
 
-        shop.onSwitchTab(WeaponShopView.TAB_COINS);
+        Click(shop.Transform.Find("Panel/top/coins")!); // the balance leads to the coins tab
         Run(0.3f);
+        Assert.Equal(WeaponShopView.TAB_COINS, shop.tabIndex);
         Assert.Empty(Rows<ARender>(shop.wList));
         Assert.True(shop._freeCoinRender.Exists());
         Assert.Single(Live<FreeCoinRender>());

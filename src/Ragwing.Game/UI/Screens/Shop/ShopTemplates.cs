@@ -47,7 +47,13 @@ public static class ShopTemplates
         var panel = KitStyle.Fill(root.Transform, "Panel");
         panel.GameObject.AddComponent<CanvasGroup>();
         panel.GameObject.AddComponent<UISlideEffect>();
-        TopBar(panel, LM.getText("shop"), shop.close, out shop.coinTxt, shop.onClickAddCoin);
+        var top = TopBar(panel, LM.getText("shop"), shop.close, out shop.coinTxt, shop.onClickAddCoin);
+        // The balance itself leads to the coins tab as well.
+        var plate = top.Find("coins")!.GameObject;
+        plate.GetComponent<Image>()!.RaycastTarget = true;
+        var toCoins = plate.AddComponent<Button>();
+        toCoins.TargetGraphic = plate.GetComponent<Image>();
+        toCoins.OnClick.AddListener(shop.goCoinTab);
 
         var tabs = KitStyle.Rect(panel, "tabs", new Vector2(0, -122), new Vector2(5 * 200 + 4 * 12, 60), Top);
         var row = tabs.GameObject.AddComponent<HorizontalLayoutGroup>();
