@@ -43,6 +43,9 @@ public static class GameSetup
             PendingTemplates.register();
             Weapons.ProjectileTemplates.register();
             Weapons.WeaponViewTemplates.register();
+            ShopTemplates.register();
+            SlotTemplates.register();
+            UpgradeTemplates.register();
         }
     }
 

@@ -220,35 +220,24 @@ namespace Ragwing.Game.UI
         public static void create() => StandIn.note("CoinShotResultView.create");
     }
 
-    /// <summary>Stand-in for the shop screen.</summary>
-    public class WeaponShopView : MonoBehaviour
+    /// <summary>Stand-in for the free-coin card of the shop's coins tab: it shows the offer, and a tap only says
+    /// that it was asked for.</summary>
+    public class FreeCoinRender : MonoBehaviour
     {
-        public static WeaponShopView? instance { get; private set; }
-        public int tabDex;
-        public Action? closeHandler;
+        public const string TEMPLATE = "ui/FreeCoinRender";
 
-        public static WeaponShopView create(int tabDex, Action? closeHandler)
+        public void onClick() => StandIn.note("FreeCoinRender.onClick");
+
+        /// <summary>The card's face, on the shop card panel.</summary>
+        public static void build(Ragwing.Engine.UI.RectTransform panel)
         {
-            StandIn.note("WeaponShopView.create", tabDex);
-            var v = new GameObject("WeaponShopView").AddComponent<WeaponShopView>();
-            v.tabDex = tabDex;
-            v.closeHandler = closeHandler;
-            instance = v;
-            return v;
-        }
-
-        public void onSwitchTab(int dex)
-        {
-            StandIn.note("WeaponShopView.onSwitchTab", dex);
-            tabDex = dex;
-        }
-
-        public void fadeOut() => StandIn.note("WeaponShopView.fadeOut");
-        public void fadeIn() => StandIn.note("WeaponShopView.fadeIn");
-
-        protected override void OnDestroy()
-        {
-            if (instance == this) instance = null;
+            var card = panel.Parent!.GameObject.AddComponent<FreeCoinRender>();
+            KitStyle.Image(panel, "Coin", KitStyle.COIN, new Vector2(0, 70), new Vector2(120, 120));
+            KitStyle.Label(panel, "Text", Data.LM.getText("freeCoins"), 30, new Vector2(0, -40), new Vector2(210, 48), bold: true);
+            var btn = KitStyle.Button(panel, "btn", KitStyle.BTN_BLUE, Data.LM.getText("watchAds"), new Vector2(0, 52), new Vector2(200, 62),
+                new Vector2(0.5f, 0));
+            btn.OnClick.AddListener(card.onClick);
+            btn.GameObject.GetComponentInChildren<Ragwing.Engine.UI.Text>()!.FontSize = 20;
         }
     }
 }
