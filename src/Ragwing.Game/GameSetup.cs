@@ -42,6 +42,8 @@ public static class GameSetup
             PendingTemplates.register();
             Weapons.ProjectileTemplates.register();
             Weapons.WeaponViewTemplates.register();
+            BoxTemplates.register();
+            CoinShotTemplates.register();
         }
     }
 
@@ -136,5 +138,6 @@ public static class GameSetup
 
         // The enemies keep coming for as long as a normal run lasts.
         new GameObject("EnemeySpawn").AddComponent<EnemeySpawn>().enemeyPrefabs.Add(EnemeyTemplates.enemey!);
+        BoxTemplates.placeSpawner();
     }
 }
