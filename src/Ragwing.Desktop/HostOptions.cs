@@ -9,6 +9,7 @@ public sealed class HostOptions
         "  --screenshot FILE   with a window, write the last frame as PNG (offscreen when there is no display)\n" +
         "  --scene showcase    one of everything the renderer draws\n" +
         "  --scene controls    the weapon controls: drag, tap and hold with the left button, with the aim preview\n" +
+        "  --scene coin-shot   a coin-shot run with a bot breaking the boxes, to its result (coin-shot-entry: its pop-up)\n" +
         "  --size WxH          the window's size in pixels (1280x720 by default)\n" +
         "  keys: F11 or Alt+Enter full screen, F3 debug outlines";
 
