@@ -38,6 +38,20 @@ public class BoxTests : BoxTest
         Assert.Equal(1f, riser.spdRatio); // reset for its next flight
     }
 
+    [Fact]
+    public void APlayerShotThatTouchesABoxBreaksIt()
+    {
+        Load();
+        var box = Box<BoxCoin>(BoxTemplates.coin!);
+        RunGame(4f);
+        var shot = Pool.getObject("BulletPistol")!.GetComponent<ABullet>()!;
+        shot.bulletID = 3;
+        shot.go(box.myTrans.Position - new Vector2(3f, 0f), Vector2.UnitX, 1f);
+        RunUntil(() => box.hitted, 0.5f);
+        Assert.True(box.hitted);
+        Assert.Equal(1, Hub.hitBoxNum);
+    }
+
     [Theory]
     [InlineData(GameMode.NORMAL, 8, 2)]
     [InlineData(GameMode.COIN_SHOT, 5, 1)]
