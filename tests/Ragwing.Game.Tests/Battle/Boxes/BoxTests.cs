@@ -195,6 +195,9 @@ public class BoxTests : BoxTest
             Assert.True(Hub.currentWeapon!.isFromBox);
             Assert.Equal(own.weaponID, Hub.weaponIDBeforeBoxWeapon); // never the first box's weapon
         }
+        // When the box weapon is spent, the player's own weapon comes back.
+        Assert.True(new SwitchToAvialiableWeaponCommand().excute());
+        Assert.Same(own, Hub.currentWeapon);
     }
 
     [Fact]
