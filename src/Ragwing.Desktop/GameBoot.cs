@@ -15,6 +15,7 @@ public static class GameBoot
         Ragwing.Game.Weapons.WeaponsLab.register(engine);
         Ragwing.Game.Battle.EnemiesLab.register(engine);
         Ragwing.Game.UI.ShopGallery.Register(engine);
+        Ragwing.Game.Battle.BoxesLab.register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
 }

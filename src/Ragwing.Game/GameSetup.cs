@@ -46,6 +46,8 @@ public static class GameSetup
             ShopTemplates.register();
             SlotTemplates.register();
             UpgradeTemplates.register();
+            BoxTemplates.register();
+            CoinShotTemplates.register();
         }
     }
 
@@ -140,5 +142,6 @@ public static class GameSetup
 
         // The enemies keep coming for as long as a normal run lasts.
         new GameObject("EnemeySpawn").AddComponent<EnemeySpawn>().enemeyPrefabs.Add(EnemeyTemplates.enemey!);
+        BoxTemplates.placeSpawner();
     }
 }

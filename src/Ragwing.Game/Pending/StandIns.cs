@@ -124,26 +124,12 @@ namespace Ragwing.Game.Battle
         }
     }
 
-    /// <summary>Stand-in for a flying coin: it adds its worth to the run's coins at once.</summary>
-    public class FlyCoin : MonoBehaviour
-    {
-        public void go(float x, float y, float z, int coinNum)
-        {
-            StandIn.note("FlyCoin.go", coinNum);
-            Transform.Position = new Vector2(x, y);
-            var hub = GameSession.instance;
-            if (hub != null) hub.coins += coinNum;
-            Services.ObjectPool.instance?.recycleObject(GameObject, true);
-        }
-    }
-
-    /// <summary>Pool templates of effects the battle fetches by name before their own code exists: the flying
-    /// coin and the status particles of fire, smoke and the electric shock. Each is an empty particle system.</summary>
+    /// <summary>Pool templates of effects the battle fetches by name before their own code exists: the status
+    /// particles of fire, smoke and the electric shock. Each is an empty particle system.</summary>
     public static class PendingTemplates
     {
         public static void register()
         {
-            Services.PoolTemplates.add(Templates.Register("pending/FlyCoin", root => root.AddComponent<FlyCoin>()));
             foreach (var name in new[] { "Fire", "Smoke", "EnemeyElecShockEffect" })
                 Services.PoolTemplates.add(Templates.Register("pending/" + name, root =>
                 {
@@ -154,12 +140,6 @@ namespace Ragwing.Game.Battle
                     p.EmissionRate = 0f;
                 }));
         }
-    }
-
-    /// <summary>Stand-in for a flying box: a player shot that touches it breaks it.</summary>
-    public class ABox : MonoBehaviour
-    {
-        public virtual void onHit() => StandIn.note("ABox.onHit", Name);
     }
 }
 
@@ -214,10 +194,16 @@ namespace Ragwing.Game.UI
         public static void create() => StandIn.note("GameResultView.create");
     }
 
-    /// <summary>Stand-in for the result pop-up of a coin-shot run.</summary>
-    public static class CoinShotResultView
+    /// <summary>Stand-in for the start menu, as far as the coin-shot entry calls it.</summary>
+    public class StartView : MonoBehaviour
     {
-        public static void create() => StandIn.note("CoinShotResultView.create");
+        public void onStartCoinShot() => StandIn.note("StartView.onStartCoinShot");
+    }
+
+    /// <summary>Stand-in for bringing the start menu back.</summary>
+    public sealed class ShowStartViewCommand
+    {
+        public void excute() => StandIn.note("ShowStartViewCommand.excute");
     }
 
     /// <summary>Stand-in for the free-coin card of the shop's coins tab: it shows the offer, and a tap only says

@@ -71,6 +71,9 @@ public abstract class EnemyTest : SceneTest
         return e;
     }
 
+    /// <summary>The worth of each coin in the air.</summary>
+    protected static List<int> FlyingCoins() => Live<FlyCoin>().Where(c => c.IsActiveAndEnabled).Select(c => c._coinNum).ToList();
+
     /// <summary>Offers these quests, so that finishing one shows.</summary>
     protected static void Offer(params int[] ids)
     {
