@@ -59,6 +59,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        StartupTrace.Mark("window");
         // Some video drivers (SDL's offscreen one among them) only size the surface when the change is applied.
         _graphics.ApplyChanges();
         try
@@ -89,6 +90,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal));
             RegisterSystems(_engine);
             GameBoot.Boot(_engine, _options.Scene);
+            StartupTrace.Mark("boot");
             Log.Info($"window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight} on {GraphicsDevice.Adapter.Description}");
         }
         catch (Exception e)
@@ -130,6 +132,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         }
         if (_scripted || !engine.Paused || engine.Clock.RunInBackground)
             engine.Tick((float)(_scripted ? 1.0 / 60.0 : gameTime.ElapsedGameTime.TotalSeconds));
+        StartupTrace.Mark("tick");
 
         if (engine.QuitRequested) Exit();
         base.Update(gameTime);
@@ -159,6 +162,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         if (_engine != null)
         {
             _engine.Render();
+            StartupTrace.Mark("render");
             _framesDrawn++;
             if (_scripted && _framesDrawn >= Math.Max(1, _options.Frames ?? 1))
             {
@@ -167,6 +171,12 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             }
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        StartupTrace.Mark("first frame");
     }
 
     private void WriteScreenshot(string file)

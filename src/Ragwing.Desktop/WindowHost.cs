@@ -7,6 +7,7 @@ public static class WindowHost
 {
     public static int Run(HostOptions options)
     {
+        StartupTrace.Mark("main");
         var scripted = options.Frames != null || options.Screenshot != null;
         if (NativeEnvironment.NoDisplay && !NativeEnvironment.IsSet("SDL_VIDEODRIVER"))
         {
