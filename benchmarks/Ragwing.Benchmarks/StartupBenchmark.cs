@@ -18,7 +18,7 @@ public static class StartupBenchmark
 
     public static void Run()
     {
-        var root = FindRoot();
+        var root = GameScenes.FindRoot();
         var dataDir = Directory.CreateTempSubdirectory("ragwing-startup-").FullName;
         try
         {
@@ -117,12 +117,5 @@ public static class StartupBenchmark
     {
         var values = results.Select(figure).Order().ToArray();
         return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
-    }
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Ragwing.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the checkout (Ragwing.sln) was not found above " + AppContext.BaseDirectory);
     }
 }

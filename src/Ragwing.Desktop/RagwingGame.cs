@@ -31,11 +31,13 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     private int _framesDrawn;
     private int _windowedWidth = DefaultWidth;
     private int _windowedHeight = DefaultHeight;
+    private readonly FrameStats? _frameStats;
 
     public RagwingGame(HostOptions options)
     {
         _options = options;
         _scripted = options.Frames != null || options.Screenshot != null;
+        _frameStats = FrameStats.For(options);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -116,6 +118,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     {
         var engine = _engine;
         if (engine == null) return;
+        _frameStats?.FrameStarts();
         if (_interrupted)
         {
             Exit();
@@ -167,6 +170,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             if (_scripted && _framesDrawn >= Math.Max(1, _options.Frames ?? 1))
             {
                 if (_options.Screenshot != null) WriteScreenshot(_options.Screenshot);
+                _frameStats?.Print(_engine.Scenes.ActiveScene.Name);
                 Exit();
             }
         }

@@ -29,6 +29,10 @@ public sealed class RenderContext
     private RasterizerState? _scissorState;
     private Rectangle? _scissor;
     private readonly TextSink _text;
+    private DynamicVertexBuffer? _vertexBuffer;
+    private DynamicIndexBuffer? _indexBuffer;
+    private int _bufferVertex;
+    private int _bufferIndex;
 
     internal RenderContext() => _text = new TextSink(this);
 
@@ -322,14 +326,56 @@ public sealed class RenderContext
             _effect.Projection = _projection;
             _effect.Texture = _texture ?? _white;
             _effect.CurrentTechnique.Passes[0].Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+            DrawBatch(device);
         }
         _vertexCount = 0;
         _indexCount = 0;
     }
 
+    /// <summary>
+    /// Sends the batch through two GPU buffers kept for the device, filled front to back over a frame and started
+    /// afresh (discarding the old contents) only when a batch no longer fits: the driver gets no new memory per
+    /// draw, as it does when it is handed plain arrays.
+    /// </summary>
+    private void DrawBatch(GraphicsDevice device)
+    {
+        if (device.GraphicsProfile != GraphicsProfile.HiDef)
+        {
+            // 32-bit index buffers need the HiDef profile; a Reach device draws from the arrays.
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+            return;
+        }
+        if (_vertexBuffer == null || _vertexBuffer.IsDisposed || _vertexBuffer.GraphicsDevice != device || _vertexBuffer.VertexCount < _vertexCount
+            || _indexBuffer == null || _indexBuffer.IsDisposed || _indexBuffer.IndexCount < _indexCount)
+        {
+            _vertexBuffer?.Dispose();
+            _indexBuffer?.Dispose();
+            _vertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, Math.Max(_vertices.Length, _vertexCount), BufferUsage.WriteOnly);
+            _indexBuffer = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Math.Max(_indices.Length, _indexCount), BufferUsage.WriteOnly);
+            _bufferVertex = _bufferIndex = 0;
+        }
+        var options = SetDataOptions.NoOverwrite;
+        if (_bufferVertex + _vertexCount > _vertexBuffer.VertexCount || _bufferIndex + _indexCount > _indexBuffer.IndexCount)
+        {
+            options = SetDataOptions.Discard;
+            _bufferVertex = _bufferIndex = 0;
+        }
+        _vertexBuffer.SetData(_bufferVertex * VertexPositionColorTexture.VertexDeclaration.VertexStride, _vertices, 0, _vertexCount,
+            VertexPositionColorTexture.VertexDeclaration.VertexStride, options);
+        _indexBuffer.SetData(_bufferIndex * sizeof(int), _indices, 0, _indexCount, options);
+        device.SetVertexBuffer(_vertexBuffer);
+        device.Indices = _indexBuffer;
+        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, _bufferVertex, _bufferIndex, _indexCount / 3);
+        _bufferVertex += _vertexCount;
+        _bufferIndex += _indexCount;
+    }
+
     internal void Release()
     {
+        _vertexBuffer?.Dispose();
+        _vertexBuffer = null;
+        _indexBuffer?.Dispose();
+        _indexBuffer = null;
         _effect?.Dispose();
         _effect = null;
         _white?.Dispose();
