@@ -19,6 +19,7 @@ public static class WindowHost
             // A scripted run draws into an offscreen GL surface (Mesa) instead of a window.
             NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
         }
+        StartupWarmUp.Begin();
         try
         {
             using var game = new RagwingGame(options);

@@ -348,4 +348,21 @@ public class ShippedArtTests
             engine.Shutdown();
         }
     }
+
+    [Fact]
+    public void Warming_up_the_rasteriser_reads_and_draws_its_picture_without_complaint()
+    {
+        var messages = new List<string>();
+        void Listen(LogLevel level, string message) => messages.Add(message);
+        Log.Message += Listen;
+        try
+        {
+            Sprite.WarmUpRasteriser();
+        }
+        finally
+        {
+            Log.Message -= Listen;
+        }
+        Assert.DoesNotContain(messages, m => m.Contains("warming up the SVG rasteriser"));
+    }
 }
