@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ragwing.Engine;
 
 namespace Ragwing.Desktop;
 
@@ -36,12 +37,13 @@ internal sealed class FrameStats
         _frame++;
     }
 
-    public void Print(string scene)
+    public void Print(string scene, RenderSystem? render)
     {
         if (_frameMs.Count == 0) return;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         var sorted = _frameMs.Order().ToArray();
-        Console.Out.WriteLine($"frame-stats: scene {scene}, {sorted.Length} frames, median {sorted[sorted.Length / 2]:F3} ms/frame, {(double)bytes / sorted.Length:F1} bytes/frame");
+        Console.Out.WriteLine($"frame-stats: scene {scene}, {sorted.Length} frames, median {sorted[sorted.Length / 2]:F3} ms/frame, {(double)bytes / sorted.Length:F1} bytes/frame, " +
+                              $"{render?.LastDrawCalls ?? 0} draw calls, {render?.LastTriangles ?? 0} triangles");
         Console.Out.Flush();
     }
 }

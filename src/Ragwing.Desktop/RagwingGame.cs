@@ -170,7 +170,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             if (_scripted && _framesDrawn >= Math.Max(1, _options.Frames ?? 1))
             {
                 if (_options.Screenshot != null) WriteScreenshot(_options.Screenshot);
-                _frameStats?.Print(_engine.Scenes.ActiveScene.Name);
+                _frameStats?.Print(_engine.Scenes.ActiveScene.Name, _render);
                 Exit();
             }
         }

@@ -20,6 +20,8 @@ public sealed class RenderContext
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
     private int[] _indices = new int[6144];
     private int _vertexCount;
+    private bool _solidOnPage;
+    private Vector2 _whiteUv;
     private int _indexCount;
     private Texture2D? _texture;
     private bool _wrap;
@@ -258,6 +260,19 @@ public sealed class RenderContext
     /// <summary>Makes room for a run of vertices and indices drawn with one texture; returns the first vertex index.</summary>
     internal int Reserve(Texture2D? texture, bool wrap, int vertices, int indices)
     {
+        // Untextured quads need only a white texel, which every atlas page has: they join a batch on a page rather
+        // than start one of their own, and a run of them moves onto the page the next picture is on.
+        _solidOnPage = false;
+        if (texture == null && !wrap && _texture != null && !_wrap && TextureAtlas.WhiteTexelOf(_texture, out _whiteUv))
+        {
+            _solidOnPage = true;
+            texture = _texture;
+        }
+        else if (texture != null && !wrap && _texture == null && !_wrap && _indexCount > 0 && TextureAtlas.WhiteTexelOf(texture, out var white))
+        {
+            for (var i = 0; i < _vertexCount; i++) _vertices[i].TextureCoordinate = white;
+            _texture = texture;
+        }
         if (texture != _texture || wrap != _wrap)
         {
             Flush();
@@ -274,7 +289,7 @@ public sealed class RenderContext
         ref var v = ref _vertices[_vertexCount++];
         v.Position = new Vector3(position.X, position.Y, 0f);
         v.Color = premultiplied;
-        v.TextureCoordinate = uv;
+        v.TextureCoordinate = _solidOnPage ? _whiteUv : uv;
     }
 
     internal void Index(int a) => _indices[_indexCount++] = a;

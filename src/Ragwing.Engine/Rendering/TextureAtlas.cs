@@ -39,7 +39,22 @@ internal sealed class TextureAtlas
     public const int MaxItem = 512;
     private const int Pad = 2;
 
+    private const int WhiteSize = 4;
+
     private static readonly ConditionalWeakTable<GraphicsDevice, TextureAtlas> Atlases = new();
+    private static readonly ConditionalWeakTable<Texture2D, StrongBox<Vector2>> WhiteTexels = new();
+
+    /// <summary>The texture coordinate of an atlas page's white block; false for any other texture.</summary>
+    public static bool WhiteTexelOf(Texture2D texture, out Vector2 uv)
+    {
+        if (WhiteTexels.TryGetValue(texture, out var box))
+        {
+            uv = box.Value;
+            return true;
+        }
+        uv = default;
+        return false;
+    }
 
     private readonly GraphicsDevice _device;
     private readonly List<Page> _pages = new();
@@ -67,6 +82,12 @@ internal sealed class TextureAtlas
         // margin, and nothing outside pictures and margins is ever sampled.
         var fresh = new Page(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
         _pages.Add(fresh);
+        // A white block first: untextured quads (plain UI panels, particles) draw from it and so batch with the
+        // pictures on this page.
+        var white = new byte[WhiteSize * WhiteSize * 4];
+        Array.Fill(white, (byte)255);
+        TryPlace(fresh, WhiteSize, WhiteSize, white, out var block);
+        WhiteTexels.AddOrUpdate(fresh.Texture, new StrongBox<Vector2>((block.UvMin + block.UvMax) / 2f));
         TryPlace(fresh, w, h, premultiplied, out var placed);
         return placed;
     }
