@@ -22,19 +22,17 @@ public class HostOptionsTest
                 Assert.Contains(option, o.Error);
     }
 
+    /// <summary>A scene added to the boot without a line in the help fails here, so --help stays complete.</summary>
     [Fact]
-    public void Every_known_scene_is_accepted_and_registered_by_the_boot()
+    public void The_help_names_exactly_the_scenes_the_boot_registers()
     {
         Log.ToConsole = false;
         var engine = GameEngine.CreateHeadless();
         try
         {
             GameBoot.Boot(engine, null);
-            foreach (var (name, _) in HostScenes.All)
-            {
-                Assert.Null(HostOptions.Parse(["--scene", name]).Error);
-                Assert.True(engine.Scenes.IsRegistered(name), name);
-            }
+            Assert.Equal(engine.Scenes.RegisteredNames.Order(), HostScenes.All.Select(s => s.Name).Order());
+            foreach (var (name, _) in HostScenes.All) Assert.Null(HostOptions.Parse(["--scene", name]).Error);
         }
         finally
         {
