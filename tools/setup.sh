@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what the game and its tests need on a Debian-like machine, then restores the .NET packages.
 # Safe to run again; it only installs what is missing, and restores only when a project file changed since the
-# last restore or a restored package is gone (a new home folder, a cleared package cache).
+# last restore, another restore came after it, or a restored package is gone (a new home folder, a cleared cache).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -44,6 +44,8 @@ restore_is_current() {
           \( -name bin -o -name obj \) -prune -o \( -name '*.csproj' -o -name '*.props' -o -name '*.sln' -o -name 'setup.sh' \) \
           -newer "$stamp" -print -quit 2>/dev/null)" ] || return 1
   [ -z "$(find . -maxdepth 1 -iname 'nuget.config' -newer "$stamp" -print -quit)" ] || return 1
+  # A restore since ours (a publish for another platform restores for that one only) calls for ours again.
+  [ -z "$(find */*/obj -maxdepth 1 -name project.assets.json -newer "$stamp" -print -quit 2>/dev/null)" ] || return 1
   local f
   while read -r f; do
     [ -e "$f" ] || return 1
@@ -53,7 +55,7 @@ restore_is_current() {
 
 if ! restore_is_current; then
   mkdir -p artifacts
-  touch "$stamp.new"
   dotnet restore Ragwing.sln --verbosity quiet
-  mv "$stamp.new" "$stamp"
+  # Stamped after the restore, so the records it just wrote are not newer than the stamp.
+  touch "$stamp"
 fi
