@@ -35,6 +35,8 @@ public sealed class RenderContext
     private DynamicIndexBuffer? _indexBuffer;
     private int _bufferVertex;
     private int _bufferIndex;
+    private long _frame;
+    private long _wrappedInFrame = -1;
 
     internal RenderContext() => _text = new TextSink(this);
 
@@ -68,6 +70,7 @@ public sealed class RenderContext
         _vertexCount = _indexCount = 0;
         _texture = null;
         _scissor = null;
+        _frame++;
     }
 
     internal void BeginTarget(int width, int height)
@@ -348,9 +351,10 @@ public sealed class RenderContext
     }
 
     /// <summary>
-    /// Sends the batch through two GPU buffers kept for the device, filled front to back over a frame and started
-    /// afresh (discarding the old contents) only when a batch no longer fits: the driver gets no new memory per
-    /// draw, as it does when it is handed plain arrays.
+    /// Sends the batch through two GPU buffers kept for the device, filled front to back and started afresh
+    /// (discarding the old contents) only when a batch no longer fits: the driver gets no new memory per draw, as
+    /// it does when it is handed plain arrays. Buffers that have to start afresh twice in one frame are made twice
+    /// as large, so a frame's batches soon fit in one pass.
     /// </summary>
     private void DrawBatch(GraphicsDevice device)
     {
@@ -360,29 +364,41 @@ public sealed class RenderContext
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
             return;
         }
-        if (_vertexBuffer == null || _vertexBuffer.IsDisposed || _vertexBuffer.GraphicsDevice != device || _vertexBuffer.VertexCount < _vertexCount
-            || _indexBuffer == null || _indexBuffer.IsDisposed || _indexBuffer.IndexCount < _indexCount)
-        {
-            _vertexBuffer?.Dispose();
-            _indexBuffer?.Dispose();
-            _vertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, Math.Max(_vertices.Length, _vertexCount), BufferUsage.WriteOnly);
-            _indexBuffer = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Math.Max(_indices.Length, _indexCount), BufferUsage.WriteOnly);
-            _bufferVertex = _bufferIndex = 0;
-        }
         var options = SetDataOptions.NoOverwrite;
-        if (_bufferVertex + _vertexCount > _vertexBuffer.VertexCount || _bufferIndex + _indexCount > _indexBuffer.IndexCount)
+        if (_vertexBuffer != null && (_bufferVertex + _vertexCount > _vertexBuffer.VertexCount || _bufferIndex + _indexCount > _indexBuffer!.IndexCount))
         {
             options = SetDataOptions.Discard;
             _bufferVertex = _bufferIndex = 0;
+            if (_wrappedInFrame == _frame && _vertexBuffer.VertexCount < MaxBufferVertices) GrowBuffers(device);
+            _wrappedInFrame = _frame;
         }
-        _vertexBuffer.SetData(_bufferVertex * VertexPositionColorTexture.VertexDeclaration.VertexStride, _vertices, 0, _vertexCount,
+        if (_vertexBuffer == null || _vertexBuffer.IsDisposed || _vertexBuffer.GraphicsDevice != device || _vertexBuffer.VertexCount < _vertexCount
+            || _indexBuffer == null || _indexBuffer.IsDisposed || _indexBuffer.IndexCount < _indexCount)
+        {
+            MakeBuffers(device, Math.Max(_vertices.Length, _vertexCount), Math.Max(_indices.Length, _indexCount));
+        }
+        _vertexBuffer!.SetData(_bufferVertex * VertexPositionColorTexture.VertexDeclaration.VertexStride, _vertices, 0, _vertexCount,
             VertexPositionColorTexture.VertexDeclaration.VertexStride, options);
-        _indexBuffer.SetData(_bufferIndex * sizeof(int), _indices, 0, _indexCount, options);
+        _indexBuffer!.SetData(_bufferIndex * sizeof(int), _indices, 0, _indexCount, options);
         device.SetVertexBuffer(_vertexBuffer);
         device.Indices = _indexBuffer;
         device.DrawIndexedPrimitives(PrimitiveType.TriangleList, _bufferVertex, _bufferIndex, _indexCount / 3);
         _bufferVertex += _vertexCount;
         _bufferIndex += _indexCount;
+    }
+
+    private const int MaxBufferVertices = 1 << 20;
+
+    private void GrowBuffers(GraphicsDevice device)
+        => MakeBuffers(device, _vertexBuffer!.VertexCount * 2, _indexBuffer!.IndexCount * 2);
+
+    private void MakeBuffers(GraphicsDevice device, int vertices, int indices)
+    {
+        _vertexBuffer?.Dispose();
+        _indexBuffer?.Dispose();
+        _vertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, vertices, BufferUsage.WriteOnly);
+        _indexBuffer = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, indices, BufferUsage.WriteOnly);
+        _bufferVertex = _bufferIndex = 0;
     }
 
     internal void Release()
