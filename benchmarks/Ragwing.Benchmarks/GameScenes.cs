@@ -7,11 +7,11 @@ namespace Ragwing.Benchmarks;
 /// The game's own scenes as the player gets them: the built game (through tools/play.sh, which builds it when
 /// something changed) runs 600 frames of the battle and of the widget gallery in the offscreen window, and reports
 /// the second half's median frame time and the bytes its main thread allocated per frame (RAGWING_FRAME_STATS=1).
-/// Three runs each, taken in turn; the medians are printed.
+/// Five runs each, taken in turn; the medians are printed.
 /// </summary>
 internal static partial class GameScenes
 {
-    private const int Runs = 3;
+    private const int Runs = 5;
 
     public static void Run()
     {
