@@ -43,6 +43,8 @@ public static class GameSetup
             PendingTemplates.register();
             Weapons.ProjectileTemplates.register();
             Weapons.WeaponViewTemplates.register();
+            HudTemplates.register();
+            WheelTemplates.register();
         }
     }
 
@@ -137,5 +139,8 @@ public static class GameSetup
 
         // The enemies keep coming for as long as a normal run lasts.
         new GameObject("EnemeySpawn").AddComponent<EnemeySpawn>().enemeyPrefabs.Add(EnemeyTemplates.enemey!);
+
+        HudTemplates.place();
+        WheelTemplates.place();
     }
 }
