@@ -40,7 +40,6 @@ public static class HudTemplates
         root.AddComponent<CanvasGroup>().Alpha = 0f;
         var ui = root.AddComponent<GameUI>();
         var top = KitStyle.Rect(root.Transform, "topLeftUI", new Vector2(130, -70), new Vector2(240, 120), TopLeft);
-        slides(top.GameObject, SlideDirection.leftToRight);
         var coinRow = KitStyle.Rect(top, "coin", new Vector2(0, 28), new Vector2(240, 52));
         ui.coinIcon = KitStyle.Image(coinRow, "coinIcon", COIN, new Vector2(-90, 0), new Vector2(44, 44));
         ui.coinTxt = KitStyle.Label(coinRow, "coinTxt", "0", 34, new Vector2(30, 0), new Vector2(170, 48), TextAnchor.MiddleLeft, Color.White, bold: true);

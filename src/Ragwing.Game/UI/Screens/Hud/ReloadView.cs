@@ -107,6 +107,8 @@ public sealed class ReloadView : MonoBehaviour
         else if (clip < 2) bulletTxt.Value = totalLeftNum.ToString(CultureInfo.InvariantCulture);
         else bulletTxt.Value = clipLeftBulletNum.ToString(CultureInfo.InvariantCulture) + SEP + clip.ToString(CultureInfo.InvariantCulture)
                                + GAP + totalLeftNum.ToString(CultureInfo.InvariantCulture);
+        // The plate behind the readout goes with it when there is nothing to read.
+        bulletTxt.Transform.Parent?.GameObject.SetActive(bulletTxt.Value.Length > 0);
         var show = totalLeftNum > 0 && clipLeftBulletNum < clip && clip > 1;
         if (reloadBtn != null && reloadBtn.GameObject.ActiveSelf != show) reloadBtn.GameObject.SetActive(show);
     }
