@@ -10,6 +10,7 @@ public sealed class HostOptions
         "  --scene showcase    one of everything the renderer draws\n" +
         "  --scene controls    the weapon controls: drag, tap and hold with the left button, with the aim preview\n" +
         "  --scene enemies     a run at 50 kills: five enemies on the grid, one shot down every four seconds\n" +
+        "  --scene hud         the battle with a bot firing the pistol in hand (\"wheel\": the weapon wheel opens at 1.5 s)\n" +
         "  --size WxH          the window's size in pixels (1280x720 by default)\n" +
         "  --check-data        with --headless, read every table and text first; exit 1 on any fault\n" +
         "  keys: F11 or Alt+Enter full screen, F3 debug outlines";

@@ -49,6 +49,8 @@ public static class HudTemplates
         ui.menuBtn = KitStyle.IconButton(root.Transform, "menuBtn", MENU, new Vector2(-52, -48), 64, TopRight);
         slides(ui.menuBtn.GameObject, SlideDirection.rightToLeft);
         // The skill buttons sit in this panel.
+        slides(top.GameObject, SlideDirection.leftToRight);
+        ui.topLeftUI = top.GameObject;
         var special = KitStyle.Rect(root.Transform, "specialUI", new Vector2(-120, 170), new Vector2(200, 300), BottomRight);
         slides(special.GameObject, SlideDirection.rightToLeft);
         ui.specialUI = special.GameObject;

@@ -54,8 +54,14 @@ public static class WheelTemplates
             slot.frame = KitStyle.Image(img.Transform, "frame", FRAME, Vector2.Zero, new Vector2(116, 116));
             slot.icon = KitStyle.Image(img.Transform, "icon", null, new Vector2(0, 10), new Vector2(80, 46));
             slot.icon.PreserveAspect = true;
-            slot.txt = KitStyle.Label(img.Transform, "Text", "", 22, new Vector2(0, -30), new Vector2(100, 30), bold: true);
-            foreach (var child in img.Transform.GetChildren()) child.LocalRotation = -angle;
+            slot.txt = KitStyle.Label(img.Transform, "Text", "", 19, new Vector2(0, -30), new Vector2(96, 28), bold: true);
+            foreach (var child in img.Transform.GetChildren())
+            {
+                var p = child.LocalPosition;
+                var (c, sn) = (MathF.Cos(-a), MathF.Sin(-a));
+                child.LocalPosition = new Vector2(p.X * c - p.Y * sn, p.X * sn + p.Y * c);
+                child.LocalRotation = -angle;
+            }
         }
     }
 
