@@ -175,12 +175,12 @@ public sealed class WeaponAniBowCharge : WeaponAniBow
         }
         if (progress < 1f)
         {
-            if (chargingParticle is { IsPlaying: false }) chargingParticle.Play();
+            if (chargingParticle is { IsEmitting: false }) chargingParticle.Play();
             chargedParticle?.Stop();
             playSound(SoundManager.instance?.dragBow, false);
             return;
         }
-        if (chargedParticle is { IsPlaying: false })
+        if (chargedParticle is { IsEmitting: false })
         {
             var sr = flash;
             if (explodeImg != null && sr != null)
@@ -208,10 +208,10 @@ public sealed class WeaponAniBowCharge : WeaponAniBow
     }
 
     /// <summary>The glow is charging (between the start of the charge and full).</summary>
-    public bool isCharging => chargingParticle is { IsPlaying: true };
+    public bool isCharging => chargingParticle is { IsEmitting: true };
 
     /// <summary>The full-charge flash has fired and the charged glow plays.</summary>
-    public bool isCharged => chargedParticle is { IsPlaying: true };
+    public bool isCharged => chargedParticle is { IsEmitting: true };
 
     private void resetEffect()
     {
