@@ -16,6 +16,9 @@ public sealed class PlayerWeaponSlot : MonoBehaviour
 
     public PlayerWeaponVO? getData() => data;
 
+    /// <summary>An empty slot is dimmed to 70 % of the normal colour's opacity.</summary>
+    private Color emptyColor => new(normalColor, normalColor.A / 255f * 0.7f);
+
     private Button? button => GetComponent<Button>();
     private Image? image => GetComponent<Image>();
 
@@ -33,7 +36,7 @@ public sealed class PlayerWeaponSlot : MonoBehaviour
                 btn.Transition = Transition.None;
                 btn.Interactable = false;
             }
-            if (img != null) img.Color = new Color(normalColor, normalColor.A / 255f * 0.7f);
+            if (img != null) img.Color = emptyColor;
             return;
         }
         var wvo = WeaponConfProxy.instance.getWeaponByID(vo.weaponID);
@@ -94,6 +97,11 @@ public sealed class PlayerWeaponSlot : MonoBehaviour
             frame?.GameObject.SetActive(value);
             var img = image;
             if (img == null) return;
+            if (data == null)
+            {
+                img.Color = emptyColor;
+                return;
+            }
             var btn = button;
             img.Color = btn == null || btn.Interactable ? (value ? selectedColor : normalColor) : disableColor;
         }
