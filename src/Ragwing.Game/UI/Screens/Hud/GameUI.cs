@@ -24,6 +24,7 @@ public sealed class GameUI : MonoBehaviour
     public ShakeTween? _shakeCoinTween, _shakeKillTween;
 
     private Tween? _count;
+    private GameObject? _coinTarget;
     private int _shownCoins;
 
     private static GameUI? s_live;
@@ -48,7 +49,15 @@ public sealed class GameUI : MonoBehaviour
         var hub = GameSession.instance;
         if (hub != null)
         {
-            if (coinIcon != null) hub.coinTrans = coinIcon.Transform;
+            if (coinIcon != null)
+            {
+                // Flying coins live in the battle world, the icon on the screen: they fly to a point of the world
+                // kept under the icon.
+                var target = _coinTarget = new GameObject("HudCoinTarget");
+                hub.coinTrans = target.Transform;
+                WhenDestroyed(() => Destroy(target));
+                placeCoinTarget();
+            }
             hub.onPlayerHittedHandler += onGameEnd;
             hub.onCoinChange += onCoinChange;
             hub.onEnemeyKill += onEnemeyKilled;
@@ -66,6 +75,13 @@ public sealed class GameUI : MonoBehaviour
         }
         onCoinChange();
         onEnemeyKilled();
+    }
+
+    protected override void LateUpdate() => placeCoinTarget();
+
+    private void placeCoinTarget()
+    {
+        if (_coinTarget.Exists() && coinIconWorldPosition() is { } p) _coinTarget!.Transform.Position = p;
     }
 
     protected override void OnDestroy()

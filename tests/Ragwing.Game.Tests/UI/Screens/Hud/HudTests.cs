@@ -81,6 +81,11 @@ public class HudTests : BattleTest
         Assert.Equal("14", Counters.coinTxt.Value);
         Assert.Null(Counters._shakeCoinTween);
 
+        // flying coins go to the hub's coin point, which the camera shows under the icon
+        var icon = Counters.coinIcon!.Transform;
+        var onScreen = icon.GameObject.GetComponentInParent<Canvas>()!.WorldToScreen(icon.Position);
+        Assert.True(Vector2.Distance(onScreen, Camera.Main!.WorldToScreenPoint(Hub.coinTrans!.Position)) < 0.5f);
+
         Hub.killNum = 3;
         Hub.onEnemeyKill!();
         Assert.Equal("3", Counters.killTxt!.Value);
