@@ -63,8 +63,8 @@ public static class HudTemplates
         KitStyle.ScreenCanvas(root, KitStyle.ORDER_SCREEN - 4);
         root.AddComponent<CanvasGroup>();
         var panel = KitStyle.Rect(root.Transform, "Panel", Vector2.Zero, new Vector2(200, 90));
-        var plate = KitStyle.Sliced(panel, "plate", PLATE, new Vector2(0, 12), new Vector2(150, 40));
-        var txt = KitStyle.Label(plate.Transform, "bulletTxt", "", 26, Vector2.Zero, new Vector2(150, 40), color: Color.White, bold: true);
+        var plate = KitStyle.Sliced(panel, "plate", PLATE, new Vector2(0, 12), new Vector2(190, 40));
+        var txt = KitStyle.Label(plate.Transform, "bulletTxt", "", 24, Vector2.Zero, new Vector2(184, 40), color: Color.White, bold: true);
         var sliderRect = KitStyle.Rect(panel, "slider", new Vector2(0, -20), new Vector2(120, 18));
         KitStyle.Image(sliderRect, "bg", BAR_BG, Vector2.Zero, new Vector2(120, 18));
         var bar = KitStyle.Image(sliderRect, "bar", BAR, new Vector2(-56, 0), new Vector2(112, 10));
@@ -76,7 +76,7 @@ public static class HudTemplates
             view.bulletTxt = txt;
             view.slider = slider;
             view.view = panel.GameObject;
-            view.reloadBtn = KitStyle.IconButton(panel, "reloadBtn", RELOAD_BTN, new Vector2(104, 12), 52);
+            view.reloadBtn = KitStyle.IconButton(panel, "reloadBtn", RELOAD_BTN, new Vector2(124, 12), 52);
         }
         else
         {

@@ -54,7 +54,7 @@ public static class WheelTemplates
             slot.frame = KitStyle.Image(img.Transform, "frame", FRAME, Vector2.Zero, new Vector2(116, 116));
             slot.icon = KitStyle.Image(img.Transform, "icon", null, new Vector2(0, 10), new Vector2(80, 46));
             slot.icon.PreserveAspect = true;
-            slot.txt = KitStyle.Label(img.Transform, "Text", "", 19, new Vector2(0, -30), new Vector2(96, 28), bold: true);
+            slot.txt = KitStyle.Label(img.Transform, "Text", "", 17, new Vector2(0, -30), new Vector2(96, 28), bold: true);
             foreach (var child in img.Transform.GetChildren())
             {
                 var p = child.LocalPosition;
