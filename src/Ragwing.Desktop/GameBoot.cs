@@ -16,6 +16,7 @@ public static class GameBoot
         Ragwing.Game.Battle.EnemiesLab.register(engine);
         Ragwing.Game.UI.ShopGallery.Register(engine);
         Ragwing.Game.Battle.BoxesLab.register(engine);
+        Ragwing.Game.UI.HudLab.register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
 }

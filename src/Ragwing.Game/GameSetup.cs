@@ -48,6 +48,8 @@ public static class GameSetup
             UpgradeTemplates.register();
             BoxTemplates.register();
             CoinShotTemplates.register();
+            HudTemplates.register();
+            WheelTemplates.register();
         }
     }
 
@@ -143,5 +145,8 @@ public static class GameSetup
         // The enemies keep coming for as long as a normal run lasts.
         new GameObject("EnemeySpawn").AddComponent<EnemeySpawn>().enemeyPrefabs.Add(EnemeyTemplates.enemey!);
         BoxTemplates.placeSpawner();
+
+        HudTemplates.place();
+        WheelTemplates.place();
     }
 }

@@ -169,6 +169,24 @@ namespace Ragwing.Game.Weapons
         }
     }
 
+    /// <summary>Stand-in for the support robot: what its HUD reads (its gun).</summary>
+    public class Robot : MonoBehaviour
+    {
+        public WeaponRobot? gatlin;
+    }
+
+    /// <summary>Stand-in for the robot's gun: the two events its HUD listens to, and the reload end it calls.</summary>
+    public class WeaponRobot : MonoBehaviour
+    {
+        public delegate void BulletChange(int clipLeft, int reserveLeft, int clipSize);
+        public delegate void Reload(float seconds);
+
+        public BulletChange? onBulletChangeHandler;
+        public Reload? onReloadHandler;
+
+        public void onEndReload() => StandIn.note("WeaponRobot.onEndReload");
+    }
+
     /// <summary>Stand-in for the immediate area explosion of the explosive shots.</summary>
     public class VirtualBomb : MonoBehaviour
     {
@@ -186,6 +204,12 @@ namespace Ragwing.Game.UI
     public static class TutoView
     {
         public static void create(int tuto) => StandIn.note("TutoView.create", tuto);
+    }
+
+    /// <summary>Stand-in for the pause menu.</summary>
+    public static class MenuView
+    {
+        public static void create() => StandIn.note("MenuView.create");
     }
 
     /// <summary>Stand-in for the result screen of a normal run.</summary>

@@ -278,7 +278,7 @@ public sealed class FrameProbe : MonoBehaviour
     }
 
     private static bool viewBound() =>
-        GameObject.FindObjectOfType<SwitchWeapon>()?.ani?.GetComponent<WeaponAniPlain>() is { } v
+        GameObject.FindObjectOfType<SwitchWeapon>()?.ani?.GetComponent<WeaponAniBow>() is { } v
         && v.weapon != null && v.weapon == GameSession.instance!.weapon;
 }
 

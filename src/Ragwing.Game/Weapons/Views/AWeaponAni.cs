@@ -78,6 +78,14 @@ public abstract class AWeaponAni : MonoBehaviour
 
     public virtual void onBulletChangeHandler(int leftBulletNumInClip, int leftBulletNumExceptClip) { }
 
+    /// <summary>The view table paired this view with a weapon of another control kind: the view keeps only the
+    /// common behaviour and shows the weapon still.</summary>
+    protected void wrongControl(string kind, AWeapon? weapon)
+    {
+        var has = weapon.Exists() && weapon!.controler != null ? weapon.controler.GetType().Name : "no control";
+        Log.Warning($"{GetType().Name} of weapon {weaponID} needs a {kind} control but the weapon has {has}; the weapon is shown still");
+    }
+
     /// <summary>The run is lost: the weapon flies up out of the player's hands, spinning back.</summary>
     public virtual void onPlayerHitted()
     {

@@ -17,6 +17,8 @@ public class CoinTests : BoxTest
     public void ACoinJumpsFallsBackThenFliesToTheCounterWorkedOutForTheWindowOfThatMoment()
     {
         Load();
+        Engine.Tick();
+        Hub.coinTrans = null; // the counter's usual place; the HUD icon's own case is the next test
         var first = Launch(new Vector2(4f, 5f), 3);
         var top = 5f;
         RunUntil(() => { top = MathF.Max(top, first.myTrans.Position.Y); return !first.isJumping; }, 3f);
@@ -32,7 +34,7 @@ public class CoinTests : BoxTest
         Screen.SetResolution(1600, 720);
         Engine.Tick();
         var end1600 = FlyCoin.endPos();
-        Assert.NotEqual(end1280, end1600);
+        Assert.True(Vector2.Distance(end1280, end1600) > 0.5f, $"{end1280} against {end1600}");
         var second = Launch(new Vector2(4f, 5f), 2);
         RunUntil(() => !second.GameObject.ActiveSelf, 4f);
         Assert.Equal(end1600, second.myTrans.Position);
