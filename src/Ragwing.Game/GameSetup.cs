@@ -42,6 +42,8 @@ public static class GameSetup
             PendingTemplates.register();
             Weapons.ProjectileTemplates.register();
             Weapons.WeaponViewTemplates.register();
+            StartTemplates.register();
+            EndTemplates.register();
         }
     }
 
@@ -136,5 +138,8 @@ public static class GameSetup
 
         // The enemies keep coming for as long as a normal run lasts.
         new GameObject("EnemeySpawn").AddComponent<EnemeySpawn>().enemeyPrefabs.Add(EnemeyTemplates.enemey!);
+
+        // The title menu over the idle battle; it also starts a run at once when a direct-start flag is set.
+        StartView.create();
     }
 }
