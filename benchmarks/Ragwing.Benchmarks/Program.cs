@@ -7,6 +7,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = RenderBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
 };
+if (args.Length > 0 && args[0].Equals("bot", StringComparison.OrdinalIgnoreCase)) return BotBenchmark.Run(args[1..]);
 var wanted = args.Length > 0 ? args : all.Keys.ToArray();
 Log.ToConsole = false;
 foreach (var name in wanted)
