@@ -28,7 +28,12 @@ public sealed class RunBot
     /// end the run: a bot that never misses would play one run for ever.</summary>
     public float fightSeconds = 10f;
 
+    /// <summary>Seconds of real time the bot looks at each screen before it presses anything on it (0: at once).</summary>
+    public float readSeconds;
+
     private readonly GameEngine _engine;
+    private Component? _reading;
+    private double _readSince;
     private float _runStart;
     private int _runFrames;
     private readonly ScriptedInput _input;
@@ -98,6 +103,7 @@ public sealed class RunBot
         var menu = live<StartView>();
         if (menu != null && !menu.isHiding)
         {
+            if (!hasRead(menu)) return;
             pressButton(menu.levelBtn?.GetComponentInChildren<Button>(), needsFullAlpha: true);
             return;
         }
@@ -118,12 +124,14 @@ public sealed class RunBot
                 _leaving = end;
                 return;
             }
+            if (!hasRead(end)) return;
             pressButton(end.Transform.Find("card/nextBtn")?.GameObject.GetComponent<Button>());
             return;
         }
         var quests = live<QuestResultView>();
         if (quests != null)
         {
+            if (!hasRead(quests)) return;
             foreach (var row in quests.renders)
                 if (row.GameObject.ActiveInHierarchy && row.awardBtn != null && row.awardBtn.IsInteractable())
                 {
@@ -136,7 +144,7 @@ public sealed class RunBot
         if (result != null)
         {
             takeFigures(hub);
-            pressButton(result.continueBtn);
+            if (hasRead(result)) pressButton(result.continueBtn);
             return;
         }
         if (!GameSession.isStartPage && !hub.isGameOver) fight(hub);
@@ -149,6 +157,17 @@ public sealed class RunBot
         if (_figuresTaken) return;
         _figuresTaken = true;
         runs.Add(new RunFigures(hub.killNum, hub.totalUseBulletNum, hub.totalHitTargetNum, hub.coins, hub.time));
+    }
+
+    /// <summary>Whether the bot has looked at this screen for long enough to press something on it.</summary>
+    private bool hasRead(Component screen)
+    {
+        if (!ReferenceEquals(screen, _reading))
+        {
+            _reading = screen;
+            _readSince = Time.RealtimeSinceStartup;
+        }
+        return Time.RealtimeSinceStartup - _readSince >= readSeconds;
     }
 
     private static T? live<T>() where T : Component

@@ -104,8 +104,8 @@ public static class EndTemplates
     {
         var plate = KitStyle.Sliced(row, name, KitStyle.ROW, Vector2.Zero, new Vector2(720, 120));
         var p = plate.RectTransform;
-        KitStyle.Label(p, "name", "", 28, new Vector2(350, 24), new Vector2(440, 40), TextAnchor.MiddleLeft, bold: true, anchor: Left);
-        var desc = KitStyle.Label(p, "desc", "", 22, new Vector2(350, -18), new Vector2(440, 56), TextAnchor.MiddleLeft, anchor: Left);
+        KitStyle.Label(p, "name", "", 28, new Vector2(330, 24), new Vector2(400, 40), TextAnchor.MiddleLeft, bold: true, anchor: Left);
+        var desc = KitStyle.Label(p, "desc", "", 21, new Vector2(330, -18), new Vector2(400, 56), TextAnchor.MiddleLeft, anchor: Left);
         desc.LineSpacing = 1f;
         awardBtn = KitStyle.Button(p, "awardBtn", KitStyle.BTN_GOLD, "100", new Vector2(-96, 0), new Vector2(150, 66), Right);
         var label = awardBtn.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
@@ -131,15 +131,15 @@ public static class EndTemplates
         KitStyle.Label(card, "title", LM.getText("lose"), 46, new Vector2(0, -52), new Vector2(600, 64), bold: true, anchor: Top);
 
         var stats = KitStyle.Sliced(card, "stats", KitStyle.ROW, new Vector2(-250, 60), new Vector2(460, 300)).RectTransform;
-        view.killTxt = statLine(stats, "kills", LM.getText("totalKills"), 100);
-        view.headShotTxt = statLine(stats, "headShots", LM.getText("totalHeadShots"), 40);
-        view.coinTxt = statLine(stats, "coins", LM.getText("coins"), -20);
-        KitStyle.Image(stats, "coinIcon", KitStyle.COIN, new Vector2(-150, -20), new Vector2(34, 34), Right);
-        KitStyle.Label(stats, "skills", LM.getText("skills"), 24, new Vector2(30, -80), new Vector2(200, 36), TextAnchor.MiddleLeft, anchor: Left)
+        view.killTxt = statLine(stats, "kills", LM.getText("totalKills"), 110);
+        view.headShotTxt = statLine(stats, "headShots", LM.getText("totalHeadShots"), 62);
+        view.coinTxt = statLine(stats, "coins", LM.getText("coins"), 14);
+        KitStyle.Image(stats, "coinIcon", KitStyle.COIN, new Vector2(-150, 14), new Vector2(34, 34), Right);
+        KitStyle.Label(stats, "skills", LM.getText("skills"), 24, new Vector2(30, -36), new Vector2(200, 36), TextAnchor.MiddleLeft, anchor: Left)
             .RectTransform.Pivot = new Vector2(0f, 0.5f);
-        view.robotTxt = skill(stats, "robot", LM.getText("other_item_3").Split('|')[0], -120, 0);
-        view.shieldTxt = skill(stats, "shield", LM.getText("other_item_4").Split('|')[0], -120, 1);
-        view.missileTxt = skill(stats, "missile", LM.getText("other_item_5").Split('|')[0], -120, 2);
+        view.robotTxt = skill(stats, "robot", LM.getText("other_item_3").Split('|')[0], -78, 0);
+        view.shieldTxt = skill(stats, "shield", LM.getText("other_item_4").Split('|')[0], -78, 1);
+        view.missileTxt = skill(stats, "missile", LM.getText("other_item_5").Split('|')[0], -78, 2);
 
         var suggest = KitStyle.Sliced(card, "suggest", KitStyle.ROW, new Vector2(250, 60), new Vector2(460, 300)).RectTransform;
         KitStyle.Label(suggest, "title", LM.getText("suggest"), 26, new Vector2(0, -28), new Vector2(400, 36), bold: true, anchor: Top);
@@ -160,8 +160,11 @@ public static class EndTemplates
         view.awardBtn = smallButton(small, "awardBtn", KitStyle.BTN_GOLD, LM.getText("freeGift"), view.onDailyAward).GameObject.AddComponent<BtnCD>();
         view.attendBtn = smallButton(small, "attendBtn", KitStyle.BTN_GOLD, LM.getText("daliyAttend"), view.onAttend).GameObject.AddComponent<BtnAttend>();
         view.reviewBtn = smallButton(small, "reviewBtn", KitStyle.BTN_RED, LM.getText("review"), view.onReview);
-        view.reviewTxt = KitStyle.Label(view.reviewBtn.Transform, "reviewTxt", "500", 18, new Vector2(0, 8), new Vector2(80, 24),
-            color: Color.White, bold: true, anchor: Top);
+        // The review's reward rides on the button's corner: a coin and the amount.
+        var badge = KitStyle.Sliced(view.reviewBtn.Transform, "badge", KitStyle.HINT, new Vector2(-20, 0), new Vector2(82, 30), new Vector2(1f, 1f));
+        KitStyle.Image(badge.Transform, "coin", KitStyle.COIN, new Vector2(16, 0), new Vector2(22, 22), Left);
+        view.reviewTxt = KitStyle.Label(badge.Transform, "reviewTxt", "500", 17, new Vector2(-26, 0), new Vector2(48, 26),
+            TextAnchor.MiddleCenter, Color.White, bold: true, anchor: Right);
         smallButton(small, "statsBtn", KitStyle.BTN_BLUE, LM.getText("stats"), view.onStats);
         smallButton(small, "leaderBtn", KitStyle.BTN_BLUE, LM.getText("leaderboards"), view.onLeaderboards);
         smallButton(small, "refillBtn", KitStyle.BTN_BLUE, LM.getText("refill"), view.refill);
@@ -207,8 +210,8 @@ public static class EndTemplates
 
     private static Button smallButton(RectTransform row, string name, string face, string label, Action onClick)
     {
-        var b = KitStyle.Button(row, name, face, label, Vector2.Zero, new Vector2(132, 56));
-        b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 19;
+        var b = KitStyle.Button(row, name, face, label, Vector2.Zero, new Vector2(152, 56));
+        b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 17;
         b.OnClick.AddListener(onClick);
         return b;
     }
