@@ -104,8 +104,9 @@ public sealed class QusetResultRender : MonoBehaviour
         if (coinImage != null) coinImage.Color = Grey;
         DelayCall.call(_ =>
         {
-            Cookie.save();
+            // The next quest is offered first, so the save holds it with the award.
             if (!IsDestroyed) switchPanel();
+            Cookie.save();
         }, 0.5f);
     }
 
