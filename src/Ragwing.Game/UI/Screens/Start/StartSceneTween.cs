@@ -23,8 +23,11 @@ public sealed class StartSceneTween : MonoBehaviour
         if (viewTrans != null)
         {
             var home = viewTrans.AnchoredPosition;
+            // A canvas made this frame has not been fitted to the screen yet.
+            Canvas.ForceUpdateCanvases();
             var canvas = viewTrans.GetComponentInParent<Canvas>();
-            var height = (canvas?.Transform as RectTransform)?.Height ?? Screen.Height;
+            var height = (canvas?.Transform as RectTransform)?.Height ?? 0f;
+            if (height <= 0f) height = Screen.Height;
             viewTrans.AnchoredPosition = home - new Vector2(0f, height);
             var btn = startBtn;
             if (btn != null) btn.Interactable = false;

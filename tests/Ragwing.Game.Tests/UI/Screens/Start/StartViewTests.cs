@@ -235,4 +235,38 @@ public class StartViewTests : ScreenTest
         Assert.False(Menu.rightBtnShow);
         Assert.True(panel.isHide);
     }
+
+    [Theory]
+    [InlineData(GameMode.NORMAL, "gameName")]
+    [InlineData(GameMode.COIN_SHOT, "shootTheCoins")]
+    public void TheLevelBannerNamesTheCoinShot(GameMode mode, string key)
+    {
+        GameSession.mode = mode;
+        var banner = ShowLevelView.create();
+        Engine.Tick();
+        Assert.Equal(LM.getText(key), banner.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Fact]
+    public void TheIntroTweenBringsCameraAndPanelHomeAndUnlocksTheButtonAtTheEnd()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 5f;
+        cam.Transform.Position = new Vector2(1f, 2f);
+        var canvas = UIObject.CreateCanvas("intro", 0);
+        var panel = UIObject.CreateRect("panel", canvas.Transform);
+        panel.AnchoredPosition = new Vector2(0f, 40f);
+        var button = UIObject.CreateRect("start", panel).GameObject.AddComponent<Button>();
+        var intro = canvas.GameObject.AddComponent<StartSceneTween>();
+        (intro.cam, intro.viewTrans, intro.startBtn, intro.duration) = (cam, panel, button, 2f);
+        Engine.Tick();
+        Engine.Tick();
+        Assert.False(button.Interactable);
+        Assert.True(cam.Transform.Position.Y > 10f); // up by twice the view's half height
+        Assert.True(panel.AnchoredPosition.Y < -600f); // down by the screen
+        Engine.RunSeconds(2.1f);
+        Assert.True(button.Interactable);
+        Assert.Equal(new Vector2(1f, 2f), cam.Transform.Position);
+        Assert.Equal(new Vector2(0f, 40f), panel.AnchoredPosition);
+    }
 }
