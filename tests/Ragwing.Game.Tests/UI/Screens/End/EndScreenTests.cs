@@ -263,4 +263,49 @@ public class EndScreenTests : ScreenTest
         Assert.Empty(Live<GameResultView>());
         Assert.Equal(Balance + 12, Saved(d => d.coins));
     }
+
+    [Fact]
+    public void APopUpHidesTheEndScreenUntilItClosesAndALateCloseIsIgnored()
+    {
+        var end = EndScreen();
+        var canvas = end.GetComponent<Canvas>()!;
+        var input = end.GetComponent<GraphicRaycaster>()!;
+        end.buyWeapon();
+        Assert.Equal(1, Noted("WeaponShopView.create", 0));
+        Assert.False(canvas.Enabled);
+        Assert.False(input.Enabled);
+        var close = WeaponShopView.instance!.closeHandler!;
+        close();
+        Assert.True(canvas.Enabled);
+        Assert.True(input.Enabled);
+
+        end.onStats();
+        Assert.False(canvas.Enabled);
+        Assert.True(input.Enabled); // only the shop takes the input away too
+        end.close();
+        Engine.RunSeconds(1f);
+        close(); // the shop closing after the end screen is gone
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheLeaderboardsOpenOnceSignedInAndASignInAfterTheScreenIsGoneOpensNothing()
+    {
+        var end = EndScreen();
+        var gp = GPlayService.instance!;
+        end.onLeaderboards();
+        end.onLeaderboards(); // asks again: still one listener
+        Engine.RunFrames(3);  // the sign-in fails: nothing opens
+        Assert.Equal(0, Noted("LeaderboardView.create"));
+        gp.OnConnectSuccessHandler!();
+        Assert.Equal(1, Noted("LeaderboardView.create"));
+        gp.OnConnectSuccessHandler?.Invoke();
+        Assert.Equal(1, Noted("LeaderboardView.create"));
+
+        end.onLeaderboards();
+        end.close();
+        Engine.RunSeconds(1f);
+        gp.OnConnectSuccessHandler?.Invoke(); // the screen is gone
+        Assert.Equal(1, Noted("LeaderboardView.create"));
+    }
 }
