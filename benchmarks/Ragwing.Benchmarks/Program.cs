@@ -6,6 +6,8 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["core"] = CoreBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
+    ["battle"] = BattleBenchmark.Run,
+    ["startup"] = StartupBenchmark.Run,
 };
 if (args.Length > 0 && args[0].Equals("bot", StringComparison.OrdinalIgnoreCase)) return BotBenchmark.Run(args[1..]);
 var wanted = args.Length > 0 ? args : all.Keys.ToArray();

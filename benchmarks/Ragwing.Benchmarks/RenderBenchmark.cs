@@ -1,11 +1,13 @@
 namespace Ragwing.Benchmarks;
 
 /// <summary>
-/// 2,000 sprites, 20 line renderers, 20 trails and 2,000 live particles: a frame's update (scripts, particle and trail
-/// steps) plus building and batching every triangle for the camera. The first figures run without a graphics device
-/// (the CPU side of drawing alone); the "gpu" figures then draw the same scene through MonoGame on an offscreen GL
-/// context, uploads and present included. On a machine without a GPU that context is Mesa's software renderer, whose
-/// own rasterising lands in those figures too.
+/// Two scenes side by side. "world": 2,000 sprites, 20 line renderers, 20 trails and 2,000 live particles, as in a
+/// battle; "ui": a screen full of lists, texts and nine-slices (<see cref="UiBenchScene"/>). Each frame is an update
+/// (scripts, particle and trail steps, layout) plus building and batching every triangle. The first figures run
+/// without a graphics device (the CPU side of drawing alone); the "gpu" figures then draw the same scenes through
+/// MonoGame on an offscreen GL context, uploads and present included. On a machine without a GPU that context is
+/// Mesa's software renderer, whose own rasterising lands in those figures too. Last, the game's own battle and
+/// widget gallery run in its window (see <see cref="GameScenes"/>).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -32,13 +34,39 @@ public static class RenderBenchmark
         }
     }
 
+    private sealed record Scene(string Name, Func<GameEngine> Build, int Settle);
+
+    private sealed record Figures(double Ms, double Bytes, double UpdateMs, double DrawMs, double DrawBytes);
+
     public static void Run()
     {
-        var engine = BuildScene();
-        var render = RenderSystem.For(engine);
+        // "world": the sprites, lines, trails and particles of a battle; "ui": a screen full of lists, texts and
+        // nine-slices (UiBenchScene). The world scene runs two seconds first, so every particle system holds its
+        // full 500 and every trail its full length.
+        Scene[] scenes = [new("world", BuildScene, 150), new("ui", UiBenchScene.Build, 30)];
+        var cpu = new Dictionary<string, Figures>();
+        foreach (var scene in scenes) cpu[scene.Name] = OnCpu(scene);
+        var gpu = OnGpu(scenes);
 
-        // Two seconds first, so every particle system holds its full 500 and every trail its full length.
-        engine.RunFrames(150);
+        Console.WriteLine($"{"render side by side",-28} {"",-22} {"world",12} {"ui",12}");
+        Row("cpu median ms/frame", cpu["world"].Ms, cpu["ui"].Ms, "ms");
+        Row("cpu allocated/frame", cpu["world"].Bytes, cpu["ui"].Bytes, "bytes");
+        if (gpu.TryGetValue("world", out var gw) && gpu.TryGetValue("ui", out var gu))
+        {
+            Row("gpu median ms/frame", gw.Ms, gu.Ms, "ms");
+            Row("gpu allocated/frame", gw.Bytes, gu.Bytes, "bytes");
+        }
+        GameScenes.Run();
+    }
+
+    private static void Row(string figure, double world, double ui, string unit)
+        => Console.WriteLine($"{"render side by side",-28} {figure,-22} {world,12:F4} {ui,12:F4} {unit}");
+
+    private static Figures OnCpu(Scene scene)
+    {
+        var engine = scene.Build();
+        var render = RenderSystem.For(engine);
+        engine.RunFrames(scene.Settle);
         var (ms, bytes) = Measure.Steps(150, 1000, () =>
         {
             engine.Tick(1f / 60f);
@@ -47,61 +75,71 @@ public static class RenderBenchmark
         var (updateMs, _) = Measure.Steps(50, 500, () => engine.Tick(1f / 60f));
         var (drawMs, drawBytes) = Measure.Steps(50, 500, () => render.DrawFrame(null));
 
-        var particles = 0;
-        var trailPoints = 0;
-        foreach (var root in engine.Scenes.ActiveScene.RootTransforms)
+        var name = "render " + scene.Name;
+        Measure.Print(name, "median ms/frame", ms, "ms");
+        Measure.Print(name, "allocated/frame", bytes, "bytes");
+        Measure.Print(name, "  update only", updateMs, "ms");
+        Measure.Print(name, "  draw build only", drawMs, "ms");
+        Measure.Print(name, "  draw allocated/frame", drawBytes, "bytes");
+        if (scene.Name == "world")
         {
-            if (root.GameObject.GetComponent<ParticleSystem>() is { } p) particles += p.ParticleCount;
-            if (root.GameObject.GetComponent<TrailRenderer>() is { } t) trailPoints += t.PositionCount;
+            var particles = 0;
+            var trailPoints = 0;
+            foreach (var root in engine.Scenes.ActiveScene.RootTransforms)
+            {
+                if (root.GameObject.GetComponent<ParticleSystem>() is { } p) particles += p.ParticleCount;
+                if (root.GameObject.GetComponent<TrailRenderer>() is { } t) trailPoints += t.PositionCount;
+            }
+            Console.WriteLine($"{name,-28} live: {render.RendererCount} renderers, {particles} particles, {trailPoints} trail points; " +
+                              $"{render.LastTriangles} triangles in {render.LastDrawCalls} batches");
         }
-        Measure.Print("render", "median ms/frame", ms, "ms");
-        Measure.Print("render", "allocated/frame", bytes, "bytes");
-        Measure.Print("render", "  update only", updateMs, "ms");
-        Measure.Print("render", "  draw build only", drawMs, "ms");
-        Measure.Print("render", "  draw allocated/frame", drawBytes, "bytes");
-        Console.WriteLine($"{"render",-28} live: {render.RendererCount} renderers, {particles} particles, {trailPoints} trail points; " +
-                          $"{render.LastTriangles} triangles in {render.LastDrawCalls} batches");
+        else
+        {
+            Console.WriteLine($"{name,-28} {render.LastTriangles} triangles in {render.LastDrawCalls} batches (no text without a device)");
+        }
         engine.Shutdown();
-
-        RunOnGpu();
+        return new Figures(ms, bytes, updateMs, drawMs, drawBytes);
     }
 
-    private static void RunOnGpu()
+    private static Dictionary<string, Figures> OnGpu(Scene[] scenes)
     {
+        var results = new Dictionary<string, Figures>();
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
         {
             Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
             _ = setenv("SDL_VIDEODRIVER", "offscreen", 1);
         }
-        var engine = BuildScene();
         try
         {
-            using var game = new GpuGame(engine);
+            // One graphics device for the whole process (MonoGame does not reliably open a second one); the scenes
+            // take turns on it.
+            using var game = new GpuGame(scenes);
             game.Run();
             if (game.Failure != null) throw game.Failure;
-            Measure.Print("render gpu", "median ms/frame", game.Ms, "ms");
-            Measure.Print("render gpu", "allocated/frame", game.Bytes, "bytes");
-            Console.WriteLine($"{"render gpu",-28} on {game.Adapter}; {RenderSystem.For(engine).LastDrawCalls} draw calls a frame");
+            foreach (var (name, f, calls, triangles) in game.Results)
+            {
+                Measure.Print("render gpu " + name, "median ms/frame", f.Ms, "ms");
+                Measure.Print("render gpu " + name, "allocated/frame", f.Bytes, "bytes");
+                Console.WriteLine($"{"render gpu " + name,-28} on {game.Adapter}; {calls} draw calls, {triangles} triangles a frame");
+                results[name] = f;
+            }
         }
         catch (Exception e)
         {
             Console.WriteLine($"{"render gpu",-28} not measured: {e.GetType().Name}: {e.Message}");
         }
-        finally
-        {
-            engine.Shutdown();
-        }
+        return results;
     }
 
-    /// <summary>Lends the engine a graphics device and measures whole frames inside one Draw call.</summary>
+    /// <summary>Lends each scene's engine the graphics device in turn and measures whole frames inside one Draw call.</summary>
     private sealed class GpuGame : Microsoft.Xna.Framework.Game
     {
-        private readonly GameEngine _engine;
+        private readonly Scene[] _scenes;
 
-        public GpuGame(GameEngine engine)
+        public GpuGame(Scene[] scenes)
         {
-            _engine = engine;
+            _scenes = scenes;
             _ = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = 1280,
@@ -112,8 +150,7 @@ public static class RenderBenchmark
             IsFixedTimeStep = false;
         }
 
-        public double Ms { get; private set; }
-        public double Bytes { get; private set; }
+        public List<(string Name, Figures Figures, int DrawCalls, int Triangles)> Results { get; } = new();
         public string Adapter { get; private set; } = "";
         public Exception? Failure { get; private set; }
 
@@ -121,18 +158,30 @@ public static class RenderBenchmark
         {
             try
             {
-                var render = RenderSystem.For(_engine);
-                render.AttachDevice(GraphicsDevice);
-                render.DrawScreenOffscreen = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") == "offscreen";
-                render.SetScreenSize(1280, 720);
                 Adapter = GraphicsDevice.Adapter.Description;
-                _engine.RunFrames(150);
-                (Ms, Bytes) = Measure.Steps(60, 300, () =>
+                foreach (var scene in _scenes)
                 {
-                    _engine.Tick(1f / 60f);
-                    _engine.Render();
-                    GraphicsDevice.Present();
-                });
+                    var engine = scene.Build();
+                    try
+                    {
+                        var render = RenderSystem.For(engine);
+                        render.AttachDevice(GraphicsDevice);
+                        render.DrawScreenOffscreen = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") == "offscreen";
+                        render.SetScreenSize(1280, 720);
+                        engine.RunFrames(scene.Settle);
+                        var (ms, bytes) = Measure.Steps(60, 300, () =>
+                        {
+                            engine.Tick(1f / 60f);
+                            engine.Render();
+                            GraphicsDevice.Present();
+                        });
+                        Results.Add((scene.Name, new Figures(ms, bytes, 0, 0, 0), render.LastDrawCalls, render.LastTriangles));
+                    }
+                    finally
+                    {
+                        engine.Shutdown();
+                    }
+                }
             }
             catch (Exception e)
             {

@@ -13,6 +13,9 @@ public static class GameBoot
         Ragwing.Game.UI.KitGallery.Register(engine);
         Ragwing.Game.Battle.ControlsLab.register(engine);
         Ragwing.Game.Weapons.WeaponsLab.register(engine);
+        Ragwing.Game.Battle.EnemiesLab.register(engine);
+        Ragwing.Game.UI.ShopGallery.Register(engine);
+        Ragwing.Game.Battle.BoxesLab.register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
 }

@@ -13,23 +13,24 @@ public static class HeadlessHost
             Console.Error.WriteLine("--screenshot needs the window host; drop --headless (it draws offscreen when there is no display)");
             return 2;
         }
-        var dataDir = DataFolder.Resolve(options.Raw);
+        if (!DataFolderCheck.TryPrepare(options.Raw, headless: true, out var dataDir)) return DataFolderCheck.ExitCode;
         var engine = GameEngine.Create(new EngineOptions
         {
             Headless = true,
-            DataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
+            DataPath = dataDir,
             Seed = options.Seed,
         });
-        if (options.DataDir != null) Log.AttachFile(Path.Combine(dataDir, "ragwing.log"));
+        if (dataDir != null) Log.AttachFile(Path.Combine(dataDir, "ragwing.log"));
         // Rendering state (screen size, cameras, renderers) exists headless too; it just never draws.
         RenderSystem.For(engine);
         try
         {
+            var dataFaults = options.CheckData && DataCheckRun.Failed();
             GameBoot.Boot(engine, options.Scene);
             var frames = options.Frames ?? 600;
             for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.Tick(1f / 60f);
             Log.Info($"headless run finished after {engine.Clock.FrameCount} frames in scene '{engine.Scenes.ActiveScene.Name}'");
-            return 0;
+            return dataFaults ? 1 : 0;
         }
         catch (Exception e)
         {

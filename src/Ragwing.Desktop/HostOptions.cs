@@ -3,14 +3,34 @@ namespace Ragwing.Desktop;
 /// <summary>Command-line options of the desktop executable.</summary>
 public sealed class HostOptions
 {
-    public const string Usage =
-        "usage: Ragwing [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--size WxH] [--data-dir DIR] [--seed N]\n" +
-        "  --frames N          run N frames, then quit (with a window: on a fixed 1/60 s clock)\n" +
-        "  --screenshot FILE   with a window, write the last frame as PNG (offscreen when there is no display)\n" +
-        "  --scene showcase    one of everything the renderer draws\n" +
-        "  --scene controls    the weapon controls: drag, tap and hold with the left button, with the aim preview\n" +
-        "  --size WxH          the window's size in pixels (1280x720 by default)\n" +
-        "  keys: F11 or Alt+Enter full screen, F3 debug outlines";
+    /// <summary>The options, one line each, as <c>--help</c> prints them.</summary>
+    public static readonly IReadOnlyList<(string Option, string About)> Options =
+    [
+        ("-h, --help", "show this help and exit"),
+        ("--scene NAME", "start in scene NAME (listed below) instead of the launch scene"),
+        ("--headless", "run without a window, GPU or sound device: 600 frames unless --frames says otherwise"),
+        ("--frames N", "run N frames, then quit (with a window: on a fixed 1/60 s clock)"),
+        ("--screenshot FILE", "with a window, write the last frame as PNG (drawn offscreen when there is no display)"),
+        ("--data-dir DIR", "keep saves, settings and the log in DIR (else $RAGWING_DATA_DIR, else $XDG_DATA_HOME/ragwing)"),
+        ("--seed N", "seed the random numbers, for a repeatable run"),
+        ("--size WxH", "the window's size in pixels (1280x720 by default)"),
+        ("--check-data", "with --headless, read every table and text first; exit 1 on any fault"),
+    ];
+
+    public static readonly string Usage = BuildUsage();
+
+    private static string OptionNames => string.Join(", ", Options.Select(o => o.Option.Split(' ').First(w => w.StartsWith("--"))));
+
+    private static string BuildUsage()
+    {
+        var lines = new List<string> { "usage: Ragwing [options]", "options:" };
+        lines.AddRange(Options.Select(o => $"  {o.Option,-19} {o.About}"));
+        lines.Add("scenes:");
+        lines.AddRange(HostScenes.All.Select(s => $"  {s.Name,-19} {s.About}"));
+        lines.Add("keys: F11 or Alt+Enter full screen, F3 debug outlines");
+        lines.Add("without a display: SDL_VIDEODRIVER=offscreen ALSOFT_DRIVERS=null draws into an offscreen window; --headless needs neither");
+        return string.Join('\n', lines);
+    }
 
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -20,6 +40,7 @@ public sealed class HostOptions
     public int? Seed { get; private set; }
     public (int w, int h)? Size { get; private set; }
     public bool Help { get; private set; }
+    public bool CheckData { get; private set; }
     public string? Error { get; private set; }
     public IReadOnlyList<string> Raw { get; private set; } = [];
 
@@ -37,7 +58,11 @@ public sealed class HostOptions
                     o.Frames = n;
                     break;
                 case "--screenshot": o.Screenshot = Next() ?? (string?)null; if (o.Screenshot == null) return o.Fail("--screenshot needs a file"); break;
-                case "--scene": o.Scene = Next(); if (o.Scene == null) return o.Fail("--scene needs a name"); break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (o.Scene == null) return o.Fail($"--scene needs a name: {HostScenes.Names}");
+                    if (!HostScenes.IsKnown(o.Scene)) return o.Fail($"unknown scene '{o.Scene}'; the scenes are: {HostScenes.Names}");
+                    break;
                 case "--size":
                     var parts = Next()?.Split('x');
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], out var sw) || !int.TryParse(parts[1], out var sh) || sw < 64 || sh < 64)
@@ -50,7 +75,9 @@ public sealed class HostOptions
                     o.Seed = s;
                     break;
                 case "-h": case "--help": o.Help = true; break;
-                default: return o.Fail($"unknown option '{args[i]}'");
+                case "--check-data": o.CheckData = true; break;
+                default:
+                    return o.Fail($"unknown option '{args[i]}'; the options are: {OptionNames}");
             }
         }
         return o;

@@ -31,11 +31,13 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     private int _framesDrawn;
     private int _windowedWidth = DefaultWidth;
     private int _windowedHeight = DefaultHeight;
+    private readonly FrameStats? _frameStats;
 
     public RagwingGame(HostOptions options)
     {
         _options = options;
         _scripted = options.Frames != null || options.Screenshot != null;
+        _frameStats = FrameStats.For(options);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Size?.w ?? DefaultWidth,
@@ -59,6 +61,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        StartupTrace.Mark("window");
         // Some video drivers (SDL's offscreen one among them) only size the surface when the change is applied.
         _graphics.ApplyChanges();
         try
@@ -89,6 +92,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal));
             RegisterSystems(_engine);
             GameBoot.Boot(_engine, _options.Scene);
+            StartupTrace.Mark("boot");
             Log.Info($"window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight} on {GraphicsDevice.Adapter.Description}");
         }
         catch (Exception e)
@@ -114,6 +118,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     {
         var engine = _engine;
         if (engine == null) return;
+        _frameStats?.FrameStarts();
         if (_interrupted)
         {
             Exit();
@@ -130,6 +135,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         }
         if (_scripted || !engine.Paused || engine.Clock.RunInBackground)
             engine.Tick((float)(_scripted ? 1.0 / 60.0 : gameTime.ElapsedGameTime.TotalSeconds));
+        StartupTrace.Mark("tick");
 
         if (engine.QuitRequested) Exit();
         base.Update(gameTime);
@@ -159,14 +165,22 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         if (_engine != null)
         {
             _engine.Render();
+            StartupTrace.Mark("render");
             _framesDrawn++;
             if (_scripted && _framesDrawn >= Math.Max(1, _options.Frames ?? 1))
             {
                 if (_options.Screenshot != null) WriteScreenshot(_options.Screenshot);
+                _frameStats?.Print(_engine.Scenes.ActiveScene.Name, _render);
                 Exit();
             }
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        StartupTrace.Mark("first frame");
     }
 
     private void WriteScreenshot(string file)

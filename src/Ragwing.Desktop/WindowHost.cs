@@ -7,6 +7,8 @@ public static class WindowHost
 {
     public static int Run(HostOptions options)
     {
+        StartupTrace.Mark("main");
+        if (!DataFolderCheck.TryPrepare(options.Raw, headless: false, out _)) return DataFolderCheck.ExitCode;
         var scripted = options.Frames != null || options.Screenshot != null;
         if (NativeEnvironment.NoDisplay && !NativeEnvironment.IsSet("SDL_VIDEODRIVER"))
         {
@@ -18,6 +20,7 @@ public static class WindowHost
             // A scripted run draws into an offscreen GL surface (Mesa) instead of a window.
             NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
         }
+        StartupWarmUp.Begin();
         try
         {
             using var game = new RagwingGame(options);

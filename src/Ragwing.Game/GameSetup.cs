@@ -14,6 +14,7 @@ public static class GameSetup
 
     public static void Register(GameEngine engine)
     {
+        Cookie.guardStore(); // before anything can save over the backup file
         Layers.registerGameLayers();
         GameUIStyle.apply();
         RegisterTemplates();
@@ -42,6 +43,11 @@ public static class GameSetup
             PendingTemplates.register();
             Weapons.ProjectileTemplates.register();
             Weapons.WeaponViewTemplates.register();
+            ShopTemplates.register();
+            SlotTemplates.register();
+            UpgradeTemplates.register();
+            BoxTemplates.register();
+            CoinShotTemplates.register();
             StartTemplates.register();
             EndTemplates.register();
         }
@@ -89,7 +95,10 @@ public static class GameSetup
         SoundClips.fill(sm);
     }
 
-    private static void BuildGameScene(Scene _)
+    /// <summary>Tests of the battle itself build it without its start menu, as a run under way sees it.</summary>
+    internal static bool withStartMenu = true;
+
+    internal static void BuildGameScene(Scene _)
     {
         BuildServices();
 
@@ -138,8 +147,9 @@ public static class GameSetup
 
         // The enemies keep coming for as long as a normal run lasts.
         new GameObject("EnemeySpawn").AddComponent<EnemeySpawn>().enemeyPrefabs.Add(EnemeyTemplates.enemey!);
+        BoxTemplates.placeSpawner();
 
         // The title menu over the idle battle; it also starts a run at once when a direct-start flag is set.
-        StartView.create();
+        if (withStartMenu) StartView.create();
     }
 }

@@ -43,9 +43,10 @@ public class ScreenshotTests
             });
             game.Run();
             Assert.True(game.Failure == null, game.Failure?.ToString());
-            // Square and box share an atlas page: one batch for both, then the plain line, the text's glyph page,
-            // and the particles (drawn last by their sorting order) on the atlas again.
-            Assert.Equal(4, drawCalls);
+            // Square and box share an atlas page, and the plain line draws from that page's white block: one batch
+            // for the three, then the text's glyph page, and the particles (drawn last by their sorting order) on the
+            // atlas again.
+            Assert.Equal(3, drawCalls);
         }
         finally
         {

@@ -58,6 +58,15 @@ public sealed class AudioClip
     /// <exception cref="InvalidDataException">The data is not such a file; the message says what is wrong.</exception>
     public static AudioClip FromWav(string name, ReadOnlySpan<byte> file)
     {
+        var clip = FromWav(name, file, out var warning);
+        if (warning != null) Log.Warning(warning);
+        return clip;
+    }
+
+    /// <summary>As <see cref="FromWav(string, ReadOnlySpan{byte})"/>, handing back the warning it would log.</summary>
+    internal static AudioClip FromWav(string name, ReadOnlySpan<byte> file, out string? warning)
+    {
+        warning = null;
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw new InvalidDataException("not a RIFF WAVE file");
 
@@ -87,7 +96,7 @@ public sealed class AudioClip
                 var available = file.Length - body;
                 var length = (int)Math.Min(size, (uint)available);
                 if (size > available)
-                    Log.Warning($"sound '{name}' is cut short: {available} of {size} bytes of samples; playing what is there");
+                    warning = $"sound '{name}' is cut short: {available} of {size} bytes of samples; playing what is there";
                 return new AudioClip(name, ToPcm16(file.Slice(body, length), format, bits, channels), rate, channels);
             }
             // chunks are padded to an even size

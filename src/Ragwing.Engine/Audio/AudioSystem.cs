@@ -92,7 +92,12 @@ public sealed class AudioSystem : EngineSystem
         {
             try
             {
-                clip = AudioClip.FromWav(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+                if (Prefetched.TryRemove(Path.GetFullPath(file), out var early))
+                {
+                    if (early.Warning != null) Log.Warning(early.Warning);
+                    clip = early.Clip;
+                }
+                else clip = AudioClip.FromWav(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
             }
             catch (Exception e) when (e is InvalidDataException or IOException)
             {
@@ -101,6 +106,32 @@ public sealed class AudioSystem : EngineSystem
         }
         _clips[resourcePath] = clip;
         return clip;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (AudioClip Clip, string? Warning)> Prefetched =
+        new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads and decodes WAV files ahead of their first load, on the calling thread (a worker, while the window
+    /// opens). The first engine to load one of them takes its clip from here, with the same clip and the same log
+    /// lines as if it had read the file then; a file that cannot be read is left for that load, which reports it.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> files)
+    {
+        foreach (var file in files)
+        {
+            try
+            {
+                var full = Path.GetFullPath(file);
+                if (Prefetched.ContainsKey(full)) continue;
+                var clip = AudioClip.FromWav(Path.GetFileNameWithoutExtension(full), File.ReadAllBytes(full), out var warning);
+                Prefetched.TryAdd(full, (clip, warning));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                // Left for the load itself, which logs what is wrong.
+            }
+        }
     }
 
     internal void Register(AudioSource source)

@@ -23,8 +23,17 @@ public static class Log
         lock (Gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            _file = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The game runs on without a log file rather than not at all.
+                if (ToConsole) Console.Error.WriteLine($"[warn] the log file {path} cannot be written: {e.Message}");
+            }
         }
     }
 
@@ -44,7 +53,15 @@ public static class Log
         lock (Gate)
         {
             if (ToConsole) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            try
+            {
+                _file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not turn every log line into a crash: the log file is dropped.
+                _file = null;
+            }
         }
         Message?.Invoke(level, message);
     }

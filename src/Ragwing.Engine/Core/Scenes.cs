@@ -56,6 +56,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The names of the registered scenes.</summary>
+    public IReadOnlyCollection<string> RegisteredNames => _builders.Keys;
+
     /// <summary>Asks for a scene switch at the end of this frame. The last request of a frame wins.</summary>
     public void LoadScene(string name)
     {

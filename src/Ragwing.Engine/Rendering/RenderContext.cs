@@ -20,6 +20,8 @@ public sealed class RenderContext
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
     private int[] _indices = new int[6144];
     private int _vertexCount;
+    private bool _solidOnPage;
+    private Vector2 _whiteUv;
     private int _indexCount;
     private Texture2D? _texture;
     private bool _wrap;
@@ -29,6 +31,12 @@ public sealed class RenderContext
     private RasterizerState? _scissorState;
     private Rectangle? _scissor;
     private readonly TextSink _text;
+    private DynamicVertexBuffer? _vertexBuffer;
+    private DynamicIndexBuffer? _indexBuffer;
+    private int _bufferVertex;
+    private int _bufferIndex;
+    private long _frame;
+    private long _wrappedInFrame = -1;
 
     internal RenderContext() => _text = new TextSink(this);
 
@@ -62,6 +70,7 @@ public sealed class RenderContext
         _vertexCount = _indexCount = 0;
         _texture = null;
         _scissor = null;
+        _frame++;
     }
 
     internal void BeginTarget(int width, int height)
@@ -254,6 +263,19 @@ public sealed class RenderContext
     /// <summary>Makes room for a run of vertices and indices drawn with one texture; returns the first vertex index.</summary>
     internal int Reserve(Texture2D? texture, bool wrap, int vertices, int indices)
     {
+        // Untextured quads need only a white texel, which every atlas page has: they join a batch on a page rather
+        // than start one of their own, and a run of them moves onto the page the next picture is on.
+        _solidOnPage = false;
+        if (texture == null && !wrap && _texture != null && !_wrap && TextureAtlas.WhiteTexelOf(_texture, out _whiteUv))
+        {
+            _solidOnPage = true;
+            texture = _texture;
+        }
+        else if (texture != null && !wrap && _texture == null && !_wrap && _indexCount > 0 && TextureAtlas.WhiteTexelOf(texture, out var white))
+        {
+            for (var i = 0; i < _vertexCount; i++) _vertices[i].TextureCoordinate = white;
+            _texture = texture;
+        }
         if (texture != _texture || wrap != _wrap)
         {
             Flush();
@@ -270,7 +292,7 @@ public sealed class RenderContext
         ref var v = ref _vertices[_vertexCount++];
         v.Position = new Vector3(position.X, position.Y, 0f);
         v.Color = premultiplied;
-        v.TextureCoordinate = uv;
+        v.TextureCoordinate = _solidOnPage ? _whiteUv : uv;
     }
 
     internal void Index(int a) => _indices[_indexCount++] = a;
@@ -322,14 +344,69 @@ public sealed class RenderContext
             _effect.Projection = _projection;
             _effect.Texture = _texture ?? _white;
             _effect.CurrentTechnique.Passes[0].Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+            DrawBatch(device);
         }
         _vertexCount = 0;
         _indexCount = 0;
     }
 
+    /// <summary>
+    /// Sends the batch through two GPU buffers kept for the device, filled front to back and started afresh
+    /// (discarding the old contents) only when a batch no longer fits: the driver gets no new memory per draw, as
+    /// it does when it is handed plain arrays. Buffers that have to start afresh twice in one frame are made twice
+    /// as large, so a frame's batches soon fit in one pass.
+    /// </summary>
+    private void DrawBatch(GraphicsDevice device)
+    {
+        if (device.GraphicsProfile != GraphicsProfile.HiDef)
+        {
+            // 32-bit index buffers need the HiDef profile; a Reach device draws from the arrays.
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+            return;
+        }
+        var options = SetDataOptions.NoOverwrite;
+        if (_vertexBuffer != null && (_bufferVertex + _vertexCount > _vertexBuffer.VertexCount || _bufferIndex + _indexCount > _indexBuffer!.IndexCount))
+        {
+            options = SetDataOptions.Discard;
+            _bufferVertex = _bufferIndex = 0;
+            if (_wrappedInFrame == _frame && _vertexBuffer.VertexCount < MaxBufferVertices) GrowBuffers(device);
+            _wrappedInFrame = _frame;
+        }
+        if (_vertexBuffer == null || _vertexBuffer.IsDisposed || _vertexBuffer.GraphicsDevice != device || _vertexBuffer.VertexCount < _vertexCount
+            || _indexBuffer == null || _indexBuffer.IsDisposed || _indexBuffer.IndexCount < _indexCount)
+        {
+            MakeBuffers(device, Math.Max(_vertices.Length, _vertexCount), Math.Max(_indices.Length, _indexCount));
+        }
+        _vertexBuffer!.SetData(_bufferVertex * VertexPositionColorTexture.VertexDeclaration.VertexStride, _vertices, 0, _vertexCount,
+            VertexPositionColorTexture.VertexDeclaration.VertexStride, options);
+        _indexBuffer!.SetData(_bufferIndex * sizeof(int), _indices, 0, _indexCount, options);
+        device.SetVertexBuffer(_vertexBuffer);
+        device.Indices = _indexBuffer;
+        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, _bufferVertex, _bufferIndex, _indexCount / 3);
+        _bufferVertex += _vertexCount;
+        _bufferIndex += _indexCount;
+    }
+
+    private const int MaxBufferVertices = 1 << 20;
+
+    private void GrowBuffers(GraphicsDevice device)
+        => MakeBuffers(device, _vertexBuffer!.VertexCount * 2, _indexBuffer!.IndexCount * 2);
+
+    private void MakeBuffers(GraphicsDevice device, int vertices, int indices)
+    {
+        _vertexBuffer?.Dispose();
+        _indexBuffer?.Dispose();
+        _vertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, vertices, BufferUsage.WriteOnly);
+        _indexBuffer = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, indices, BufferUsage.WriteOnly);
+        _bufferVertex = _bufferIndex = 0;
+    }
+
     internal void Release()
     {
+        _vertexBuffer?.Dispose();
+        _vertexBuffer = null;
+        _indexBuffer?.Dispose();
+        _indexBuffer = null;
         _effect?.Dispose();
         _effect = null;
         _white?.Dispose();

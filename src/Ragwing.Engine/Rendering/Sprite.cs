@@ -221,6 +221,40 @@ public sealed class Sprite
 
     public override string ToString() => $"Sprite {Name} ({PixelWidth}x{PixelHeight} px, {PixelsPerUnit} px/unit)";
 
+    /// <summary>A small picture with the shapes, paints and attributes the game's art uses.</summary>
+    private const string WarmUpSvg =
+        "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"16\" height=\"16\" viewBox=\"0 0 16 16\">" +
+        "<defs><linearGradient id=\"a\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"#fff\"/><stop offset=\"1\" stop-color=\"#000\"/></linearGradient>" +
+        "<radialGradient id=\"b\"><stop offset=\"0\" stop-color=\"#f00\"/><stop offset=\"1\" stop-color=\"#00f\"/></radialGradient></defs>" +
+        "<rect x=\"1\" y=\"1\" width=\"14\" height=\"14\" rx=\"3\" fill=\"url(#a)\" stroke=\"#123\" stroke-width=\"1\" opacity=\"0.9\"/>" +
+        "<circle cx=\"8\" cy=\"8\" r=\"4\" fill=\"url(#b)\" fill-opacity=\"0.5\"/><ellipse cx=\"8\" cy=\"4\" rx=\"3\" ry=\"1\" fill=\"#0f0\"/>" +
+        "<path d=\"M2 14 L8 9 Q12 12 14 14 Z\" fill=\"#888\" stroke=\"#000\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/></svg>";
+
+    /// <summary>
+    /// Makes the SVG rasteriser ready by reading and drawing a tiny picture: its native library is loaded and its
+    /// code prepared, which otherwise the first sprite a window draws waits for. Meant for a worker thread at
+    /// start-up, alongside the window being opened; it touches no sprite and no graphics device.
+    /// </summary>
+    public static void WarmUpRasteriser()
+    {
+        try
+        {
+            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(WarmUpSvg));
+            using var svg = new Svg.Skia.SKSvg();
+            var picture = svg.Load(stream) ?? throw new InvalidDataException("Svg.Skia could not read it");
+            using var bitmap = new SKBitmap(new SKImageInfo(16, 16, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawPicture(picture);
+            _ = Bytes(bitmap);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only time is at stake here: a real sprite that fails the same way reports it when it is drawn.
+            Log.Warning($"warming up the SVG rasteriser failed: {e.Message}");
+        }
+    }
+
     // ---- where the pixels come from ----
 
     private interface ISpriteSource

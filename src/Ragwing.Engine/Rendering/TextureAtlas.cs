@@ -39,7 +39,22 @@ internal sealed class TextureAtlas
     public const int MaxItem = 512;
     private const int Pad = 2;
 
+    private const int WhiteSize = 4;
+
     private static readonly ConditionalWeakTable<GraphicsDevice, TextureAtlas> Atlases = new();
+    private static readonly ConditionalWeakTable<Texture2D, StrongBox<Vector2>> WhiteTexels = new();
+
+    /// <summary>The texture coordinate of an atlas page's white block; false for any other texture.</summary>
+    public static bool WhiteTexelOf(Texture2D texture, out Vector2 uv)
+    {
+        if (WhiteTexels.TryGetValue(texture, out var box))
+        {
+            uv = box.Value;
+            return true;
+        }
+        uv = default;
+        return false;
+    }
 
     private readonly GraphicsDevice _device;
     private readonly List<Page> _pages = new();
@@ -63,9 +78,16 @@ internal sealed class TextureAtlas
         if (w > MaxItem || h > MaxItem) return SpriteTexture.Alone(_device, w, h, premultiplied);
         foreach (var page in _pages)
             if (TryPlace(page, w, h, premultiplied, out var t)) return t;
+        // A new page is not cleared (16 MB to upload on the first frame): each picture goes up with its transparent
+        // margin, and nothing outside pictures and margins is ever sampled.
         var fresh = new Page(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
-        fresh.Texture.SetData(new byte[PageSize * PageSize * 4]); // start transparent
         _pages.Add(fresh);
+        // A white block first: untextured quads (plain UI panels, particles) draw from it and so batch with the
+        // pictures on this page.
+        var white = new byte[WhiteSize * WhiteSize * 4];
+        Array.Fill(white, (byte)255);
+        TryPlace(fresh, WhiteSize, WhiteSize, white, out var block);
+        WhiteTexels.AddOrUpdate(fresh.Texture, new StrongBox<Vector2>((block.UvMin + block.UvMax) / 2f));
         TryPlace(fresh, w, h, premultiplied, out var placed);
         return placed;
     }
@@ -83,12 +105,22 @@ internal sealed class TextureAtlas
         if (page.Y + h + Pad > PageSize) return false;
         var x = page.X;
         var y = page.Y;
-        page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), pixels, 0, pixels.Length);
+        page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(x - Pad, y - Pad, w + 2 * Pad, h + 2 * Pad), WithMargin(w, h, pixels), 0, (w + 2 * Pad) * (h + 2 * Pad) * 4);
         page.X += w + Pad;
         page.ShelfHeight = Math.Max(page.ShelfHeight, h);
         // Half a texel in from each edge, so filtering never reaches a neighbour.
         const float s = 1f / PageSize;
         result = new SpriteTexture(page.Texture, new Vector2((x + 0.5f) * s, (y + 0.5f) * s), new Vector2((x + w - 0.5f) * s, (y + h - 0.5f) * s));
         return true;
+    }
+
+    /// <summary>The picture's rows inside a transparent margin of <see cref="Pad"/> pixels on every side.</summary>
+    internal static byte[] WithMargin(int w, int h, byte[] pixels)
+    {
+        var stride = (w + 2 * Pad) * 4;
+        var framed = new byte[stride * (h + 2 * Pad)];
+        for (var row = 0; row < h; row++)
+            Buffer.BlockCopy(pixels, row * w * 4, framed, (row + Pad) * stride + Pad * 4, w * 4);
+        return framed;
     }
 }

@@ -19,6 +19,12 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Writes everything to durable storage.</summary>
     void Save();
+    /// <summary>The values of the store's backup copy, read afresh from disk; none when the store keeps no
+    /// backup or it cannot be read. Lets the owner of some data look for it there when the current copy lacks it.</summary>
+    IReadOnlyDictionary<string, object>? ReadBackup() => null;
+    /// <summary>Tells a store with a backup copy what its files are worth to their owner: a file worth less never
+    /// replaces a backup worth more. Stores without a backup ignore it.</summary>
+    void SetBackupRule(Func<IReadOnlyDictionary<string, object>, int> worth) { }
 }
 
 /// <summary>Preferences held in memory (tests, headless runs). A value keeps its type: reading a key as
@@ -37,18 +43,27 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key) { if (Values.Remove(key)) Changed(); }
     public void DeleteAll() { Values.Clear(); Changed(); }
     public virtual void Save() { }
+    public virtual IReadOnlyDictionary<string, object>? ReadBackup() => null;
+    public virtual void SetBackupRule(Func<IReadOnlyDictionary<string, object>, int> worth) { }
     protected virtual void Changed() { }
     public IReadOnlyCollection<string> Keys => Values.Keys;
 }
 
 /// <summary>
-/// Preferences in one JSON file, written atomically: a temporary file beside it is written and flushed to disk,
-/// the current good file is kept as "&lt;name&gt;.bak", and the temporary file is renamed over the real one.
-/// A damaged file is moved aside as "&lt;name&gt;.damaged-&lt;time&gt;" (never overwritten or deleted), logged,
-/// and the backup is read instead. Strings keep any Unicode text exactly (leading U+FEFF included).
+/// Preferences in one JSON file, written atomically: a temporary file beside it is written and flushed to disk
+/// and renamed over the real one. Before that the file on disk becomes the backup "&lt;name&gt;.bak" (written the
+/// same way) when it reads as good and, by the owner's rule (<see cref="SetBackupRule"/>), is worth no less than
+/// the backup, so a good backup is never replaced by a damaged, foreign or emptied file.
+/// <para>At start the temporary files a killed run left behind are removed. A file that is damaged, empty, not in
+/// this store's layout (foreign), too large or not a regular file at all (a pipe, a folder) is moved aside as
+/// "&lt;name&gt;.&lt;reason&gt;-&lt;time&gt;" (never overwritten or deleted), logged, and the backup is read instead.
+/// Strings keep any Unicode text exactly (leading U+FEFF included).</para>
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
+    /// <summary>Far beyond any real store (a few records of some kilobytes each); anything larger is damage.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private static readonly JsonSerializerOptions WriteOptions = new()
     {
         WriteIndented = true,
@@ -57,48 +72,83 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     };
 
     private bool _dirty;
+    private Func<IReadOnlyDictionary<string, object>, int>? _worth;
 
     public FilePreferenceStore(string path)
     {
         FilePath = Path.GetFullPath(path);
+        CleanLeftovers();
         Load();
     }
 
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
     public string TempPath => FilePath + ".tmp";
+    public string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>What a store file was found to be.</summary>
+    private enum FileState { Good, Missing, Damaged, Empty, Foreign, TooLarge, NotAFile }
 
     protected override void Changed() => _dirty = true;
 
+    public override void SetBackupRule(Func<IReadOnlyDictionary<string, object>, int> worth) => _worth = worth;
+
+    public override IReadOnlyDictionary<string, object>? ReadBackup() =>
+        Read(BackupPath, out var values, out _, out _) == FileState.Good ? values : null;
+
+    private void CleanLeftovers()
+    {
+        foreach (var temp in new[] { TempPath, BackupTempPath })
+        {
+            try
+            {
+                if (RegularFile.RemoveLeftover(temp)) Log.Info($"removed {Path.GetFileName(temp)} left behind by an interrupted save");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"could not remove {Path.GetFileName(temp)} left behind by an interrupted save: {e.Message}");
+            }
+        }
+    }
+
     private void Load()
     {
-        if (TryRead(FilePath, out var values, out var error))
+        var state = Read(FilePath, out var values, out _, out var error);
+        if (state == FileState.Good)
         {
             Apply(values);
             return;
         }
-        if (File.Exists(FilePath))
+        if (state != FileState.Missing)
         {
-            var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            var reason = state switch
+            {
+                FileState.Empty => "empty",
+                FileState.Foreign => "foreign",
+                FileState.TooLarge => "too-large",
+                FileState.NotAFile => "not-a-file",
+                _ => "damaged",
+            };
             try
             {
-                File.Move(FilePath, aside);
-                Log.Error($"preferences file was damaged ({error}); kept it as {Path.GetFileName(aside)}");
+                var aside = RegularFile.MoveAside(FilePath, reason);
+                Log.Error($"preferences file was {reason.Replace('-', ' ')} ({error}); kept it as {Path.GetFileName(aside)}");
             }
-            catch (Exception e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"preferences file was damaged ({error}) and could not be moved aside: {e.Message}");
+                Log.Error($"preferences file was {reason.Replace('-', ' ')} ({error}) and could not be moved aside: {e.Message}");
             }
         }
-        if (TryRead(BackupPath, out values, out var backupError))
+        var backupState = Read(BackupPath, out values, out _, out var backupError);
+        if (backupState == FileState.Good)
         {
             Apply(values);
             Log.Warning("preferences read from the backup copy");
             _dirty = true;
         }
-        else if (File.Exists(BackupPath))
+        else if (backupState != FileState.Missing)
         {
-            Log.Error($"preferences backup is damaged too ({backupError}); starting empty");
+            Log.Error($"preferences backup cannot be read either ({backupError}); starting empty");
         }
     }
 
@@ -108,33 +158,81 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         foreach (var kv in values) Values[kv.Key] = kv.Value;
     }
 
-    private static bool TryRead(string path, out Dictionary<string, object> values, out string error)
+    /// <summary>Reads one store file: good only when it is a regular file in this store's own layout (an object
+    /// holding the objects "strings", "ints" and "floats" with values of those types).</summary>
+    private static FileState Read(string path, out Dictionary<string, object> values, out byte[] raw, out string error)
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
-        error = "";
-        if (!File.Exists(path)) { error = "missing"; return false; }
+        raw = [];
+        RegularFile.ReadResult result;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("not an object");
-            if (root["strings"] is JsonObject strings)
-                foreach (var kv in strings) values[kv.Key] = kv.Value!.GetValue<string>();
-            if (root["ints"] is JsonObject ints)
-                foreach (var kv in ints) values[kv.Key] = kv.Value!.GetValue<int>();
-            if (root["floats"] is JsonObject floats)
-                foreach (var kv in floats) values[kv.Key] = kv.Value!.GetValue<float>();
-            return true;
+            result = RegularFile.TryRead(path, MaxFileBytes, out raw, out error);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
-            return false;
+            return FileState.Damaged;
         }
+        switch (result)
+        {
+            case RegularFile.ReadResult.Missing: return FileState.Missing;
+            case RegularFile.ReadResult.NotAFile: return FileState.NotAFile;
+            case RegularFile.ReadResult.TooLarge: return FileState.TooLarge;
+        }
+        if (raw.All(b => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n' or 0))
+        {
+            error = raw.Length == 0 ? "no bytes" : "only blanks";
+            return FileState.Empty;
+        }
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(raw);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            error = e.Message;
+            return FileState.Damaged;
+        }
+        if (root is not JsonObject obj)
+        {
+            error = "not a JSON object";
+            return FileState.Foreign;
+        }
+        try
+        {
+            foreach (var section in new[] { "strings", "ints", "floats" })
+            {
+                if (obj[section] is not JsonObject entries)
+                {
+                    error = $"\"{section}\" is {(obj.ContainsKey(section) ? "not an object" : "missing")}";
+                    return FileState.Foreign;
+                }
+                foreach (var kv in entries)
+                {
+                    values[kv.Key] = section switch
+                    {
+                        "strings" => kv.Value!.GetValue<string>(),
+                        "ints" => kv.Value!.GetValue<int>(),
+                        _ => kv.Value!.GetValue<float>(),
+                    };
+                }
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or NullReferenceException)
+        {
+            values.Clear();
+            error = $"a value of the wrong kind ({e.Message})";
+            return FileState.Foreign;
+        }
+        error = "";
+        return FileState.Good;
     }
 
     public override void Save()
     {
-        if (!_dirty && File.Exists(FilePath)) return;
+        if (!_dirty && Read(FilePath, out _, out _, out _) == FileState.Good) return;
         var root = new JsonObject();
         var strings = new JsonObject();
         var ints = new JsonObject();
@@ -154,15 +252,30 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(WriteOptions));
 
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        if (File.Exists(FilePath) && TryRead(FilePath, out _, out _))
-            File.Copy(FilePath, BackupPath, overwrite: true);
-        File.Move(TempPath, FilePath, overwrite: true);
+        KeepBackup();
+        RegularFile.WriteAtomically(FilePath, TempPath, bytes);
         _dirty = false;
+    }
+
+    /// <summary>Makes the file on disk the backup, when it reads as good and is worth no less than the backup by
+    /// the owner's rule. A backup that cannot be written is logged and the previous one stays.</summary>
+    private void KeepBackup()
+    {
+        if (Read(FilePath, out var current, out var raw, out _) != FileState.Good) return;
+        if (_worth != null && Read(BackupPath, out var backup, out _, out _) == FileState.Good && _worth(backup) > _worth(current))
+        {
+            Log.Warning("preferences backup kept: the current file lacks what the backup holds");
+            return;
+        }
+        try
+        {
+            if (RegularFile.TryRead(BackupPath, MaxFileBytes, out var old, out _) == RegularFile.ReadResult.Read && old.AsSpan().SequenceEqual(raw)) return;
+            RegularFile.WriteAtomically(BackupPath, BackupTempPath, raw);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"preferences backup could not be written ({e.Message}); the previous one is kept");
+        }
     }
 }
 
@@ -182,7 +295,7 @@ public static class PlayerPrefs
     public static void Save() => S.Save();
 }
 
-/// <summary>Where the player's files live: a command-line flag, then RAGWING_DATA_DIR, then
+/// <summary>Where the player's files live: a command-line flag (the last one), then RAGWING_DATA_DIR, then
 /// $XDG_DATA_HOME/ragwing, then ~/.local/share/ragwing.</summary>
 public static class DataFolder
 {
@@ -191,13 +304,9 @@ public static class DataFolder
 
     public static string Resolve(IReadOnlyList<string>? args = null)
     {
-        if (args != null)
-        {
-            for (var i = 0; i < args.Count - 1; i++)
-                if (args[i] == Flag && !string.IsNullOrWhiteSpace(args[i + 1])) return Path.GetFullPath(args[i + 1]);
-        }
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        // The hosts refuse a blank name before they get here (see DataFolderCheck); a blank one means the default.
+        var named = DataFolderCheck.Named(args);
+        if (!string.IsNullOrWhiteSpace(named)) return Path.GetFullPath(named);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ragwing");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -136,12 +136,13 @@ public sealed partial class Image : Graphic
         var sx = b.X + b.Z > r.Width && b.X + b.Z > 0 ? r.Width / (b.X + b.Z) : 1f;
         var sy = b.Y + b.W > r.Height && b.Y + b.W > 0 ? r.Height / (b.Y + b.W) : 1f;
         float l = b.X * sx, rt = b.Z * sx, bo = b.Y * sy, tp = b.W * sy;
-        float[] xs = [r.XMin, r.XMin + l, r.XMax - rt, r.XMax];
-        float[] ys = [r.YMin, r.YMin + bo, r.YMax - tp, r.YMax];
+        // On the stack: meshes are rebuilt whenever a widget changes, which can be every frame while it animates.
+        Span<float> xs = [r.XMin, r.XMin + l, r.XMax - rt, r.XMax];
+        Span<float> ys = [r.YMin, r.YMin + bo, r.YMax - tp, r.YMax];
         var uv = v.UV;
         var px = v.PixelSize;
-        float[] us = [uv.XMin, uv.XMin + uv.Width * (v.Border.X / px.X), uv.XMax - uv.Width * (v.Border.Z / px.X), uv.XMax];
-        float[] vs = [uv.YMin, uv.YMin + uv.Height * (v.Border.Y / px.Y), uv.YMax - uv.Height * (v.Border.W / px.Y), uv.YMax];
+        Span<float> us = [uv.XMin, uv.XMin + uv.Width * (v.Border.X / px.X), uv.XMax - uv.Width * (v.Border.Z / px.X), uv.XMax];
+        Span<float> vs = [uv.YMin, uv.YMin + uv.Height * (v.Border.Y / px.Y), uv.YMax - uv.Height * (v.Border.W / px.Y), uv.YMax];
         for (var yi = 0; yi < 3; yi++)
         for (var xi = 0; xi < 3; xi++)
         {
@@ -205,7 +206,8 @@ public sealed partial class Image : Graphic
                 break;
         }
         var sweep = total * f * (_fillClockwise ? -1f : 1f);
-        var poly = RadialPolygon(centre, start, sweep);
+        Span<Vector2> poly = stackalloc Vector2[RadialPolygonMax];
+        poly = poly[..RadialPolygon(centre, start, sweep, poly)];
         var c = mesh.AddVertex(Map(r, centre), Map(uv, centre), Color);
         var prev = -1;
         foreach (var p in poly)
@@ -221,27 +223,44 @@ public sealed partial class Image : Graphic
 
     private static Vector2 Map(UIRect r, Vector2 n) => new(r.X + r.Width * n.X, r.Y + r.Height * n.Y);
 
+    /// <summary>The most points <see cref="RadialPolygon"/> gives: both ends of the sweep and the four corners.</summary>
+    internal const int RadialPolygonMax = 6;
+
     /// <summary>The boundary of the unit square swept from <paramref name="startDeg"/> by <paramref name="sweepDeg"/>
-    /// (negative: clockwise) as seen from <paramref name="c"/>, in sweep order.</summary>
-    internal static List<Vector2> RadialPolygon(Vector2 c, float startDeg, float sweepDeg)
+    /// (negative: clockwise) as seen from <paramref name="c"/>, in sweep order, written into <paramref name="into"/>
+    /// (room for <see cref="RadialPolygonMax"/>); returns how many points it wrote.</summary>
+    internal static int RadialPolygon(Vector2 c, float startDeg, float sweepDeg, Span<Vector2> into)
     {
-        var pts = new List<Vector2> { Hit(c, startDeg) };
+        var n = 0;
+        into[n++] = Hit(c, startDeg);
         var dir = MathF.Sign(sweepDeg);
         var span = MathF.Abs(sweepDeg);
         Span<Vector2> corners = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
-        var inside = new List<(float rel, Vector2 p)>(4);
+        // The corners inside the sweep, kept in sweep order by insertion (four at most).
+        Span<float> rels = stackalloc float[4];
+        Span<Vector2> inside = stackalloc Vector2[4];
+        var count = 0;
         foreach (var k in corners)
         {
             var d = k - c;
             if (d.LengthSquared() < 1e-10f) continue;
             var a = MathF.Atan2(d.Y, d.X) * Mathf.Rad2Deg;
             var rel = Mathf.Repeat((a - startDeg) * dir, 360f);
-            if (rel > 1e-4f && rel < span - 1e-4f) inside.Add((rel, k));
+            if (!(rel > 1e-4f && rel < span - 1e-4f)) continue;
+            var at = count;
+            while (at > 0 && rels[at - 1] > rel)
+            {
+                rels[at] = rels[at - 1];
+                inside[at] = inside[at - 1];
+                at--;
+            }
+            rels[at] = rel;
+            inside[at] = k;
+            count++;
         }
-        inside.Sort((x, y) => x.rel.CompareTo(y.rel));
-        foreach (var (_, p) in inside) pts.Add(p);
-        pts.Add(Hit(c, startDeg + sweepDeg));
-        return pts;
+        for (var i = 0; i < count; i++) into[n++] = inside[i];
+        into[n++] = Hit(c, startDeg + sweepDeg);
+        return n;
     }
 
     private static Vector2 Hit(Vector2 c, float deg)

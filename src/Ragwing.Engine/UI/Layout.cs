@@ -136,8 +136,11 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     public virtual void CalculateLayoutInputHorizontal()
     {
         RectChildren.Clear();
-        foreach (var t in RectTransform.GetChildren())
-            if (t is RectTransform rt && LayoutUtility.TakesPart(rt)) RectChildren.Add(rt);
+        // Index loops over children here and below: layout runs every frame, and an enumerator of the read-only
+        // child list would be a new object each time.
+        var children = RectTransform.GetChildren();
+        for (var i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform rt && LayoutUtility.TakesPart(rt)) RectChildren.Add(rt);
     }
 
     public abstract void CalculateLayoutInputVertical();

@@ -191,8 +191,9 @@ public sealed class RectTransform : Transform
         if (r == _rect) return;
         _rect = r;
         RectVersion++;
-        foreach (var child in GetChildren())
-            if (child is RectTransform rt) rt.OnParentRectChanged();
+        var children = GetChildren();
+        for (var i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform rt) rt.OnParentRectChanged();
         RectChanged?.Invoke(this);
     }
 

@@ -7,6 +7,8 @@ namespace Ragwing.Engine.UI;
 public sealed class UIEvent
 {
     private readonly List<Action> _listeners = new();
+    // What a raise runs over: made when the listeners change, not on every raise (controls raise every frame).
+    private Action[]? _snapshot;
 
     public int ListenerCount => _listeners.Count;
 
@@ -14,21 +16,30 @@ public sealed class UIEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
+        _snapshot = null;
     }
 
     /// <summary>Removes the most recently added copy of the listener; nothing when it is not there.</summary>
     public void RemoveListener(Action listener)
     {
         var i = _listeners.LastIndexOf(listener);
-        if (i >= 0) _listeners.RemoveAt(i);
+        if (i >= 0)
+        {
+            _listeners.RemoveAt(i);
+            _snapshot = null;
+        }
     }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke()
     {
         if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray()) UIEventGuard.Run(l);
+        foreach (var l in _snapshot ??= _listeners.ToArray()) UIEventGuard.Run(l);
     }
 }
 
@@ -36,6 +47,7 @@ public sealed class UIEvent
 public sealed class UIEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
+    private Action<T>[]? _snapshot;
 
     public int ListenerCount => _listeners.Count;
 
@@ -43,20 +55,30 @@ public sealed class UIEvent<T>
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
+        _snapshot = null;
     }
 
     public void RemoveListener(Action<T> listener)
     {
         var i = _listeners.LastIndexOf(listener);
-        if (i >= 0) _listeners.RemoveAt(i);
+        if (i >= 0)
+        {
+            _listeners.RemoveAt(i);
+            _snapshot = null;
+        }
     }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke(T value)
     {
         if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray()) UIEventGuard.Run(() => l(value));
+        // The value goes along as an argument: a lambda capturing it would be allocated on every call, listeners or not.
+        foreach (var l in _snapshot ??= _listeners.ToArray()) UIEventGuard.Run(l, value);
     }
 }
 
@@ -65,6 +87,15 @@ internal static class UIEventGuard
     public static void Run(Action a)
     {
         try { a(); }
+        catch (Exception e) when (!GameEngine.HasCurrent || !GameEngine.Current.RethrowCallbackExceptions)
+        {
+            Log.Error($"UI listener failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    public static void Run<T>(Action<T> a, T value)
+    {
+        try { a(value); }
         catch (Exception e) when (!GameEngine.HasCurrent || !GameEngine.Current.RethrowCallbackExceptions)
         {
             Log.Error($"UI listener failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");

@@ -119,8 +119,10 @@ internal sealed class UIRenderPass(UISystem ui) : RenderPass
         var k = text.FontSize / px; // local units per text pixel
         var color = new Color(text.Color.ToVector4() * mul);
         var upright = MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M21) < 1e-5f;
-        foreach (var line in lines)
+        // An index loop: the lines come as a read-only list, whose enumerator would be a new object per text per frame.
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Text.Length == 0) continue;
             var t = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(line.TopLeft.X, line.TopLeft.Y) * m;
             if (ctx.IsScreenSpace && upright)

@@ -7,9 +7,10 @@ namespace Ragwing.Game.Data;
 /// "GameData1" in the preference store, read on first use and written whole by <see cref="save"/>.
 /// <para>A new player has no record: <see cref="data"/> is none until the new-game set-up has run. Code that
 /// may run before that (the daily check-in, the quests) asks <see cref="hasData"/> or <see cref="tryGetData"/>.</para>
-/// <para>A stored text that cannot be read is never overwritten: it is kept aside under its own key, logged,
-/// and the last good copy (written by every save under "GameData1.bak") is read instead; without one a new
-/// record starts. A record read back is tidied: five slots, no negative coins, ids the tables lack left out
+/// <para>A stored text that cannot be read is never overwritten: it is moved aside under its own key, logged,
+/// and the last good copy (written by every save under "GameData1.bak") is read instead, then the same two texts
+/// in the preferences' backup file; only without any of them does a new record start (five empty slots, logged).
+/// A file with a worse copy of the record never replaces a backup file with a better one. A record read back is tidied: five slots, no negative coins, ids the tables lack left out
 /// with a warning (the text as it was is kept aside first).</para>
 /// </summary>
 public static class Cookie
@@ -126,7 +127,8 @@ public static class Cookie
 
     // ---- reading ----
 
-    /// <summary>A new engine brings its own store: what was cached for another store is dropped.</summary>
+    /// <summary>A new engine brings its own store: what was cached for another store is dropped, and the new
+    /// store is told that a file with a worse copy of the record must never replace a backup with a better one.</summary>
     private static void SyncStore()
     {
         var store = GameEngine.Current.Preferences;
@@ -135,21 +137,51 @@ public static class Cookie
         _loaded = false;
         _data = null;
         _lastGoodText = null;
+        store.SetBackupRule(recordWorth);
     }
 
+    /// <summary>Makes the current store follow the record's backup rule before anything saves (the set-up calls it).</summary>
+    internal static void guardStore() => SyncStore();
+
+    /// <summary>What a store's values are worth as the player's record: 2 with a readable "GameData1", 1 with only
+    /// a readable last good copy, 0 without either.</summary>
+    internal static int recordWorth(IReadOnlyDictionary<string, object> values) =>
+        readable(values, KEY) ? 2 : readable(values, BACKUP_KEY) ? 1 : 0;
+
+    private static bool readable(IReadOnlyDictionary<string, object> values, string key) =>
+        values.TryGetValue(key, out var v) && v is string text && text.Length > 0 && TryRead(text, out _, out _);
+
+    /// <summary>The record falls back step by step: the text under "GameData1", then the last good copy under
+    /// "GameData1.bak", then the same two in the store's backup file; only when none of them holds a record does
+    /// a new one start (logged). A store that holds neither text at all is a player who never saved, unless the
+    /// backup file says otherwise. Texts that cannot be read are moved aside under keys of their own.</summary>
     private static GameData? ReadStored()
     {
         var text = PlayerPrefs.GetString(KEY, "");
-        if (string.IsNullOrEmpty(text)) return null;
-        if (TryRead(text, out var record, out var error))
+        var backup = PlayerPrefs.GetString(BACKUP_KEY, "");
+        if (string.IsNullOrEmpty(text) && string.IsNullOrEmpty(backup))
         {
-            _lastGoodText = text;
-            return Normalise(record, text);
+            var fromFile = FromBackupFile();
+            if (fromFile == null) return null;
+            Log.Error("saved game data was missing from the preferences; restored from their backup file");
+            return fromFile;
         }
 
-        var aside = KeepAside(text, "damaged");
-        Log.Error($"saved game data could not be read ({error}); the text is kept as \"{aside}\"");
-        var backup = PlayerPrefs.GetString(BACKUP_KEY, "");
+        if (!string.IsNullOrEmpty(text))
+        {
+            if (TryRead(text, out var record, out var error))
+            {
+                _lastGoodText = text;
+                return Normalise(record, text);
+            }
+            var aside = MoveAside(KEY, text, "damaged");
+            Log.Error($"saved game data could not be read ({error}); the text is kept as \"{aside}\"");
+        }
+        else
+        {
+            Log.Error($"saved game data is missing from the preferences; trying the last good copy \"{BACKUP_KEY}\"");
+        }
+
         if (!string.IsNullOrEmpty(backup))
         {
             if (TryRead(backup, out var previous, out var backupError))
@@ -158,10 +190,41 @@ public static class Cookie
                 _lastGoodText = backup;
                 return Normalise(previous, backup);
             }
-            Log.Error($"the last good copy of the game data cannot be read either ({backupError})");
+            var aside = MoveAside(BACKUP_KEY, backup, "damaged-backup");
+            Log.Error($"the last good copy of the game data cannot be read either ({backupError}); it is kept as \"{aside}\"");
         }
-        Log.Warning("starting new game data");
-        return new GameData();
+
+        var restored = FromBackupFile();
+        if (restored != null)
+        {
+            Log.Warning("saved game data restored from the preferences backup file");
+            return restored;
+        }
+        Log.Warning("no readable copy of the game data is left; starting new game data");
+        return Normalise(new GameData(), "");
+    }
+
+    /// <summary>The record in the store's backup file (its "GameData1", else its "GameData1.bak"), or none.</summary>
+    private static GameData? FromBackupFile()
+    {
+        var values = _store?.ReadBackup();
+        if (values == null) return null;
+        foreach (var key in new[] { KEY, BACKUP_KEY })
+        {
+            if (!values.TryGetValue(key, out var v) || v is not string text || text.Length == 0) continue;
+            if (!TryRead(text, out var record, out _)) continue;
+            _lastGoodText = text;
+            return Normalise(record, text);
+        }
+        return null;
+    }
+
+    /// <summary>Moves an unreadable text from its key to one of its own, so the store does not carry it twice
+    /// and nothing reads it again as the record.</summary>
+    private static string MoveAside(string key, string text, string reason)
+    {
+        PlayerPrefs.DeleteKey(key);
+        return KeepAside(text, reason);
     }
 
     private static bool TryRead(string text, out GameData record, out string error)
@@ -172,7 +235,7 @@ public static class Cookie
             error = "";
             return true;
         }
-        catch (Exception e) when (e is XmlException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is XmlException or FormatException or InvalidOperationException or InsufficientExecutionStackException)
         {
             record = null!;
             error = e.Message;

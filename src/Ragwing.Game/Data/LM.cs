@@ -73,6 +73,7 @@ public static class LM
             if (map.ContainsKey(key)) row.problem("id", $"text \"{key}\" appears twice; the later row is used");
             map[key] = new LangVO { key = key, str = str };
         }
+        if (table.file == FILE) table.requireRows(map.Count);
         return map;
     }
 

@@ -8,7 +8,8 @@ namespace Ragwing.Game.Data;
 /// Turns the saved records into XML text and back. The layout is plain XML object serialisation: one element
 /// per field named after it, in the record's field order; nested records as elements holding their fields;
 /// lists as elements holding one element per item (named after the item's type, or "int"). Writing gives
-/// UTF-8 with a byte-order mark, the declaration and no whitespace. Reading is lenient: unknown elements are
+/// UTF-8 with a byte-order mark, the declaration and no whitespace. Reading goes through <see cref="BoundedXml"/> (size,
+/// depth and a namespace on the root are refused as damaged) and is otherwise lenient: unknown elements are
 /// skipped and missing ones keep the new-record value; a value that does not parse throws
 /// <see cref="FormatException"/>, and text that is not XML throws <see cref="XmlException"/>.
 /// </summary>
@@ -58,17 +59,8 @@ public static class SeralizeUtil
     {
         ArgumentNullException.ThrowIfNull(pXmlizedString);
         var map = RecordMaps.For(type);
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-            IgnoreComments = true,
-            IgnoreProcessingInstructions = true,
-        };
-        using var ms = new MemoryStream(StringToUTF8ByteArray(pXmlizedString));
-        using var reader = XmlReader.Create(ms, settings);
-        var doc = XDocument.Load(reader);
-        var root = doc.Root ?? throw new XmlException("the text holds no element");
+        var doc = BoundedXml.parse(pXmlizedString);
+        var root = doc.Root!;
         if (root.Name.LocalName != map.ElementName)
             throw new FormatException($"expected <{map.ElementName}> but found <{root.Name.LocalName}>");
         return map.Read(root);

@@ -124,26 +124,12 @@ namespace Ragwing.Game.Battle
         }
     }
 
-    /// <summary>Stand-in for a flying coin: it adds its worth to the run's coins at once.</summary>
-    public class FlyCoin : MonoBehaviour
-    {
-        public void go(float x, float y, float z, int coinNum)
-        {
-            StandIn.note("FlyCoin.go", coinNum);
-            Transform.Position = new Vector2(x, y);
-            var hub = GameSession.instance;
-            if (hub != null) hub.coins += coinNum;
-            Services.ObjectPool.instance?.recycleObject(GameObject, true);
-        }
-    }
-
-    /// <summary>Pool templates of effects the battle fetches by name before their own code exists: the flying
-    /// coin and the status particles of fire, smoke and the electric shock. Each is an empty particle system.</summary>
+    /// <summary>Pool templates of effects the battle fetches by name before their own code exists: the status
+    /// particles of fire, smoke and the electric shock. Each is an empty particle system.</summary>
     public static class PendingTemplates
     {
         public static void register()
         {
-            Services.PoolTemplates.add(Templates.Register("pending/FlyCoin", root => root.AddComponent<FlyCoin>()));
             foreach (var name in new[] { "Fire", "Smoke", "EnemeyElecShockEffect" })
                 Services.PoolTemplates.add(Templates.Register("pending/" + name, root =>
                 {
@@ -154,12 +140,6 @@ namespace Ragwing.Game.Battle
                     p.EmissionRate = 0f;
                 }));
         }
-    }
-
-    /// <summary>Stand-in for a flying box: a player shot that touches it breaks it.</summary>
-    public class ABox : MonoBehaviour
-    {
-        public virtual void onHit() => StandIn.note("ABox.onHit", Name);
     }
 }
 
@@ -208,47 +188,27 @@ namespace Ragwing.Game.UI
         public static void create(int tuto) => StandIn.note("TutoView.create", tuto);
     }
 
-    /// <summary>Stand-in for the result pop-up of a coin-shot run.</summary>
-    public static class CoinShotResultView
+    /// <summary>Stand-in for the free-coin card of the shop's coins tab: it shows the offer, and a tap only says
+    /// that it was asked for.</summary>
+    public class FreeCoinRender : MonoBehaviour
     {
-        public static void create() => StandIn.note("CoinShotResultView.create");
+        public const string TEMPLATE = "ui/FreeCoinRender";
+
+        public void onClick() => StandIn.note("FreeCoinRender.onClick");
+
+        /// <summary>The card's face, on the shop card panel.</summary>
+        public static void build(Ragwing.Engine.UI.RectTransform panel)
+        {
+            var card = panel.Parent!.GameObject.AddComponent<FreeCoinRender>();
+            KitStyle.Image(panel, "Coin", KitStyle.COIN, new Vector2(0, 70), new Vector2(120, 120));
+            KitStyle.Label(panel, "Text", Data.LM.getText("freeCoins"), 30, new Vector2(0, -40), new Vector2(210, 48), bold: true);
+            var btn = KitStyle.Button(panel, "btn", KitStyle.BTN_BLUE, Data.LM.getText("watchAds"), new Vector2(0, 52), new Vector2(200, 62),
+                new Vector2(0.5f, 0));
+            btn.OnClick.AddListener(card.onClick);
+            btn.GameObject.GetComponentInChildren<Ragwing.Engine.UI.Text>()!.FontSize = 20;
+        }
     }
 
-    /// <summary>Stand-in for the shop screen.</summary>
-    public class WeaponShopView : MonoBehaviour
-    {
-        public static WeaponShopView? instance { get; private set; }
-        public int tabDex;
-        public Action? closeHandler;
-
-        public static WeaponShopView create(int tabDex, Action? closeHandler)
-        {
-            StandIn.note("WeaponShopView.create", tabDex);
-            var v = new GameObject("WeaponShopView").AddComponent<WeaponShopView>();
-            v.tabDex = tabDex;
-            v.closeHandler = closeHandler;
-            instance = v;
-            return v;
-        }
-
-        public void onSwitchTab(int dex)
-        {
-            StandIn.note("WeaponShopView.onSwitchTab", dex);
-            tabDex = dex;
-        }
-
-        public void fadeOut() => StandIn.note("WeaponShopView.fadeOut");
-        public void fadeIn() => StandIn.note("WeaponShopView.fadeIn");
-
-        protected override void OnDestroy()
-        {
-            if (instance == this) instance = null;
-        }
-    }
-}
-
-namespace Ragwing.Game.UI
-{
     /// <summary>Stand-in for a cooldown button on network time (daily award, free coins, coin shot); never ready.</summary>
     public class BtnCD : MonoBehaviour
     {
@@ -284,16 +244,6 @@ namespace Ragwing.Game.UI
         public static void create(int tabDex) => StandIn.note("QuestView.create", tabDex);
     }
 
-    public static class CoinShotCDView
-    {
-        public static void create(StartView startView) => StandIn.note("CoinShotCDView.create");
-    }
-
-    public static class CoinShotTimerView
-    {
-        public static void create() => StandIn.note("CoinShotTimerView.create");
-    }
-
     public static class ShareView
     {
         public static void create() => StandIn.note("ShareView.create");
@@ -302,11 +252,6 @@ namespace Ragwing.Game.UI
     public static class LeaderboardView
     {
         public static void create() => StandIn.note("LeaderboardView.create");
-    }
-
-    public static class FastBuyBulletsView
-    {
-        public static void create(Action? closeHandler) => StandIn.note("FastBuyBulletsView.create");
     }
 
     /// <summary>Stand-in for the interstitial shown when the end screen closes.</summary>

@@ -311,3 +311,42 @@ public class CameraAndSpriteTests : IDisposable
         Assert.Equal(2, sys.LastTriangles);
     }
 }
+
+/// <summary>The rasteriser warms up cleanly and atlas pictures keep a transparent margin.</summary>
+public class AtlasPreparationTests
+{
+    [Fact]
+    public void Warming_up_the_rasteriser_reads_and_draws_its_picture_without_complaint()
+    {
+        var messages = new List<string>();
+        void Listen(LogLevel level, string message) => messages.Add(message);
+        Log.Message += Listen;
+        try
+        {
+            Sprite.WarmUpRasteriser();
+        }
+        finally
+        {
+            Log.Message -= Listen;
+        }
+        Assert.DoesNotContain(messages, m => m.Contains("warming up the SVG rasteriser"));
+    }
+
+    [Fact]
+    public void Atlas_pictures_go_up_inside_a_transparent_margin()
+    {
+        // A 2×1 picture: two opaque pixels, each a different colour.
+        byte[] pixels = [10, 20, 30, 255, 40, 50, 60, 255];
+        var framed = TextureAtlas.WithMargin(2, 1, pixels);
+        const int pad = 2, w = 2 + 2 * pad, h = 1 + 2 * pad;
+        Assert.Equal(w * h * 4, framed.Length);
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var at = (y * w + x) * 4;
+            var inside = y == pad && x >= pad && x < pad + 2;
+            var expected = inside ? pixels.AsSpan((x - pad) * 4, 4).ToArray() : new byte[4];
+            Assert.Equal(expected, framed[at..(at + 4)]);
+        }
+    }
+}

@@ -68,9 +68,9 @@ public class RunEndTests : HubTest
         Assert.False(weapon.controlEnable);
         Assert.Equal([(LM.getText("timeout"), Color.White)], Live<TextEffect>().Select(t => (t.str, t.color)));
         Engine.RunSeconds(1.95f);
-        Assert.Equal(0, Count("CoinShotResultView.create"));
+        Assert.Empty(Live<CoinShotResultView>());
         Engine.RunSeconds(0.1f);
-        Assert.Equal(1, Count("CoinShotResultView.create"));
+        Assert.Single(Live<CoinShotResultView>());
         Assert.True(weapon.Exists());
         Assert.Equal(100, Cookie.data.coins);
         Assert.False(PlayerPrefs.HasKey("GameData1"));

@@ -15,7 +15,6 @@ public sealed class PurchaseTests : ProgressTest
         GameDataSession.instance.onCoinChangeHandler += () => _coinEvents++;
     }
 
-    private static int Noted(string name, params object?[] args) => StandIn.count(name, args);
 
     // ---- coins ----
 
@@ -230,19 +229,23 @@ public sealed class PurchaseTests : ProgressTest
         Assert.True(alert.haveCancelBtn);
         Assert.Equal("Not enough coins", alert.desc);
         alert.onOk();
-        Assert.Equal(1, WeaponShopView.instance!.tabDex);
+        var shop = WeaponShopView.instance!;
+        Assert.Equal(1, shop.tabIndex);
 
-        WeaponShopView.instance.tabDex = 0;
+        // With the shop open, OK switches it to the coins tab instead of opening a second shop.
+        shop.tabIndex = 0;
         Engine.Tick();
         new ShowNoCoinAlertCommand().excute();
         GameObject.FindObjectOfType<Alert>()!.onOk();
-        Assert.Equal(1, Noted("WeaponShopView.create", 1));
-        Assert.Equal(1, Noted("WeaponShopView.onSwitchTab", 1));
-        Assert.Equal(1, WeaponShopView.instance.tabDex);
+        Engine.Tick();
+        Assert.Same(shop, WeaponShopView.instance);
+        Assert.Single(Live<WeaponShopView>());
+        Assert.Equal(1, shop.tabIndex);
 
+        shop.tabIndex = 0;
         Engine.Tick();
         new ShowNoCoinAlertCommand().excute();
         GameObject.FindObjectOfType<Alert>()!.onCancel();
-        Assert.Equal(1, Noted("WeaponShopView.onSwitchTab", 1));
+        Assert.Equal(0, shop.tabIndex);
     }
 }

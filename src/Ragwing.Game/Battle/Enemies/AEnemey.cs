@@ -154,8 +154,13 @@ public class AEnemey : MonoBehaviour
     {
         if (currentAI.Exists())
         {
-            currentAI!.onReplace();
-            Destroy(currentAI);
+            var old = currentAI!;
+            old.onReplace();
+            // Destroying waits for the end of the frame; until then the old state must not act again (its
+            // routine resuming later this frame could otherwise replace the state that just took over).
+            old.killTweenAndCor();
+            old.Enabled = false;
+            Destroy(old);
         }
         var ai = GameObject.AddComponent<T>();
         currentAI = ai;

@@ -27,7 +27,7 @@ public sealed class BuyAvatarByCoinsCommand
         }
 
         // Coins first, then everything the avatar brings, its quests included, and one save at the end.
-        CoinUtil.changeCoin(-avatar.price);
+        CoinUtil.changeCoin(-Math.Max(0, avatar.price)); // a free avatar never pays coins out
         data.boughtAvatars.Add(avatar.id);
         data.avatarID = avatar.id;
         if (avatar.weaponID != 0 && UpgradeUtil.getPVO(avatar.weaponID) == null)

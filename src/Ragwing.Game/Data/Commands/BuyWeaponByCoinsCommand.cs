@@ -59,7 +59,7 @@ public sealed class BuyWeaponByCoinsCommand
         }
 
         // The whole purchase lands in the record before the one save: coins first, then the weapon and its quests.
-        CoinUtil.changeCoin(-weapon.weaponPrice);
+        CoinUtil.changeCoin(-Math.Max(0, weapon.weaponPrice)); // a free weapon never pays coins out
         data.weapons.Add(new PlayerWeaponVO { weaponID = weapon.id, bulletNum = weapon.maxBuyBulletsNum });
         QuestManager.instance.finish(QuestManager.NEW_WEAPON);
         if (data.weapons.Count > 5) QuestManager.instance.finish(QuestManager.HAVE_5_WEAPONS);

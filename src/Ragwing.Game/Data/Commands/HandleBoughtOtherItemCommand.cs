@@ -28,7 +28,7 @@ public sealed class HandleBoughtOtherItemCommand
                 SoundManager.playSound(SoundManager.instance?.btnClick);
                 return false;
             }
-            CoinUtil.changeCoin(-vo.coin);
+            CoinUtil.changeCoin(-Math.Max(0, vo.coin)); // a free item never pays coins out
         }
         switch (vo.fuc)
         {

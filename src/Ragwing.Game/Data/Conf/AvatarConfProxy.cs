@@ -23,10 +23,9 @@ public class AvatarConfProxy
         var rows = new List<AvatarVO>();
         foreach (var row in table.rows)
         {
-            var vo = new AvatarVO { id = row.reqInt("id"), price = row.reqInt("price"), weaponID = row.reqInt("weapon") };
+            // Avatar ids start at 1: 0 means no avatar; weapon 0 means the avatar grants none.
+            var vo = new AvatarVO { id = row.reqInt("id", ConfRange.id), price = row.reqPrice("price"), weaponID = row.reqInt("weapon", ConfRange.from(0, ConfRange.id.max)) };
             if (row.bad) continue;
-            if (vo.price < 0) row.problem("price", $"negative price {vo.price}");
-            if (vo.id <= 0) row.problem("id", $"avatar ids start at 1 (0 means no avatar), not {vo.id}");
             if (_byID.ContainsKey(vo.id)) row.problem("id", $"avatar {vo.id} appears twice; the later row is used");
             rows.Add(vo);
             _byID[vo.id] = vo;
@@ -34,6 +33,7 @@ public class AvatarConfProxy
         }
         if (table.file == FILE && table.readable)
         {
+            table.requireRows(rows.Count);
             var weapons = WeaponConfProxy.instance;
             if (weapons.table.readable)
                 foreach (var row in table.rows)

@@ -28,23 +28,25 @@ public class BulletConfProxy
         {
             var vo = new BulletVO
             {
-                id = row.reqInt("id"),
+                id = row.reqInt("id", ConfRange.id),
                 prefab = row.optText("prefab"),
-                price = row.reqInt("price"),
-                damage = row.reqFloat("damage"),
-                spd = row.optFloat("spd", 10f),
-                gravityScale = row.optFloat("gravityScale", 0.5f),
+                price = row.reqPrice("price"),
+                damage = row.reqFloat("damage", ConfRange.from(0, 1_000_000)),
+                spd = row.optFloat("spd", 10f, ConfRange.above(0, 1000)),
+                gravityScale = row.optFloat("gravityScale", 0.5f, ConfRange.from(0, 100)),
             };
             if (row.bad) continue;
-            if (vo.price < 0) row.problem("price", $"negative price {vo.price}");
             if (string.IsNullOrEmpty(vo.prefab)) vo.prefab = null;
             if (_byID.ContainsKey(vo.id)) row.problem("id", $"bullet {vo.id} appears twice; the later row is used");
             bulletList.Add(vo);
             _byID[vo.id] = vo;
         }
         if (table.file == FILE && table.readable)
+        {
+            table.requireRows(bulletList.Count);
             foreach (var id in FIXED_IDS)
                 if (!_byID.ContainsKey(id)) table.report(0, "id", $"bullet {id} is missing; the game relies on it");
+        }
     }
 
     /// <summary>The bullet of an id the game expects to exist; an id the table lacks is a data error:

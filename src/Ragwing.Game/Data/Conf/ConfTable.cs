@@ -13,6 +13,26 @@ public sealed record ConfProblem(string file, int row, string tag, string messag
         : $"{file}{(tag.Length > 0 ? $" <{tag}>" : "")}: {message}";
 }
 
+/// <summary>The values a column may hold: from <see cref="min"/> (or above it, when <see cref="aboveMin"/>) up
+/// to <see cref="max"/>.</summary>
+public readonly record struct ConfRange(double min, double max, bool aboveMin = false)
+{
+    /// <summary>Prices and coin amounts: far above anything the shop asks, far below where sums overflow.</summary>
+    public const int MAX_PRICE = 10_000_000;
+    /// <summary>Ids of rows: positive (0 means none in the saved data).</summary>
+    public static readonly ConfRange id = from(1, 1_000_000);
+    /// <summary>Prices: 0 or less means free, as the game reads them; a negative price is still reported, since no
+    /// shipped table means one.</summary>
+    public static readonly ConfRange price = from(-MAX_PRICE, MAX_PRICE);
+
+    public static ConfRange from(double min, double max) => new(min, max);
+    public static ConfRange above(double min, double max) => new(min, max, true);
+
+    public bool contains(double v) => (aboveMin ? v > min : v >= min) && v <= max;
+
+    public override string ToString() => aboveMin ? $"above {min} and at most {max}" : $"from {min} to {max}";
+}
+
 /// <summary>Every fault the tables and texts reported while loading, in the order found. Each one is also
 /// logged as an error when it is found.</summary>
 public static class ConfProblems
@@ -77,13 +97,11 @@ public sealed class ConfTable
         XDocument doc;
         try
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
-            using var reader = XmlReader.Create(new StringReader(text.TrimStart('\uFEFF')), settings);
-            doc = XDocument.Load(reader, LoadOptions.SetLineInfo);
+            doc = BoundedXml.parse(text.TrimStart('\uFEFF'), LoadOptions.SetLineInfo);
         }
         catch (XmlException e)
         {
-            ConfProblems.report(file, 0, "", $"is not well-formed XML ({e.Message})");
+            ConfProblems.report(file, 0, "", $"cannot be read as a table ({e.Message})");
             return Empty(file, 1);
         }
         var table = doc.Root == null ? null
@@ -104,6 +122,12 @@ public sealed class ConfTable
             rows.Add(new ConfRow(result, item, index));
         }
         return result;
+    }
+
+    /// <summary>Reports a shipped table that yielded no usable row at all.</summary>
+    internal void requireRows(int usable)
+    {
+        if (readable && usable == 0) report(0, "", "the table has no usable rows");
     }
 
     private static ConfTable Empty(string file, int problems) => new(file, Array.Empty<ConfRow>(), false) { problemCount = problems };
@@ -136,7 +160,10 @@ public sealed class ConfRow
 
     public string? text(string tag) => _item.Elements().FirstOrDefault(e => e.Name.LocalName == tag)?.Value;
 
-    public bool has(string tag) => text(tag) != null;
+    /// <summary>The row has the tag, with a value that was not refused for being out of range.</summary>
+    public bool has(string tag) => text(tag) != null && !_refused.Contains(tag);
+
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
 
     public int reqInt(string tag) => Required(tag, TryInt, "a whole number", 0);
     public float reqFloat(string tag) => Required(tag, TryFloat, "a number", 0f);
@@ -148,9 +175,64 @@ public sealed class ConfRow
         return "";
     }
 
+    /// <summary>A required number that must lie in <paramref name="range"/>; outside it the row is left out.</summary>
+    public int reqInt(string tag, ConfRange range) => InRange(tag, reqInt(tag), range);
+    public float reqFloat(string tag, ConfRange range) => InRange(tag, reqFloat(tag), range);
+
     public int optInt(string tag, int def) => Optional(tag, TryInt, "a whole number", def);
     public float optFloat(string tag, float def) => Optional(tag, TryFloat, "a number", def);
     public string? optText(string tag) => text(tag)?.Trim();
+
+    /// <summary>An optional number that must lie in <paramref name="range"/>; outside it the default is used and
+    /// the tag counts as absent.</summary>
+    public int optInt(string tag, int def, ConfRange range) => OptionalInRange(tag, optInt(tag, def), def, range);
+    public float optFloat(string tag, float def, ConfRange range) => OptionalInRange(tag, optFloat(tag, def), def, range);
+
+    /// <summary>A yes/no column written 0 or 1. Any other number reads as false, as the game always has, and is
+    /// reported; a missing optional flag is false.</summary>
+    public bool reqFlag(string tag) => Flag(tag, reqInt(tag));
+    public bool optFlag(string tag) => Flag(tag, optInt(tag, 0));
+
+    private bool Flag(string tag, int v)
+    {
+        if (v is not (0 or 1) && !Faulty(tag)) problem(tag, $"{v} is not a flag (0 or 1); read as 0");
+        return v == 1;
+    }
+
+    private T InRange<T>(string tag, T v, ConfRange range) where T : IConvertible
+    {
+        if (!Faulty(tag))
+        {
+            var d = v.ToDouble(CultureInfo.InvariantCulture);
+            if (!range.contains(d)) reject(tag, $"{Show(d)} is out of range ({range}); the row is left out");
+        }
+        return v;
+    }
+
+    private T OptionalInRange<T>(string tag, T v, T def, ConfRange range) where T : IConvertible
+    {
+        if (text(tag) == null || Faulty(tag)) return v;
+        var d = v.ToDouble(CultureInfo.InvariantCulture);
+        if (range.contains(d)) return v;
+        _refused.Add(tag);
+        problem(tag, $"{Show(d)} is out of range ({range}); {def} is used");
+        return def;
+    }
+
+    private static string Show(double d) => d.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>The tag was already reported as missing or unreadable in this row.</summary>
+    private bool Faulty(string tag) => _faultyTags.Contains(tag);
+    private readonly HashSet<string> _faultyTags = new(StringComparer.Ordinal);
+
+    /// <summary>A required price: out of <see cref="ConfRange.price"/> the row is left out; a negative one is
+    /// reported and read as free.</summary>
+    public int reqPrice(string tag)
+    {
+        var v = reqInt(tag, ConfRange.price);
+        if (v < 0 && !Faulty(tag)) problem(tag, $"negative price {v}; read as free");
+        return v;
+    }
 
     /// <summary>Reports a fault of this row that is not about parsing (a negative price, an unknown id).</summary>
     public void problem(string tag, string message) => _table.report(index, tag, message);
@@ -159,6 +241,7 @@ public sealed class ConfRow
     public void reject(string tag, string message)
     {
         bad = true;
+        _faultyTags.Add(tag);
         problem(tag, message);
     }
 

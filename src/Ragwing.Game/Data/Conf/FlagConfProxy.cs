@@ -21,14 +21,14 @@ public class FlagConfProxy
         this.table = table;
         foreach (var row in table.rows)
         {
-            var vo = new FlagVO { id = row.reqInt("id"), price = row.reqInt("price") };
+            // Flag ids start at 1: 0 means no flag.
+            var vo = new FlagVO { id = row.reqInt("id", ConfRange.id), price = row.reqPrice("price") };
             if (row.bad) continue;
-            if (vo.price < 0) row.problem("price", $"negative price {vo.price}");
-            if (vo.id <= 0) row.problem("id", $"flag ids start at 1 (0 means no flag), not {vo.id}");
             if (_byID.ContainsKey(vo.id)) row.problem("id", $"flag {vo.id} appears twice; the later row is used");
             flagList.Add(vo);
             _byID[vo.id] = vo;
         }
+        if (table.file == FILE) table.requireRows(flagList.Count);
     }
 
     /// <summary>The flag of an id the game expects to exist (a chosen flag); an id the table lacks is a data

@@ -22,20 +22,20 @@ public class OtherItemConfProxy
         {
             var vo = new OtherItemVO
             {
-                id = row.reqInt("id"),
-                coin = row.reqInt("coin"),
+                id = row.reqInt("id", ConfRange.id),
+                coin = row.reqPrice("coin"),
                 productID = row.reqText("productID"),
                 fuc = row.reqInt("fuc"),
-                num = row.reqInt("num"),
+                num = row.reqInt("num", ConfRange.from(0, 10_000)),
             };
             if (row.bad) continue;
-            if (vo.coin < 0) row.problem("coin", $"negative price {vo.coin}");
             if (vo.fuc < OtherItemVO.FUC_NO_ADS || vo.fuc > OtherItemVO.FUC_MISSILE)
                 row.problem("fuc", $"function code {vo.fuc} grants nothing (1 to 5 do)");
             if (_byID.ContainsKey(vo.id)) row.problem("id", $"other item {vo.id} appears twice; the later row is used");
             otherItemList.Add(vo);
             _byID[vo.id] = vo;
         }
+        if (table.file == FILE) table.requireRows(otherItemList.Count);
         if (table.file == FILE && table.readable)
             for (var fuc = OtherItemVO.FUC_NO_ADS; fuc <= OtherItemVO.FUC_MISSILE; fuc++)
                 if (getOtherItemByFucID(fuc) == null) table.report(0, "fuc", $"no item has function code {fuc}");

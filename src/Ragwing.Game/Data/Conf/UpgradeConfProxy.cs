@@ -34,18 +34,19 @@ public class UpgradeConfProxy
         this.table = table;
         foreach (var row in table.rows)
         {
+            var ratio = ConfRange.above(0, 100);
             var vo = new UpgradeVO
             {
-                weaponID = row.reqInt("weaponID"),
-                boostDamageRatio = row.optFloat("boostDamageRatio", 1f),
-                boostHeadShotRatio = row.optFloat("boostHeadShotRatio", 1f),
-                boostHitShieldRatio = row.optFloat("boostHitShieldRatio", 1f),
-                boostReloadTimeRatio = row.optFloat("boostReloadTimeRatio", 1f),
-                boostAccuracyRatio = row.optFloat("boostAccuracyRatio", 1f),
-                boostClipSize = row.optInt("boostClipSize", 0),
-                boostBounceNum = row.optInt("boostBounceNum", 0),
-                boostRangeRatio = row.optFloat("boostRangeRatio", 1f),
-                boostHitEnergyRatio = row.optFloat("boostHitEnergyRatio", 1f),
+                weaponID = row.reqInt("weaponID", ConfRange.id),
+                boostDamageRatio = row.optFloat("boostDamageRatio", 1f, ratio),
+                boostHeadShotRatio = row.optFloat("boostHeadShotRatio", 1f, ratio),
+                boostHitShieldRatio = row.optFloat("boostHitShieldRatio", 1f, ratio),
+                boostReloadTimeRatio = row.optFloat("boostReloadTimeRatio", 1f, ratio),
+                boostAccuracyRatio = row.optFloat("boostAccuracyRatio", 1f, ratio),
+                boostClipSize = row.optInt("boostClipSize", 0, ConfRange.from(0, 10_000)),
+                boostBounceNum = row.optInt("boostBounceNum", 0, ConfRange.from(0, 100)),
+                boostRangeRatio = row.optFloat("boostRangeRatio", 1f, ratio),
+                boostHitEnergyRatio = row.optFloat("boostHitEnergyRatio", 1f, ratio),
             };
             var ups = row.optText("ups");
             if (!string.IsNullOrEmpty(ups))
@@ -61,6 +62,7 @@ public class UpgradeConfProxy
                         row.problem("ups", $"\"{s}\" is not an upgrade id ({UpgradeVO.MIN_ID} to {UpgradeVO.MAX_ID})");
                 }
             }
+            // A boost refused for its value is not offered: it would do nothing.
             foreach (var (tag, upgrade) in BoostOrder)
                 if (row.has(tag)) vo.enableUpgrades.Add(upgrade);
             if (row.bad) continue;
@@ -70,6 +72,7 @@ public class UpgradeConfProxy
         }
         if (table.file == FILE && table.readable)
         {
+            table.requireRows(upgradeList.Count);
             var weapons = WeaponConfProxy.instance;
             if (weapons.table.readable)
                 foreach (var row in table.rows)

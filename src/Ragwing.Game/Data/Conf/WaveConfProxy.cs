@@ -18,12 +18,13 @@ public class WaveConfProxy
         this.table = table;
         foreach (var row in table.rows)
         {
-            var vo = new WaveVO { num = row.reqInt("num"), max = row.reqInt("max"), min = row.reqInt("min") };
+            var kills = ConfRange.from(0, 1_000_000);
+            var vo = new WaveVO { num = row.reqInt("num", ConfRange.from(1, 1000)), max = row.reqInt("max", kills), min = row.reqInt("min", kills) };
+            if (!row.bad && vo.min > vo.max) row.reject("min", $"min {vo.min} is above max {vo.max}; the row is left out");
             if (row.bad) continue;
-            if (vo.min > vo.max) row.problem("min", $"min {vo.min} is above max {vo.max}");
-            if (vo.num < 1) row.problem("num", $"at least one enemy must be allowed, not {vo.num}");
             waveList.Add(vo);
         }
+        if (table.file == FILE) table.requireRows(waveList.Count);
     }
 
     /// <summary>How many enemies may be alive at once when the run has <paramref name="spawnNum"/> kills:

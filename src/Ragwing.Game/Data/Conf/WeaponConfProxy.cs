@@ -9,6 +9,9 @@ public class WeaponConfProxy
     /// the tutorials, the laser, the gatling, the mine and the attendance prizes.</summary>
     public static readonly int[] FIXED_IDS = [1, 2, 3, 4, 9, 11, 13, 14, 18];
 
+    /// <summary>Weapon levels the shop can mean (the shipped ones go to 2).</summary>
+    public const int MAX_LEVEL = 100;
+
     private static WeaponConfProxy? _instance;
 
     public static WeaponConfProxy instance => _instance ??= new WeaponConfProxy(ConfTable.load(FILE, "Weapons", "weapon"));
@@ -27,32 +30,27 @@ public class WeaponConfProxy
         this.table = table;
         foreach (var row in table.rows)
         {
+            var controlNumber = row.reqInt("control");
             var vo = new WeaponVO
             {
-                id = row.reqInt("id"),
-                reloadCD = row.reqFloat("reloadCD"),
-                bulletNumPerShot = row.reqInt("bulletNumPerShot"),
-                bulletID = row.reqInt("bulletID"),
-                clipSize = row.reqInt("clipSize"),
-                randomFireAngle = row.reqFloat("randomFireAngle"),
-                fireCD = row.reqFloat("fireCD"),
-                boxBulletNum = row.reqInt("boxBulletNum"),
-                noLauncher = row.reqInt("noLauncher") == 1,
-                clipNum = row.reqInt("clipNum"),
-                weaponPrice = row.reqInt("weaponPrice"),
-                level = row.reqInt("level"),
-                isAttendAward = row.optInt("isAttendAward", 0) == 1,
-                control = WeaponVO.controlFromTable(row.reqInt("control")),
+                id = row.reqInt("id", ConfRange.id),
+                reloadCD = row.reqFloat("reloadCD", ConfRange.from(0, 60)),
+                bulletNumPerShot = row.reqInt("bulletNumPerShot", ConfRange.from(1, 100)),
+                bulletID = row.reqInt("bulletID", ConfRange.id),
+                clipSize = row.reqInt("clipSize", ConfRange.from(1, 10_000)),
+                randomFireAngle = row.reqFloat("randomFireAngle", ConfRange.from(0, 180)),
+                fireCD = row.reqFloat("fireCD", ConfRange.from(0, 60)),
+                boxBulletNum = row.reqInt("boxBulletNum", ConfRange.from(0, 10_000)),
+                noLauncher = row.reqFlag("noLauncher"),
+                clipNum = row.reqInt("clipNum", ConfRange.from(1, 10_000)),
+                weaponPrice = row.reqPrice("weaponPrice"),
+                level = row.reqInt("level", ConfRange.from(0, MAX_LEVEL)),
+                isAttendAward = row.optFlag("isAttendAward"),
+                control = WeaponVO.controlFromTable(controlNumber),
             };
             vo.ani = vo.id;
             if (row.bad) continue;
-            if (vo.weaponPrice < 0) row.problem("weaponPrice", $"negative price {vo.weaponPrice}");
-            if (vo.clipSize <= 0) row.problem("clipSize", $"a clip must hold at least one round, not {vo.clipSize}");
-            if (vo.clipNum <= 0) row.problem("clipNum", $"at least one clip is needed, not {vo.clipNum}");
-            if (vo.bulletNumPerShot <= 0) row.problem("bulletNumPerShot", $"a shot must fire at least one projectile, not {vo.bulletNumPerShot}");
-            if (vo.reloadCD < 0) row.problem("reloadCD", $"negative reload time {vo.reloadCD}");
-            if (vo.fireCD < 0) row.problem("fireCD", $"negative time between shots {vo.fireCD}");
-            if (vo.boxBulletNum < 0) row.problem("boxBulletNum", $"negative clip count {vo.boxBulletNum}");
+            if (controlNumber is < 1 or > 3) row.problem("control", $"{controlNumber} is not a control (1 drag, 2 tap, 3 hold); read as drag");
             if (_byID.ContainsKey(vo.id)) row.problem("id", $"weapon {vo.id} appears twice; the later row is used");
             weaponList.Add(vo);
             _byID[vo.id] = vo;
@@ -60,6 +58,7 @@ public class WeaponConfProxy
         }
         if (table.file == FILE && table.readable)
         {
+            table.requireRows(weaponList.Count);
             foreach (var id in FIXED_IDS)
                 if (!_byID.ContainsKey(id)) table.report(0, "id", $"weapon {id} is missing; the game relies on it");
             checkBullets(BulletConfProxy.instance);

@@ -12,8 +12,8 @@ public sealed class BulletArrowCharge : BulletBase
         base.go(startPos, dir, power);
         if (isCharged)
         {
-            chargedParticle?.Play();
-            tailParticle?.Play();
+            chargedParticle?.Play(false);
+            tailParticle?.Play(false);
         }
         else stopParticles();
     }
@@ -32,7 +32,7 @@ public sealed class BulletArrowCharge : BulletBase
 
     private void stopParticles()
     {
-        chargedParticle?.Stop();
-        tailParticle?.Stop();
+        chargedParticle?.Stop(false);
+        tailParticle?.Stop(false);
     }
 }

@@ -17,18 +17,18 @@ public sealed class BulletArrowFreeze : BulletBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        particle?.Play();
+        particle?.Play(false);
     }
 
     public override void onRecycling()
     {
         base.onRecycling();
-        particle?.Stop();
+        particle?.Stop(false);
     }
 
     public override void onHitGoodTarget(AEnemey enemey, Collider2D colliderInfo)
     {
-        particle?.Stop();
+        particle?.Stop(false);
         base.onHitGoodTarget(enemey, colliderInfo);
         var part = colliderInfo.GameObject.GetComponent<UnitPart>();
         if (part != null)

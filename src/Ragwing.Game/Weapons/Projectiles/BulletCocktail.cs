@@ -17,8 +17,8 @@ public sealed class BulletCocktail : BulletBase
     public override void go(Vector2 startPos, Vector2 dir, float power)
     {
         base.go(startPos, dir, power);
-        fireParticle?.Play();
-        smokeParticle?.Play();
+        fireParticle?.Play(false);
+        smokeParticle?.Play(false);
     }
 
     public override void onHitEnemeyBullet(Collider2D other)
@@ -31,7 +31,7 @@ public sealed class BulletCocktail : BulletBase
     {
         showHitEffect();
         base.onHitGround(target);
-        fireParticle?.Stop();
+        fireParticle?.Stop(false);
         halt();
     }
 
@@ -41,7 +41,7 @@ public sealed class BulletCocktail : BulletBase
         EnemeyOnFireBuff.create(colliderInfo.Transform, staticDuration + 1f, damagePerSeconds, bulletID);
         base.onHitGoodTarget(enemey, colliderInfo);
         halt();
-        fireParticle?.Stop();
+        fireParticle?.Stop(false);
     }
 
     public override void showHitEffect()

@@ -13,6 +13,8 @@ public sealed class BulletEnemey : BulletBase
     public const string EXPLODE_EFFECT = "EnemeyBulletExplodeEffect";
 
     private GameSession? _hub;
+    // made once, so subscribing on every activation from the pool allocates nothing
+    private GameSession.NoParamDelegate? _onSkill;
 
     protected override void OnEnable()
     {
@@ -20,13 +22,14 @@ public sealed class BulletEnemey : BulletBase
         if (myCollider != null) myCollider.IsTrigger = false;
         GameObject.Layer = Layers.getLayerMask(Layers.BULLET_ENEMEY);
         _hub = GameSession.instance;
-        if (_hub.Exists()) _hub!.onSpeicalSkillUse += onSpeicalSkillUse;
+        _onSkill ??= onSpeicalSkillUse;
+        if (_hub.Exists()) _hub!.onSpeicalSkillUse += _onSkill;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (_hub.Exists()) _hub!.onSpeicalSkillUse -= onSpeicalSkillUse;
+        if (_hub.Exists()) _hub!.onSpeicalSkillUse -= _onSkill;
         _hub = null;
     }
 

@@ -19,7 +19,7 @@ public sealed class BulletFishSpear : BulletBase
     {
         base.go(startPos, dir, power);
         if (rig != null) rig.GravityScale = 0f;
-        particle?.Play();
+        particle?.Play(false);
         showBlood(false);
     }
 
@@ -28,7 +28,7 @@ public sealed class BulletFishSpear : BulletBase
         var stick = GameObject.AddComponent<AttachToBody>();
         stick.injectDis = Rand.Range(0.25f, 0.65f);
         stick.attach(colliderInfo.Transform, true, STICK_TIME);
-        particle?.Stop();
+        particle?.Stop(false);
         if (colliderInfo.GameObject.GetComponent<UnitPart>() != null) showBlood(true);
     }
 

@@ -23,9 +23,6 @@ public static class ProjectileTemplates
     private static readonly Shape Bullet = new("bullets/bullet", 0.6f, 0.06f, default, 0f, 0.05f,
         new Color(255, 230, 140, 180), 0.05f, 0.06f);
 
-    /// <summary>Every template name these register, in order (tests walk them).</summary>
-    public static readonly List<string> names = new();
-
     public static void register()
     {
         // ---- plain shots ----
@@ -182,7 +179,6 @@ public static class ProjectileTemplates
     private static void shot<T>(string name, float gravity, Shape shape, Action<T> tune, Color? sparks = null)
         where T : BulletBase, new()
     {
-        names.Add(name);
         var t = Templates.Register(PATH + name, root =>
         {
             root.Layer = Layers.getLayerMask(Layers.BULLET);

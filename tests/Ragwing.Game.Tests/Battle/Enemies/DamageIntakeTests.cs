@@ -9,6 +9,7 @@ public class DamageIntakeTests : EnemyTest
     [Fact]
     public void ABodyHitRecordsTheHitCostsLifeAndFlinchesAKillingHeadShotRecordsKillThenHeadShot()
     {
+        Offer(1);
         var e = Spawn();
         var events = new List<string>();
         Hub.onHitEnemey += () => events.Add("hit");
@@ -37,7 +38,8 @@ public class DamageIntakeTests : EnemyTest
         Assert.Equal(1, Hub.headShotBulletsDic[4]);
         Assert.Equal(1, Hub.headShotNum);
         Assert.NotNull(e.GetComponent<BreakJointBuff>());
-        Assert.Equal(5, StandIn.count("FlyCoin.go", 1)); // five coins worth one each
+        Assert.Equal(Enumerable.Repeat(1, 5), FlyingCoins()); // five coins worth one each
+        Assert.True(Ragwing.Game.Data.QuestManager.instance.isFinishdYet(1)); // the first kill, through the quest listener
     }
 
     [Fact]
@@ -58,7 +60,7 @@ public class DamageIntakeTests : EnemyTest
         Assert.Equal(0, fatalHits);
         Assert.Equal(1, StandIn.count("BloodDie.create", "Tail"));
         Assert.NotNull(e.GetComponent<BreakJointBuff>());
-        Assert.Equal(5, StandIn.count("FlyCoin.go", 1)); // the coins fly once
+        Assert.Equal(Enumerable.Repeat(1, 5), FlyingCoins()); // the coins fly once
     }
 
     [Theory]
@@ -135,7 +137,7 @@ public class DamageIntakeTests : EnemyTest
         Assert.IsType<EnemeyDisappearAI>(e.currentAI);
         Assert.InRange(seen.Count, 3, 5); // 0.05 s
         Assert.Equal(0, Hub.killNum);
-        Assert.Equal(0, StandIn.count("FlyCoin.go", 1));
+        Assert.Empty(FlyingCoins());
     }
 
     [Fact]

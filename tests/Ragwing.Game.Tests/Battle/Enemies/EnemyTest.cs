@@ -24,19 +24,25 @@ public abstract class EnemyTest : SceneTest
 {
     protected readonly GameSession Hub;
 
-    protected EnemyTest()
+    protected readonly EnemeySpawn? Spawner;
+
+    protected EnemyTest(bool keepSpawner = false, GameMode mode = GameMode.NORMAL)
     {
-        GameSession.mode = GameMode.NORMAL;
+        GameSession.mode = mode;
         GameSession.isStartPage = false;
         GetGoodAttackPos.reset();
         Cookie.rollBackToLastData();
         Cookie.createGameData();
         QuestManager.reset();
         GameSetup.Register(Engine);
-        Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
+        UI.Screens.Start.NoStartMenu.load(Engine);
         Hub = GameSession.instance!;
-        var spawner = GameObject.FindObjectOfType<EnemeySpawn>();
-        if (spawner != null) EngineObject.Destroy(spawner.GameObject);
+        Spawner = GameObject.FindObjectOfType<EnemeySpawn>();
+        if (!keepSpawner && Spawner != null)
+        {
+            EngineObject.Destroy(Spawner.GameObject);
+            Spawner = null;
+        }
         Rand.Seed(7);
         Engine.Tick();
     }
@@ -44,6 +50,7 @@ public abstract class EnemyTest : SceneTest
     public override void Dispose()
     {
         Time.TimeScale = 1f;
+        GameSession.mode = GameMode.NORMAL;
         GetGoodAttackPos.reset();
         base.Dispose();
     }
@@ -63,6 +70,9 @@ public abstract class EnemyTest : SceneTest
         if (firstFrame) Engine.Tick();
         return e;
     }
+
+    /// <summary>The worth of each coin in the air.</summary>
+    protected static List<int> FlyingCoins() => Live<FlyCoin>().Where(c => c.IsActiveAndEnabled).Select(c => c._coinNum).ToList();
 
     /// <summary>Offers these quests, so that finishing one shows.</summary>
     protected static void Offer(params int[] ids)

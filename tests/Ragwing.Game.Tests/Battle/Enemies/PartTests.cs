@@ -75,6 +75,29 @@ public class PartTests : EnemyTest
         Assert.Equal(1, StandIn.count("EnemeyHatDropEffect.create", "Hat") + StandIn.count("HatPieces.create", "Hat"));
     }
 
+    [Fact]
+    public void AShotPassingThroughTheHatIsNotedByItsTriggerWithoutHittingTheEnemy()
+    {
+        var e = Spawn(3, hoverTime: 60f);
+        RunUntil(() => e.currentAI is EnemeyHoverAI);
+        var head = PartOf(e, UnitPartType.HEAD);
+        var shot = new GameObject("shot").AddComponent<TestBullet>();
+        var body = shot.GameObject.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        var col = shot.GameObject.AddComponent<CircleCollider2D>();
+        col.Radius = 0.05f;
+        col.IsTrigger = true;
+        shot.Transform.Position = head.shieldTrans!.Position + new Vector2(-1f, 0f);
+        for (var i = 0; i < 30; i++)
+        {
+            body.MovePosition(head.shieldTrans.Position + new Vector2(-1f + i * 0.07f, 0f)); // across the hat
+            Engine.Tick();
+        }
+        Assert.True(head.hat!.hitBulletTimeDic.ContainsKey(shot.id));
+        Assert.True(head.hat.isHitHat(shot));
+        Assert.Equal(10f, e.life);
+    }
+
     [Theory]
     [InlineData(UnitPartType.HEAD, 7.5f, false)]
     [InlineData(UnitPartType.HEAD, 7.6f, true)]

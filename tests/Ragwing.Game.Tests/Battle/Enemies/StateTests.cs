@@ -198,6 +198,31 @@ public class StateTests : EnemyTest
     }
 
     [Fact]
+    public void AWholeCorpseTwitchesOnceItLandsWithEverWeakerKicksAndABrokenOneLiesStill()
+    {
+        var e = Spawn();
+        RunGame(1f);
+        var shot = Shot(20f);
+        shot.canBreakJoint = false;
+        Hit(e, Belly(e), shot);
+        var drivers = e.GetComponentsInChildren<BodyControl>();
+        RunUntil(() => drivers[1].currentState == BodyControl.STATE_STRUGGLE_WAIT, 3f);
+        Assert.All(drivers, d => Assert.Equal(BodyControl.STATE_STRUGGLE_WAIT, d.currentState));
+        Assert.True(e.rootBodyTrans!.Position.Y < 1.5f); // on the ground
+        RunGame(1.1f);
+        Assert.Equal(BodyControl.STATE_STRUGGLE, drivers[1].currentState);
+        RunGame(1.5f);
+        Assert.True(drivers[1].stuggleForce < 1.8f); // kicks given, each weaker
+
+        var broken = Spawn();
+        RunGame(1f);
+        Hit(broken, Belly(broken), Shot(20f)); // past half the life on the belly: it comes off
+        RunGame(3f);
+        Assert.True(broken.isBroken);
+        Assert.DoesNotContain(broken.GetComponentsInChildren<BodyControl>(), d => d.currentState == BodyControl.STATE_STRUGGLE_WAIT);
+    }
+
+    [Fact]
     public void TheRunsEndFreezesTheLivingInTheAirWhileCorpsesKeepFalling()
     {
         var living = Spawn();
@@ -214,6 +239,57 @@ public class StateTests : EnemyTest
         Assert.True(dead.rootBodyTrans.Position.Y < deadY - 1f);
         Hit(living, Belly(living), Shot(1f));
         Assert.IsType<EnemeyStopAI>(living.currentAI); // hits are ignored
+    }
+
+    /// <summary>Hits an enemy from its Update, which runs before the states' routines resume in the same frame.</summary>
+    private sealed class HitsAt : MonoBehaviour
+    {
+        public AEnemey target = null!;
+        public float at;
+        public Action hit = null!;
+
+        protected override void Update()
+        {
+            if (at > 0f && Time.GameTime >= at)
+            {
+                at = 0f;
+                hit();
+            }
+        }
+    }
+
+    [Fact]
+    public void AReplacedStateDoesNotActAgainInTheFrameItWasReplaced()
+    {
+        var e = Spawn(life: 100f, hoverTime: 60f);
+        RunUntil(() => e.currentAI is EnemeyHoverAI);
+        var hover = e.setAI<EnemeyHoverAI>();
+        hover.duraiton = 0.5f;
+        hover.init();
+        var hitter = new GameObject("hitter").AddComponent<HitsAt>();
+        hitter.at = Time.GameTime + 0.5f; // the frame in which the hover's time runs out
+        hitter.hit = () => Hit(e, Belly(e), Shot(1f));
+        RunGame(0.6f);
+        Assert.IsType<EnemeyOnHitAI>(e.currentAI); // not the attack the hover would have started
+    }
+
+    /// <summary>A state that takes another enemy off the hub's list when it is replaced.</summary>
+    private sealed class TakesAnotherAway : AEnemeyAI
+    {
+        public GameObject? other;
+        public override void onReplace() => GameSession.instance!.removeEnemey(other!);
+    }
+
+    [Fact]
+    public void TheRunsEndWalksACopyOfTheListWhileEnemiesLeaveIt()
+    {
+        var a = Spawn();
+        var b = Spawn();
+        var c = Spawn();
+        a.setAI<TakesAnotherAway>().other = b.GameObject;
+        new GameEndCommand().excute(); // the list changes under it
+        Assert.All(new[] { a, b, c }, e => Assert.IsType<EnemeyStopAI>(e.currentAI));
+        Assert.DoesNotContain(b.GameObject, Hub.enemeys);
     }
 
     [Fact]

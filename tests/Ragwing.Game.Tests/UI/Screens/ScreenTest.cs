@@ -1,58 +1,55 @@
 using Ragwing.Engine.UI;
-using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
-using Ragwing.Game.Services;
-using Ragwing.Game.Tests.Services;
+using Ragwing.Game.Tests.Progress;
+using Ragwing.Game.UI;
 
 namespace Ragwing.Game.Tests.UI.Screens;
 
-/// <summary>The real battle scene with its start menu, over a record the test prepares, and a scripted pointer
-/// to press buttons with.</summary>
-public abstract class ScreenTest : SceneTest
+/// <summary>
+/// The spending screens over the small test tables (<see cref="ProgressTables"/>): a 1280 × 720 screen, scripted
+/// input, a store that counts saves, and helpers to open a screen, find its rows and press its buttons.
+/// </summary>
+public abstract class ScreenTest : ProgressTest
 {
     protected readonly ScriptedInput Pointer;
 
     protected ScreenTest()
     {
-        GameSession.mode = GameMode.NORMAL;
-        GameSession.isStartPage = false;
-        Cookie.rollBackToLastData();
-        QuestManager.reset();
-        UpgradeUtil.reset();
-        GameSetup.Register(Engine);
+        UISystem.Ensure().ScreenSize = new Vector2(1280, 720);
         Pointer = ScriptedInput.Install(Engine);
     }
 
-    /// <summary>A returning player: the starting weapon, these coins, saved.</summary>
-    protected static GameData Returning(int coins)
+    protected void Frame(int n = 1) => Engine.RunFrames(n);
+
+    protected void Run(float seconds) => Engine.RunSeconds(seconds);
+
+    /// <summary>Press in one frame and release in the next, at the centre of a widget.</summary>
+    protected void Click(Component c)
     {
-        Cookie.createGameData();
-        new InitGameDataCommand().excute();
-        Cookie.data!.coins = coins;
-        Cookie.save();
-        return Cookie.data;
+        Canvas.ForceUpdateCanvases();
+        var at = RectTransformUtility.ScreenPointOf(c.Transform);
+        Pointer.Press(at);
+        Frame();
+        Pointer.Release(at);
+        Frame();
     }
 
-    protected void LoadBattle() => Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
-
-    /// <summary>Presses and releases the pointer over a button, then lets the frame pass.</summary>
-    protected void Press(Button button)
+    /// <summary>Opens the shop on a tab and waits until its cards are built and in place.</summary>
+    protected WeaponShopView OpenShop(int tab)
     {
-        var at = RectTransformUtility.ScreenPointOf(button.Transform);
-        Pointer.Press(at).NextFrame().Release(at);
-        Engine.RunFrames(3);
+        var shop = WeaponShopView.create(tab);
+        Run(1.5f);
+        return shop;
     }
 
-    protected static int Noted(string name, params object?[] args) => StandIn.count(name, args);
+    /// <summary>The live rows of a list, in order.</summary>
+    protected static List<T> Rows<T>(SimpleVList? list) where T : ARender =>
+        list!.Transform.GetChildren().Where(c => c.GameObject.ActiveSelf)
+            .Select(c => c.GameObject.GetComponent<T>()).OfType<T>().ToList();
 
-    public override void Dispose()
-    {
-        Time.TimeScale = 1f;
-        GameSession.isStartPage = false;
-        GameSession.mode = GameMode.NORMAL;
-        QuestManager.reset();
-        UpgradeUtil.reset();
-        base.Dispose();
-    }
+    protected static bool Shows(Component? c) => c != null && c.GameObject.ActiveInHierarchy;
+
+    protected static T? Open<T>() where T : class => GameObject.FindObjectOfType<T>();
+
+    protected static int Coins => Cookie.data!.coins;
 }

@@ -47,7 +47,7 @@ public sealed class EnemeyDieAI : AEnemeyAI
 
     private void onCollideEnter(UnitPart part, Collision2D collision)
     {
-        if (collision.OtherCollider.GameObject.Layer != Layers.getLayerMask(Layers.GROUND)) return;
+        if (collision.GameObject.Layer != Layers.getLayerMask(Layers.GROUND)) return; // the other collider
         onHitGround(part);
     }
 

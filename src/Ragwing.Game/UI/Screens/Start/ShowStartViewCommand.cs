@@ -4,9 +4,9 @@ namespace Ragwing.Game.UI;
 
 /// <summary>Brings the start menu back: over the running battle while it is still on the start page, otherwise
 /// by reloading the battle, whose fresh scene shows the menu.</summary>
-public static class ShowStartViewCommand
+public sealed class ShowStartViewCommand
 {
-    public static void excute()
+    public void excute()
     {
         var scenes = GameEngine.Current.Scenes;
         if (GameSession.isStartPage && scenes.ActiveScene.Name == GameSetup.GameScene) StartView.create();

@@ -43,7 +43,20 @@ public sealed class StartView : MonoBehaviour
     {
         GameSession.isStartPage = false;
         var data = Cookie.data;
-        if (data == null || data.weapons.Count == 0) new InitGameDataCommand().excute();
+        if (data == null) new InitGameDataCommand().excute();
+        else if (data.weapons.Count == 0) giveStartingWeapon(data);
+    }
+
+    /// <summary>A record that owns no weapon gets the starting weapon in slot 0. It keeps its coins, statistics
+    /// and quests: setting up a new game over it would throw them away. Nothing is saved here.</summary>
+    private static void giveStartingWeapon(GameData data)
+    {
+        if (WeaponConfProxy.instance.getWeaponByID(InitGameDataCommand.FIRST_WEAPON) == null) return;
+        data.weapons.Add(new PlayerWeaponVO { weaponID = InitGameDataCommand.FIRST_WEAPON, bulletNum = 0 });
+        // Slots can only hold owned weapons, and none was owned.
+        data.equipedWeapons.Clear();
+        for (var i = 0; i < ConfigWeaponUtil.MAX_SLOTS; i++) data.equipedWeapons.Add(0);
+        data.equipedWeapons[0] = InitGameDataCommand.FIRST_WEAPON;
     }
 
     protected override void OnEnable() => GameSession.isStartPage = true;
@@ -226,7 +239,7 @@ public sealed class StartView : MonoBehaviour
 
     private static void backToMenuUncovering()
     {
-        ShowStartViewCommand.excute();
+        new ShowStartViewCommand().excute();
         NextSceneBlackScreen.create("");
     }
 
@@ -243,7 +256,7 @@ public sealed class StartView : MonoBehaviour
         click();
         leaveFor(true, () =>
         {
-            WeaponShopView.create(1, ShowStartViewCommand.excute);
+            WeaponShopView.create(1, () => new ShowStartViewCommand().excute());
             NextSceneBlackScreen.create("");
         });
     }

@@ -9,7 +9,7 @@ namespace Ragwing.Game.Tests.UI.Screens.End;
 
 /// <summary>The three screens after a lost run, reached the real way: a run under way, the player hit, the
 /// result screen 2.5 s of game time later.</summary>
-public class EndScreenTests : ScreenTest
+public class EndScreenTests : BattleScreenTest
 {
     private const int Balance = 100;
 
@@ -271,7 +271,7 @@ public class EndScreenTests : ScreenTest
         var canvas = end.GetComponent<Canvas>()!;
         var input = end.GetComponent<GraphicRaycaster>()!;
         end.buyWeapon();
-        Assert.Equal(1, Noted("WeaponShopView.create", 0));
+        Assert.Equal(WeaponShopView.TAB_WEAPONS, WeaponShopView.instance!.tabIndex);
         Assert.False(canvas.Enabled);
         Assert.False(input.Enabled);
         var close = WeaponShopView.instance!.closeHandler!;

@@ -6,21 +6,23 @@ using Ragwing.Game.UI;
 
 namespace Ragwing.Game.Tests.UI.Screens.Start;
 
-public class StartViewTests : ScreenTest
+public class StartViewTests : BattleScreenTest
 {
     private StartView Menu => Live<StartView>().Single();
 
     [Theory]
-    // A player with no record, one whose record owns no weapon, and a returning player with coins.
+    // A player with no record; one whose record owns no weapon keeps its coins; a returning player with coins.
     [InlineData("none", 0)]
-    [InlineData("noWeapon", 0)]
+    [InlineData("noWeapon", 40)]
     [InlineData("returning", 250)]
     public void TheMenuShowsOverTheIdleBattleAndGivesANewPlayerTheStartingWeapon(string player, int coins)
     {
         if (player == "noWeapon")
         {
             Cookie.createGameData();
-            Cookie.data!.coins = 40; // a record without weapons is set up afresh
+            Cookie.data!.coins = coins;
+            Cookie.data.stats.playedRound = 7;
+            Cookie.data.equipedWeapons.AddRange([5, 0, 0, 0]); // a slot naming a weapon it does not own
             Cookie.save();
         }
         if (player == "returning") Returning(coins);
@@ -31,6 +33,8 @@ public class StartViewTests : ScreenTest
         var data = Cookie.data!;
         Assert.Equal([InitGameDataCommand.FIRST_WEAPON], data.weapons.Select(w => w.weaponID));
         Assert.Equal(coins, data.coins);
+        Assert.Equal(InitGameDataCommand.FIRST_WEAPON, data.equipedWeapons[0]);
+        Assert.Equal(player == "noWeapon" ? 7 : 0, data.stats.playedRound); // its statistics are kept
         Assert.Equal(stored, PlayerPrefs.GetString("GameData1", "")); // nothing saved on waking
 
         Engine.RunSeconds(2f);
@@ -84,14 +88,14 @@ public class StartViewTests : ScreenTest
 
     [Theory]
     // handler, what it opens, whether the menu hides, whether it goes black, seconds until it opens
-    [InlineData("onShop", "WeaponShopView.create", true, true, 1f)]
-    [InlineData("onCoin", "WeaponShopView.create", true, true, 1f)]
+    [InlineData("onShop", "WeaponShopView", true, true, 1f)]
+    [InlineData("onCoin", "WeaponShopView", true, true, 1f)]
     [InlineData("onStats", "StatesView.create", true, true, 1f)]
     [InlineData("onAttend", "AttendView.create", true, true, 1f)]
     [InlineData("onQuest", "QuestView.create", true, false, 1f)]
     [InlineData("onSetting", "SettingView.create", false, false, 0f)]
     [InlineData("onDaliyAward", "DailyAwardView.create", false, false, 0f)]
-    [InlineData("onCoinShot", "CoinShotCDView.create", false, false, 0f)]
+    [InlineData("onCoinShot", "CoinShotCDView", false, false, 0f)]
     public void EachSideButtonOpensItsScreenAtTheRightMoment(string handler, string opens, bool hides, bool black, float after)
     {
         Returning(0);
@@ -101,7 +105,9 @@ public class StartViewTests : ScreenTest
         typeof(StartView).GetMethod(handler)!.Invoke(menu, null);
         Assert.Equal(hides, menu.isHiding);
         Assert.Equal(black, menu.blackMask!.GameObject.ActiveSelf);
-        int Opened() => Pending.StandIn.calls.Count(c => c.name == opens);
+        // A screen still to be built is a stand-in that notes its opening; a real one is a live screen.
+        int Opened() => Pending.StandIn.calls.Count(c => c.name == opens)
+                         + Live<MonoBehaviour>().Count(c => c.GetType().Name == opens);
         Assert.Equal(after > 0f ? 0 : 1, Opened());
         Engine.RunSeconds(after + 0.1f);
         Assert.Equal(1, Opened());
@@ -129,7 +135,7 @@ public class StartViewTests : ScreenTest
         // Once a run has started the command reloads the battle, whose own menu shows.
         Menu.onStartGame();
         Engine.RunSeconds(0.5f);
-        ShowStartViewCommand.excute();
+        new ShowStartViewCommand().excute();
         Engine.RunFrames(2);
         Assert.NotSame(hub, GameSession.instance);
         Assert.Single(Live<StartView>());
@@ -161,9 +167,9 @@ public class StartViewTests : ScreenTest
             // The cooldown is stamped and saved before the run.
             Cookie.rollBackToLastData();
             Assert.True(Cookie.data!.lastCoinShotSeconds > 0);
-            Assert.Equal(0, Noted("CoinShotTimerView.create"));
+            Assert.Null(CoinShotTimerView.instance);
             Engine.RunSeconds(0.6f);
-            Assert.Equal(1, Noted("CoinShotTimerView.create"));
+            Assert.NotNull(CoinShotTimerView.instance);
             Assert.False(GameSession.isStartPage);
         }
         else

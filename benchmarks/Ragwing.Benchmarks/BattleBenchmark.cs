@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using Ragwing.Game;
+using Ragwing.Game.Battle;
+using Ragwing.Game.Data;
+using Ragwing.Game.Services;
+using Ragwing.Game.Weapons;
+
+namespace Ragwing.Benchmarks;
+
+/// <summary>
+/// The busiest battle the game makes, stepped headless through the real game code: the battle scene with the
+/// wave table's highest enemy cap filled with level-3 enemies (refilled as they die and come apart), the gatling
+/// held down on them, and mixed pooled shots kept at 150 in flight in all. The shield stays up so the enemies'
+/// shots are absorbed and the run never ends. Every frame is timed; allocations are counted over the measured
+/// frames; the scene's objects are counted before and after.
+/// </summary>
+public static class BattleBenchmark
+{
+    private const int Warmup = 600, Frames = 3000, LiveShots = 150;
+    private const float Dt = 1f / 60f;
+
+    /// <summary>The shots the bank launches by turns: arrows of each kind, bullets, darts, spears and bottles.</summary>
+    private static readonly (string prefab, int bulletID)[] Kinds =
+    [
+        ("BulletArrow", 1), ("BulletPistol", 3), ("BulletSmg", 4), ("BulletArrowFreeze", 5), ("BulletArrowPoison", 6),
+        ("BulletArrowCharge", 7), ("BulletCocktail", 8), ("BulletDart", 11), ("BulletAnaesthetic", 14),
+        ("BulletFishSpear", 2), ("BulletShotGun", 17), ("BulletRobot", 104),
+    ];
+
+    public static void Run()
+    {
+        var shotsOnly = Once(enemies: false);
+        Console.WriteLine($"{"battle (shots only)",-28} median {shotsOnly.median:F3} ms, p95 {shotsOnly.p95:F3} ms, " +
+                          $"{shotsOnly.bytes:F0} B/frame, objects {shotsOnly.before} -> {shotsOnly.after}");
+        var full = Once(enemies: true);
+        Console.WriteLine($"battle: median {full.median:F3} ms, p95 {full.p95:F3} ms, {full.bytes:F0} B/frame, objects {full.before} -> {full.after}");
+    }
+
+    /// <summary>One run of the bench, with or without the enemies.</summary>
+    private static (double median, double p95, double bytes, int before, int after) Once(bool enemies)
+    {
+        Log.ToConsole = false;
+        Game.Pending.StandIn.calls.Clear();
+        var engine = GameEngine.CreateHeadless(seed: 7, rethrow: false);
+        GameSession.mode = GameMode.NORMAL;
+        GameSession.isStartPage = false;
+        Cookie.createGameData();
+        var data = Cookie.data!;
+        data.weapons.Add(new PlayerWeaponVO { weaponID = 13 });
+        data.equipedWeapons.Clear();
+        data.equipedWeapons.Add(13);
+        GameSetup.Register(engine);
+        engine.Scenes.LoadSceneNow(GameSetup.GameScene);
+        var hub = GameSession.instance!;
+        var pool = ObjectPool.instance!;
+        // The bench keeps the enemies coming itself, all of level 3, so the wave spawner steps aside.
+        var spawner = GameObject.FindObjectOfType<EnemeySpawn>()!;
+        var wave = spawner.getWaveData();
+        EngineObject.Destroy(spawner.GameObject);
+        var cap = 0;
+        foreach (var w in WaveConfProxy.instance.waveList) cap = Math.Max(cap, w.num);
+
+        var input = ScriptedInput.Install(engine);
+        if (!enemies) cap = 0;
+        var units = new AEnemey?[cap];
+        var shots = new ABullet?[LiveShots];
+        var round = 0;
+        var frame = 0;
+
+        void Drive()
+        {
+            hub.haveShield = true;
+            hub.isLose = false;
+            if (hub.currentWeapon != null) hub.currentWeapon.bulletNum = 9999; // the gatling never runs dry
+            for (var i = 0; i < cap; i++)
+            {
+                var e = units[i];
+                if (e.Exists() && !e!.dead) continue;
+                var obj = EngineObject.Instantiate(EnemeyTemplates.enemey!);
+                e = obj.GetComponent<AEnemey>()!;
+                e.totalLife = wave.life;
+                e.life = wave.life;
+                e.attackNearRatio = wave.nearRatio;
+                e.moveSpd = wave.moveSpd;
+                e.staticScale = wave.staticScale;
+                e.hoverTime = wave.hoverTime;
+                e.fireCD = wave.fireCD;
+                e.level = 3;
+                EnemeySpawn.setDefences(e);
+                units[i] = e;
+            }
+            // The gatling's own rounds count toward the 150; the bank tops up the rest.
+            var gatlingInFlight = 8;
+            for (var i = 0; i < LiveShots - gatlingInFlight; i++)
+            {
+                var s = shots[i];
+                if (s.Exists() && s!.GameObject.ActiveSelf) continue;
+                var (prefab, id) = Kinds[(i + round) % Kinds.Length];
+                round++;
+                var obj = pool.getObject(prefab);
+                s = obj?.GetComponent<ABullet>();
+                if (s == null) continue;
+                s.bulletID = id;
+                var a = (15f + (i * 37 + round * 11) % 50) * Mathf.Deg2Rad;
+                s.go(new Vector2(0.3f, 1f + i % 5 * 0.3f), new Vector2(MathF.Cos(a), MathF.Sin(a)), 1f);
+                shots[i] = s;
+            }
+            frame++;
+        }
+
+        // The finger on the sky where the enemies hover: the gatling spins up and fires at them.
+        var cam = Camera.Main!;
+        input.Press(cam.WorldToScreenPoint(new Vector2(9f, 5f)));
+        for (var i = 0; i < Warmup; i++)
+        {
+            Drive();
+            engine.Tick(Dt);
+        }
+
+        var objectsBefore = CountObjects(engine);
+        var times = new double[Frames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var shotsBefore = hub.totalUseBulletNum;
+        var killsBefore = hub.killBulletsDic.Values.Sum();
+        var trend = new List<int>(8);
+        using var sampler = AllocationSampler.StartIfAsked();
+        sampler?.Begin();
+        for (var i = 0; i < Frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Drive();
+            engine.Tick(Dt);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (i % 500 == 499) trend.Add(CountObjects(engine));
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        sampler?.Print(enemies ? "battle allocations" : "shots-only allocations");
+        var objectsAfter = CountObjects(engine);
+        var gatlingShots = hub.usedBulletsDic.GetValueOrDefault(13);
+        var kills = hub.killBulletsDic.Values.Sum() - killsBefore;
+        var standIns = Game.Pending.StandIn.calls.Count;
+        engine.Shutdown();
+
+        Array.Sort(times);
+        var median = times[Frames / 2];
+        var p95 = times[(int)(Frames * 0.95)];
+        Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)"),-28} {cap} level-3 enemies, {LiveShots} shots, the gatling held: " +
+                          $"{hub.totalUseBulletNum - shotsBefore} shots fired ({gatlingShots} by the gatling in all), {kills} kills, " +
+                          $"{standIns} stand-in calls; objects every 500 frames: {string.Join(", ", trend)}; worst frame {times[^1]:F2} ms");
+        return (median, p95, (double)bytes / Frames, objectsBefore, objectsAfter);
+    }
+
+    private static int CountObjects(GameEngine engine)
+    {
+        var n = 0;
+        foreach (var root in engine.Scenes.ActiveScene.RootTransforms) n += Count(root);
+        return n;
+    }
+
+    private static int Count(Transform t)
+    {
+        var n = 1;
+        for (var i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
+        return n;
+    }
+}
+
+/// <summary>
+/// Samples where allocations come from: the runtime reports an allocation tick about every 100 KB with the type
+/// that crossed the line, so over a long run the counts per type show who allocates. Off unless asked for
+/// (RAGWING_ALLOC_SAMPLES=1), since listening costs time.
+/// </summary>
+internal sealed class AllocationSampler : EventListener
+{
+    private readonly Dictionary<string, int> _byType = new();
+    private bool _on;
+
+    public static AllocationSampler? StartIfAsked() =>
+        Environment.GetEnvironmentVariable("RAGWING_ALLOC_SAMPLES") == "1" ? new AllocationSampler() : null;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC events, allocation ticks among them
+    }
+
+    public void Begin() => _on = true;
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!_on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.Payload == null) return;
+        var i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+        if (i < 0) return;
+        var type = e.Payload[i] as string ?? "?";
+        lock (_byType) _byType[type] = _byType.GetValueOrDefault(type) + 1;
+    }
+
+    public void Print(string name)
+    {
+        _on = false;
+        lock (_byType)
+            foreach (var (type, n) in _byType.OrderByDescending(p => p.Value).Take(15))
+                Console.WriteLine($"{name,-28} ~{n * 100,6} KB  {type}");
+    }
+}

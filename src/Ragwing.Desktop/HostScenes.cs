@@ -1,0 +1,35 @@
+namespace Ragwing.Desktop;
+
+/// <summary>
+/// The scenes <c>--scene</c> can start in, each with the line <c>--help</c> shows for it. A name is checked
+/// against this list before anything opens, so a typo gets the list instead of a failed start.
+/// </summary>
+public static class HostScenes
+{
+    public static readonly IReadOnlyList<(string Name, string About)> All =
+    [
+        (Ragwing.Game.GameSetup.LaunchScene, "the start: the storage check, then the battle (the default)"),
+        (Ragwing.Game.GameSetup.GameScene, "the battle straight away"),
+        ("showcase", "one of everything the renderer draws, laid out like a battle"),
+        ("ui-gallery", "one of every UI widget, to try by hand"),
+        ("kit-gallery", "the screen kit: a paging list, a message box, each hint colour, each banner"),
+        ("controls", "the weapon controls: drag, tap and hold with the left button, with the aim preview"),
+        ("weapons", "the real battle with a bot aiming and firing the weapon in hand (shield up)"),
+        ("enemies", "a run at 50 kills: five enemies on the grid, one shot down every four seconds"),
+        ("coin-shot", "a coin-shot run with a bot breaking the boxes, to its result"),
+        ("coin-shot-entry", "the coin-shot entry pop-up during its cooldown"),
+        ("shop-0", "the shop on its weapons tab over a sample record (shop-1 to shop-4: the other tabs)"),
+        ("shop-1", "the shop's coins tab"),
+        ("shop-2", "the shop's avatars tab"),
+        ("shop-3", "the shop's flags tab"),
+        ("shop-4", "the shop's items tab"),
+        ("shop-slots", "the slot screen over a sample record"),
+        ("shop-upgrade", "the upgrade pop-up over a sample record"),
+        ("shop-refill", "the refill-all ammunition pop-up"),
+        ("shop-bullets", "the single-weapon ammunition pop-up"),
+    ];
+
+    public static bool IsKnown(string name) => All.Any(s => s.Name == name);
+
+    public static string Names => string.Join(", ", All.Select(s => s.Name));
+}

@@ -1,0 +1,162 @@
+using Ragwing.Game.Data;
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.Battle;
+
+/// <summary>
+/// The weapon box: it carries a weapon whose picture shows through it. Hit, the picture pops, flies to the
+/// player and the weapon goes into the player's hands for this run with rounds of its own (never saved).
+/// At most one is in flight.
+/// </summary>
+public sealed class BoxWeapon : ABox
+{
+    /// <summary>The weapons the control tutorials need: the tap weapon, then the hold weapon.</summary>
+    public const int CLICK_TUTO_WEAPON = 3, HOLD_TUTO_WEAPON = 4;
+    /// <summary>The picture shown for a weapon that has no icon of its own.</summary>
+    public const string GENERIC_PICTURE = "boxes/weapon_generic";
+
+    public static BoxWeapon? instance { get; private set; }
+
+    public int weaponID;
+    /// <summary>The weapon's picture.</summary>
+    public SpriteRenderer? render;
+    /// <summary>The box around the picture, hidden once it is hit.</summary>
+    public SpriteRenderer? boxSprite;
+    public ParticleSystem? explodeParticle, normalParticle;
+    public Vector2 orgScale = Vector2.One;
+    public Material? M;
+    public Tween? _t1, _t2, _tween;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (render != null)
+        {
+            orgScale = render.Transform.LocalScale;
+            M = render.Material;
+        }
+    }
+
+    public override void init()
+    {
+        base.init();
+        stop(explodeParticle);
+        play(normalParticle);
+        myTrans.Rotation = 0f;
+        if (boxSprite != null) boxSprite.Enabled = true;
+        if (render != null) render.Transform.LocalScale = orgScale;
+        chooseWeapon();
+        M?.SetFloat(Material.Brightness, 1f);
+        instance = this;
+    }
+
+    /// <summary>A weapon that boxes carry, at random; the tutorial weapons first for a player who has not seen
+    /// their tutorials.</summary>
+    public void chooseWeapon()
+    {
+        weaponID = pickWeapon(WeaponConfProxy.instance.weaponList, Cookie.isClickControlTutoShown, Cookie.isHoldControlTutoShown);
+        if (render == null) return;
+        var icon = WeaponConfProxy.instance.getWeaponByID(weaponID)?.icon;
+        var hasIcon = icon != null && GameEngine.Current.Assets.Locate("art/" + icon, ".svg", ".png") != null;
+        render.Sprite = Sprite.Load(hasIcon ? icon! : GENERIC_PICTURE);
+    }
+
+    internal static int pickWeapon(IReadOnlyList<WeaponVO> weapons, bool clickTutoSeen, bool holdTutoSeen)
+    {
+        if (!clickTutoSeen) return CLICK_TUTO_WEAPON;
+        if (!holdTutoSeen) return HOLD_TUTO_WEAPON;
+        var carried = weapons.Where(w => w.boxBulletNum > 0).ToList();
+        if (carried.Count == 0)
+        {
+            Log.Error("BoxWeapon: no weapon of the weapons table is carried by boxes (boxBulletNum > 0)");
+            return CLICK_TUTO_WEAPON;
+        }
+        return carried[Rand.Range(0, carried.Count)].id;
+    }
+
+    public override void onHit()
+    {
+        if (hitted) return;
+        base.onHit();
+        GameObject.Layer = Layers.getLayerMask(Layers.NOTHING);
+        StopAllCoroutines();
+        pop();
+        play(explodeParticle);
+        stop(normalParticle);
+        if (boxSprite != null) boxSprite.Enabled = false;
+        var hub = GameSession.instance;
+        if (hub == null) return;
+        hub.onSpeicalSkillUse?.Invoke();
+        hub.lastHitBoxWeaponTime = Time.GameTime;
+    }
+
+    /// <summary>The picture swells and flashes, settles back, then flies to the player.</summary>
+    private void pop()
+    {
+        if (render == null)
+        {
+            moveToEndPos();
+            return;
+        }
+        var pic = render.Transform;
+        myTrans.Rotation = 0f;
+        _t1 = pic.TweenScale(2f, 0.35f);
+        var up = _t1;
+        up.OnUpdate(() => M?.SetFloat(Material.Brightness, Mathf.Lerp(1f, 3f, fraction(up))));
+        _t2 = Tween.DelayedCall(0.36f, () =>
+        {
+            if (!pic.Exists()) return;
+            var down = pic.TweenScale(orgScale.X, 0.35f);
+            _t1 = down;
+            down.OnUpdate(() => M?.SetFloat(Material.Brightness, Mathf.Lerp(3f, 1f, fraction(down))))
+                .OnComplete(moveToEndPos);
+        }).SetTarget(this);
+    }
+
+    private static float fraction(Tween t) => t.Duration <= 0f ? 1f : Mathf.Clamp01((t.Elapsed - t.Delay) / t.Duration);
+
+    public Vector2 getEndPos() => GameSession.instance?.player?.Transform.Position ?? myTrans.Position;
+
+    public void moveToEndPos()
+    {
+        _tween = BoxTime.flyTo(myTrans, getEndPos(), d => d / 15f, 0.1f, onReachEndPos);
+    }
+
+    /// <summary>At the player: the box's weapon goes into the player's hands with its own rounds and a full clip.</summary>
+    public void onReachEndPos()
+    {
+        var hub = GameSession.instance;
+        if (hub != null && !hub.isGameOver)
+        {
+            var inHand = hub.currentWeapon;
+            // A box weapon handed over while another box's weapon is in hand: the weapon to go back to is still
+            // the player's own from before the first box.
+            if (inHand != null && !inHand.isFromBox) hub.weaponIDBeforeBoxWeapon = inHand.weaponID;
+            var vo = WeaponConfProxy.instance.getWeaponByID(weaponID);
+            if (vo != null)
+            {
+                hub.currentWeapon = new PlayerWeaponVO
+                {
+                    weaponID = weaponID, bulletNum = vo.boxBulletNum * vo.UPClipSize, isFromBox = true,
+                };
+                hub.weaponLeftBulletsDic.Remove(weaponID);
+            }
+        }
+        recycle();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _t1?.Kill();
+        _t2?.Kill();
+        _tween?.Kill();
+        _t1 = _t2 = _tween = null;
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

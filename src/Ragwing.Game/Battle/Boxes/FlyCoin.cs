@@ -1,0 +1,117 @@
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.Battle;
+
+/// <summary>
+/// A flying coin, scattered by coin boxes and dying enemies: it jumps, falls back, then flies to the HUD's coin
+/// counter and adds its worth to the run's coins. In a normal run that is lost, coins still flying vanish
+/// unpaid; in a coin shot they still arrive.
+/// </summary>
+public sealed class FlyCoin : MonoBehaviour
+{
+    public const string TEMPLATE_NAME = "FlyCoin";
+
+    /// <summary>Where the coin counter sits when the HUD has none to offer: its centre, in UI units of the
+    /// 720-high canvas, from the top-left corner of the screen.</summary>
+    public static readonly Vector2 FALLBACK_COUNTER = new(150f, -46f);
+
+    /// <summary>Coin objects made in this process; odd ones jump right, even ones left.</summary>
+    public static int Index;
+
+    public bool isJumping;
+    public Transform myTrans = null!;
+    public Vector2 dir;
+    public float gravity = -15f;
+    public Vector2 vel;
+    public Vector2 orgPos;
+    public float _startTime;
+    public float duration;
+    public int _coinNum;
+    public float spd;
+    public Vector2 groundPos;
+    public bool _destroyed;
+    private Tween? _flight;
+
+    protected override void Awake()
+    {
+        myTrans = Transform;
+        Index += 1;
+        var s = Index % 2 == 1 ? 1f : -1f;
+        dir = Mathf.SafeNormalize(new Vector2(s * Rand.Range(0.5f, 1.5f), Rand.Range(2.5f, 3.5f)));
+        duration = Rand.Range(0.6f, 1f);
+        spd = Rand.Range(3f, 5f);
+    }
+
+    /// <summary>Launches a coin worth <paramref name="coinNum"/> from (x, y).</summary>
+    public void go(float x, float y, float z, int coinNum) => go(new Vector2(x, y), coinNum);
+
+    public void go(Vector2 pos, int coinNum)
+    {
+        _flight?.Kill();
+        _flight = null;
+        myTrans.Position = pos;
+        orgPos = pos;
+        isJumping = true;
+        _startTime = Time.GameTime;
+        _coinNum = Math.Max(coinNum, 0);
+        groundPos = GameSession.instance?.groundTopTrans?.Position ?? new Vector2(pos.X, float.NegativeInfinity);
+        vel = dir * spd;
+    }
+
+    protected override void Update()
+    {
+        var hub = GameSession.instance;
+        if (hub != null && hub.isLose && GameSession.mode == GameMode.NORMAL)
+        {
+            _destroyed = true;
+            Destroy(GameObject);
+            return;
+        }
+        if (!isJumping) return;
+        var dt = Time.DeltaTime;
+        var p = myTrans.Position + vel * dt;
+        myTrans.Position = p;
+        vel.Y += gravity * dt;
+        if (p.Y < groundPos.Y || (p.Y <= orgPos.Y && Time.GameTime - _startTime > duration))
+        {
+            isJumping = false;
+            flyToCounter();
+        }
+    }
+
+    private void flyToCounter()
+    {
+        var e = endPos();
+        var t = Vector2.Distance(e, myTrans.Position) / 100f;
+        _flight = myTrans.TweenPosition(e, t).SetEase(Ease.Linear).OnComplete(onReach);
+    }
+
+    /// <summary>The coin counter in the battle world, worked out now: the HUD's counter when there is one,
+    /// else its usual place at the top left.</summary>
+    public static Vector2 endPos()
+    {
+        var counter = GameSession.instance?.coinTrans;
+        if (counter.Exists()) return BattleScreen.worldOf(counter!);
+        var scale = Screen.Height / 720f;
+        return BattleScreen.worldOf(new Vector2(FALLBACK_COUNTER.X * scale, Screen.Height + FALLBACK_COUNTER.Y * scale));
+    }
+
+    public void onReach()
+    {
+        _flight = null;
+        if (_destroyed) return;
+        var hub = GameSession.instance;
+        if (hub != null) hub.coins += _coinNum;
+        var pool = ObjectPool.instance;
+        if (pool.Exists() && pool!.templateOf(GameObject) != null) pool.recycleObject(GameObject, true);
+        else GameObject.SetActive(false);
+        SoundManager.playSound(SoundManager.instance?.coinFly);
+    }
+
+    protected override void OnDisable()
+    {
+        isJumping = false;
+        _flight?.Kill();
+        _flight = null;
+    }
+}
