@@ -9,6 +9,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["battle"] = BattleBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
 };
+if (args.Length > 0 && args[0].Equals("bot", StringComparison.OrdinalIgnoreCase)) return BotBenchmark.Run(args[1..]);
 var wanted = args.Length > 0 ? args : all.Keys.ToArray();
 Log.ToConsole = false;
 foreach (var name in wanted)

@@ -50,6 +50,8 @@ public static class GameSetup
             CoinShotTemplates.register();
             HudTemplates.register();
             WheelTemplates.register();
+            StartTemplates.register();
+            EndTemplates.register();
         }
     }
 
@@ -94,6 +96,9 @@ public static class GameSetup
         var sm = go.AddComponent<SoundManager>();
         SoundClips.fill(sm);
     }
+
+    /// <summary>Tests of the battle itself build it without its start menu, as a run under way sees it.</summary>
+    internal static bool withStartMenu = true;
 
     internal static void BuildGameScene(Scene _)
     {
@@ -148,5 +153,7 @@ public static class GameSetup
 
         HudTemplates.place();
         WheelTemplates.place();
+        // The title menu over the idle battle; it also starts a run at once when a direct-start flag is set.
+        if (withStartMenu) StartView.create();
     }
 }

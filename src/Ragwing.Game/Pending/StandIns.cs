@@ -212,24 +212,6 @@ namespace Ragwing.Game.UI
         public static void create() => StandIn.note("MenuView.create");
     }
 
-    /// <summary>Stand-in for the result screen of a normal run.</summary>
-    public static class GameResultView
-    {
-        public static void create() => StandIn.note("GameResultView.create");
-    }
-
-    /// <summary>Stand-in for the start menu, as far as the coin-shot entry calls it.</summary>
-    public class StartView : MonoBehaviour
-    {
-        public void onStartCoinShot() => StandIn.note("StartView.onStartCoinShot");
-    }
-
-    /// <summary>Stand-in for bringing the start menu back.</summary>
-    public sealed class ShowStartViewCommand
-    {
-        public void excute() => StandIn.note("ShowStartViewCommand.excute");
-    }
-
     /// <summary>Stand-in for the free-coin card of the shop's coins tab: it shows the offer, and a tap only says
     /// that it was asked for.</summary>
     public class FreeCoinRender : MonoBehaviour
@@ -249,5 +231,62 @@ namespace Ragwing.Game.UI
             btn.OnClick.AddListener(card.onClick);
             btn.GameObject.GetComponentInChildren<Ragwing.Engine.UI.Text>()!.FontSize = 20;
         }
+    }
+
+    /// <summary>Stand-in for a cooldown button on network time (daily award, free coins, coin shot); never ready.</summary>
+    public class BtnCD : MonoBehaviour
+    {
+        public bool isReady => false;
+    }
+
+    /// <summary>Stand-in for the check-in button of the end screen.</summary>
+    public class BtnAttend : MonoBehaviour { }
+
+    /// <summary>Stand-ins for the screens the start menu and the end screen open; each records what it would open.</summary>
+    public static class DailyAwardView
+    {
+        public static void create(Action? closeHandler) => StandIn.note("DailyAwardView.create");
+    }
+
+    public static class AttendView
+    {
+        public static void create(Action? closeHandler) => StandIn.note("AttendView.create");
+    }
+
+    public static class SettingView
+    {
+        public static void create() => StandIn.note("SettingView.create");
+    }
+
+    public static class StatesView
+    {
+        public static void create(Action? closeHandler) => StandIn.note("StatesView.create");
+    }
+
+    public static class QuestView
+    {
+        public static void create(int tabDex) => StandIn.note("QuestView.create", tabDex);
+    }
+
+    public static class ShareView
+    {
+        public static void create() => StandIn.note("ShareView.create");
+    }
+
+    public static class LeaderboardView
+    {
+        public static void create() => StandIn.note("LeaderboardView.create");
+    }
+
+    /// <summary>Stand-in for the interstitial shown when the end screen closes.</summary>
+    public sealed class ShowFullAdCommand
+    {
+        public void excute() => StandIn.note("ShowFullAdCommand.excute");
+    }
+
+    /// <summary>Stand-in for opening a web page (the store page for a review).</summary>
+    public static class ExternalPage
+    {
+        public static void open(string address) => StandIn.note("ExternalPage.open", address);
     }
 }

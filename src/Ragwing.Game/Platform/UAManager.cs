@@ -32,7 +32,11 @@ public sealed class UAManager : MonoBehaviour
     protected override void OnDestroy() => s_single.Release(this);
 
     /// <summary>Whether a rewarded video is ready to show.</summary>
-    public bool isRewardADLoaded => false;
+    public bool isRewardADLoaded => videoLoaded;
+
+    /// <summary>No video service answers yet; tests stand in for one by setting this and running
+    /// <see cref="onRewardHandler"/> as the service would.</summary>
+    internal bool videoLoaded;
 
     /// <summary>Shows the rewarded video; <paramref name="callBack"/> runs once, later, only when it was watched
     /// to the end.</summary>

@@ -1,5 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.Weapons;
 
@@ -22,7 +23,7 @@ public sealed class WeaponsLab : MonoBehaviour
     {
         if (!Cookie.hasData) Cookie.createGameData();
         if (Cookie.data!.weapons.Count == 0) new InitGameDataCommand().excute();
-        GameSession.isStartPage = false;
+        GameDataSession.instance.directlyStartGame = true; // the menu starts the run at once
         var lab = new GameObject("WeaponsLab");
         lab.AddComponent<WeaponsLab>();
         DontDestroyOnLoad(lab);

@@ -43,15 +43,15 @@ public class RunEndTests : HubTest
         // 1.05 s of game time at half speed, then 1.45 s at full speed: 3.55 s of real time
         Engine.RunSeconds(3.5f);
         Assert.False(weapon.Exists());
-        Assert.Equal(0, Count("GameResultView.create"));
+        Assert.Empty(Live<GameResultView>());
         Engine.RunSeconds(0.1f);
-        Assert.Equal(1, Count("GameResultView.create"));
+        Assert.Single(Live<GameResultView>());
         Assert.Equal(1f, Time.TimeScale);
         Assert.IsType<EnemeyStopAI>(living.currentAI);
         Assert.Null(corpse.currentAI);
         Assert.False(livingBody.Simulated); // frozen in the air
         Engine.RunSeconds(3f);
-        Assert.Equal(1, Count("GameResultView.create"));
+        Assert.Single(Live<GameResultView>());
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class RunEndTests : HubTest
         Assert.True(weapon.Exists());
         Assert.Equal(100, Cookie.data.coins);
         Assert.False(PlayerPrefs.HasKey("GameData1"));
-        Assert.Equal(0, Count("GameResultView.create"));
+        Assert.Empty(Live<GameResultView>());
     }
 
     [Fact]
@@ -84,6 +84,6 @@ public class RunEndTests : HubTest
         Engine.RunSeconds(1f);
         Engine.Scenes.LoadSceneNow("hub");
         Engine.RunSeconds(4f);
-        Assert.Equal(0, Count("GameResultView.create"));
+        Assert.Empty(Live<GameResultView>());
     }
 }

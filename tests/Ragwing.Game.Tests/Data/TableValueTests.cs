@@ -169,7 +169,9 @@ public sealed class TableValueTests : DataTestBase
                     for (var i = 0; i < 60; i++) e.Tick(1f / 60f);
                     Assert.Equal(GameSetup.GameScene, e.Scenes.ActiveScene.Name);
                     // What a new player's first minutes ask of the tables.
-                    Assert.True(new InitGameDataCommand().excute());
+                    // The start menu has given the new player the starting data.
+                    Assert.True(Cookie.hasData);
+                    new InitGameDataCommand().excute(); // refused over a record that owns weapons
                     new RefillAllBulletsCommand().excute();
                     new SwitchToAvialiableWeaponCommand().excute();
                     _ = CheckLackOfBullets.isLack;

@@ -35,6 +35,8 @@ public abstract class BattleTest : SceneTest
             data.weapons.Add(new PlayerWeaponVO { weaponID = id });
             data.equipedWeapons.Add(id);
         }
+        // The battle's start menu starts the run at once, as it does when the player plays again.
+        GameDataSession.instance.directlyStartGame = true;
         Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
         Hub = GameSession.instance!;
         Pool = ObjectPool.instance!;

@@ -40,7 +40,7 @@ public class EnemyShotTests : BattleTest
         Assert.Equal(1, hits);
         Assert.Empty(Hub.usedBulletsDic); // enemy shots are not the player's shots
         Engine.RunSeconds(3.5f);
-        Assert.Equal(1, StandIn.count("GameResultView.create"));
+        Assert.Single(Live<Ragwing.Game.UI.GameResultView>());
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class EnemyShotTests : BattleTest
         Assert.True(Hub.enemeys.Count > 0);
         Engine.RunSeconds(4f);
         Assert.Equal(1, hits);
-        Assert.Equal(1, StandIn.count("GameResultView.create"));
+        Assert.Single(Live<Ragwing.Game.UI.GameResultView>());
     }
 
     [Fact]

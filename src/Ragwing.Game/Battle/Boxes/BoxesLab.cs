@@ -29,8 +29,9 @@ public sealed class BoxesLab : MonoBehaviour
         if (!Cookie.hasData) Cookie.createGameData();
         if (Cookie.data!.weapons.Count == 0) new InitGameDataCommand().excute();
         GameSettings.current = GameSettings.current with { timeHosts = [] };
-        GameSession.isStartPage = entry;
-        GameSession.mode = entry ? GameMode.NORMAL : GameMode.COIN_SHOT;
+        GameSession.mode = GameMode.NORMAL;
+        // The battle's start menu starts the coin shot itself, as the coin-shot entry has it do.
+        if (!entry) Services.GameDataSession.instance.directlyCoinShot = true;
         var lab = new GameObject("BoxesLab");
         lab.AddComponent<BoxesLab>().entryOnly = entry;
         DontDestroyOnLoad(lab);
@@ -49,11 +50,7 @@ public sealed class BoxesLab : MonoBehaviour
                 // An hour and a bit of the cooldown left, so the countdown shows.
                 Cookie.data!.lastCoinShotSeconds = NetworkClock.nowSeconds - GameConfig.COIN_SHOT_CD + 3725;
                 CoinShotCDView.create(null);
-                return;
             }
-            // What the start page does when a coin shot begins.
-            hub.onGameStart?.Invoke();
-            Services.DelayCall.call(_ => CoinShotTimerView.create(), 0.5f);
             return;
         }
         if (entryOnly || hub.isGameOver) return;

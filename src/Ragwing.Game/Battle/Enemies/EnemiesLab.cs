@@ -25,6 +25,7 @@ public sealed class EnemiesLab : MonoBehaviour
     public static void register(GameEngine engine) => engine.Scenes.Register(SCENE, scene =>
     {
         Time.TimeScale = 1f;
+        Services.GameDataSession.instance.directlyStartGame = true; // the battle's menu starts the run at once
         GameSetup.BuildGameScene(scene);
         new GameObject("EnemiesLab").AddComponent<EnemiesLab>();
     });

@@ -34,7 +34,7 @@ public abstract class BoxTest : SceneTest
     {
         GameSession.mode = mode;
         GameSession.isStartPage = false;
-        Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
+        UI.Screens.Start.NoStartMenu.load(Engine);
         Hub = GameSession.instance!;
         Pool = ObjectPool.instance!;
         EngineObject.Destroy(GameObject.FindObjectOfType<EnemeySpawn>()!.GameObject);

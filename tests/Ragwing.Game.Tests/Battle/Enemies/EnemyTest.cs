@@ -35,7 +35,7 @@ public abstract class EnemyTest : SceneTest
         Cookie.createGameData();
         QuestManager.reset();
         GameSetup.Register(Engine);
-        Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
+        UI.Screens.Start.NoStartMenu.load(Engine);
         Hub = GameSession.instance!;
         Spawner = GameObject.FindObjectOfType<EnemeySpawn>();
         if (!keepSpawner && Spawner != null)

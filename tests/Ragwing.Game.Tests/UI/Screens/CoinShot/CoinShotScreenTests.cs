@@ -88,7 +88,8 @@ public class CoinShotScreenTests : BoxTest
         else Assert.Equal("", label.txt.Value);
 
         view.onClick();
-        Assert.Equal(ready ? 1 : 0, StandIn.count("ShowStartViewCommand.excute"));
+        // Ready, it brings a menu back over the battle, which starts the coin shot.
+        Assert.Equal(ready ? 1 : 0, Live<StartView>().Count);
     }
 
     [Fact]
@@ -96,13 +97,15 @@ public class CoinShotScreenTests : BoxTest
     {
         Load();
         Cookie.data!.lastCoinShotSeconds = 0;
-        var start = new GameObject("StartView").AddComponent<StartView>();
+        var start = StartView.create();
         var view = CoinShotCDView.create(start);
         Engine.RunSeconds(0.5f);
         view.onClick();
         view.onClick(); // a second press while it closes does nothing
-        Assert.Equal(1, StandIn.count("StartView.onStartCoinShot"));
-        Assert.Equal(0, StandIn.count("ShowStartViewCommand.excute"));
+        Assert.True(start.isHiding); // the menu started the coin shot
+        Assert.Equal(GameMode.COIN_SHOT, GameSession.mode);
+        Assert.Single(Live<StartView>()); // no second menu, no reload
+        Assert.False(Engine.Scenes.IsLoadPending);
         Assert.False(GameDataSession.instance.directlyCoinShot);
         Engine.RunSeconds(1f);
         Assert.True(view.IsDestroyed);
@@ -118,7 +121,7 @@ public class CoinShotScreenTests : BoxTest
         view.onClick();
         view.onClick();
         Assert.True(GameDataSession.instance.directlyCoinShot);
-        Assert.Equal(1, StandIn.count("ShowStartViewCommand.excute"));
+        Assert.True(Engine.Scenes.IsLoadPending); // the battle reloads, and its menu starts the coin shot
         Assert.True(view._hiding);
         Engine.RunSeconds(1f);
         Assert.True(view.IsDestroyed);
@@ -133,7 +136,8 @@ public class CoinShotScreenTests : BoxTest
         view.close();
         Engine.RunSeconds(1f);
         Assert.True(view.IsDestroyed);
-        Assert.Equal(0, StandIn.count("ShowStartViewCommand.excute"));
+        Assert.Same(Hub, GameSession.instance); // no reload
+        Assert.Empty(Live<StartView>());
     }
 
     [Fact]
@@ -194,9 +198,9 @@ public class CoinShotScreenTests : BoxTest
         Assert.Equal(bestAfter, Cookie.data.stats.bestCoinShotNum);
         Assert.True(PlayerPrefs.HasKey(Cookie.KEY));
         Engine.RunSeconds(0.5f);
-        Assert.Equal(0, StandIn.count("ShowStartViewCommand.excute"));
+        Assert.Same(Hub, GameSession.instance);
         Engine.RunSeconds(0.1f);
-        Assert.Equal(1, StandIn.count("ShowStartViewCommand.excute"));
+        Assert.NotSame(Hub, GameSession.instance); // back to the start page through a reload
         Assert.True(view.IsDestroyed);
         Assert.Equal(100 + paid, Cookie.data.coins);
     }

@@ -1,0 +1,47 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Data;
+using Ragwing.Game.Pending;
+
+namespace Ragwing.Game.Tests.Bot;
+
+/// <summary>Every random draw of the game goes through the engine's seeded source: the same seed plays the same
+/// runs, figure for figure.</summary>
+public class BotReplayTests
+{
+    public BotReplayTests()
+    {
+        Log.ToConsole = false;
+        StandIn.calls.Clear();
+    }
+
+    /// <summary>One bot session in an engine of its own, seeded, over a fresh record.</summary>
+    private static List<RunFigures> Session(int seed, int runs)
+    {
+        var engine = GameEngine.CreateHeadless(seed);
+        try
+        {
+            GameSession.isStartPage = false;
+            Cookie.rollBackToLastData();
+            QuestManager.reset();
+            UpgradeUtil.reset();
+            GameSetup.Register(engine);
+            engine.Scenes.LoadSceneNow(GameSetup.GameScene);
+            return BotTests.PlayRuns(engine, runs).runs;
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void TwoSessionsWithOneSeedPlayTheSameRuns()
+    {
+        var first = Session(7, 3);
+        var second = Session(7, 3);
+        Assert.Equal(first, second);
+        Assert.Contains(first, r => r.kills > 0);
+        // Another seed plays other runs, so the comparison above is not comparing two constants.
+        Assert.NotEqual(first, Session(8, 3));
+    }
+}
