@@ -35,6 +35,8 @@ public static class GameSetup
             if (_templatesRegistered) return;
             _templatesRegistered = true;
             // Feature folders add their registrations here, one line each.
+            BattleEffectsTemplates.register();
+            Weapons.WeaponEffectsTemplates.register();
         }
     }
 

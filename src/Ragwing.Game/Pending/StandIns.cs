@@ -70,25 +70,6 @@ namespace Ragwing.Game.Battle
         public static void create(float duration) => StandIn.note("BlackBgControler.create", duration);
     }
 
-    /// <summary>Stand-in for the blood splash; hands back an empty object the caller may turn.</summary>
-    public static class Blood
-    {
-        public static GameObject create(Transform target, Vector2 point)
-        {
-            StandIn.note("Blood.create", target.GameObject.Name);
-            var go = new GameObject("Blood");
-            go.Transform.Position = point;
-            EngineObject.Destroy(go, 1f);
-            return go;
-        }
-    }
-
-    /// <summary>Stand-in for the hurt splash.</summary>
-    public static class Blood2
-    {
-        public static void create(Transform target) => StandIn.note("Blood2.create", target.GameObject.Name);
-    }
-
     /// <summary>Stand-in for the enemy unit: its life flag and its behaviour state.</summary>
     public class AEnemey : MonoBehaviour
     {
