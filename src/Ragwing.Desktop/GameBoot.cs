@@ -9,6 +9,7 @@ public static class GameBoot
     {
         Ragwing.Game.GameSetup.Register(engine);
         Showcase.Register(engine);
+        EffectsShowcase.Register(engine);
         Ragwing.Engine.UI.WidgetGallery.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }

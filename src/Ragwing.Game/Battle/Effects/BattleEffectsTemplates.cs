@@ -8,11 +8,11 @@ public static class BattleEffectsTemplates
     public static void register()
     {
         add(BodyPieces.NAME, buildBodyPieces);
-        add(HatPieces.NAME, root => buildHalves<HatPieces>(root, "hat", new Vector2(-0.16f, 0f), new Vector2(0.16f, 0f), 0.13f, Layers.ONLY_GROUND));
-        add(ShieldPieces.NAME, root => buildHalves<ShieldPieces>(root, "shield", new Vector2(0f, 0.17f), new Vector2(0f, -0.19f), 0.14f, Layers.ONLY_GROUND));
+        add(HatPieces.NAME, root => buildHalves<HatPieces>(root, "hat", new Vector2(-0.16f, 0f), new Vector2(0.16f, 0f), 0.26f, Layers.ONLY_GROUND));
+        add(ShieldPieces.NAME, root => buildHalves<ShieldPieces>(root, "shield", new Vector2(0f, 0.17f), new Vector2(0f, -0.19f), 0.3f, Layers.ONLY_GROUND));
         add(EnemeyHatDropEffect.NAME, buildHatDrop);
-        add(Blood.NAME, root => buildSplash<Blood>(root, 14, 3.2f, 0.13f, Blood.LIFE));
-        add(BloodDie.NAME, root => buildSplash<BloodDie>(root, 26, 4f, 0.17f, BloodDie.LIFE));
+        add(Blood.NAME, root => buildSplash<Blood>(root, 14, 3f, 0.14f, 0.8f));
+        add(BloodDie.NAME, root => buildSplash<BloodDie>(root, 24, 3.2f, 0.17f, 1f));
         add(Blood2.NAME, buildStream);
         add(FreezeEffect.NAME, buildFreeze);
         add(PoisonEffect.NAME, root => buildPoison(root));
@@ -34,7 +34,7 @@ public static class BattleEffectsTemplates
     private static Sprite?[] load(string[] paths) => paths.Select(Sprite.Load).ToArray();
 
     /// <summary>A debris piece: a picture with its own body and round collider, touching only the ground.</summary>
-    private static GameObject piece(Transform parent, string name, string sprite, Vector2 at, float radius, string layer)
+    private static GameObject piece(Transform parent, string name, string sprite, Vector2 at, float size, string layer)
     {
         var go = new GameObject(name) { Layer = Layers.getLayerMask(layer) };
         go.Transform.SetParent(parent, false);
@@ -43,9 +43,11 @@ public static class BattleEffectsTemplates
         r.Sprite = Sprite.Load(sprite);
         r.SortingOrder = EffectLooks.DEBRIS_ORDER;
         var body = go.AddComponent<Rigidbody2D>();
-        body.Mass = 0.3f;
+        // the throws are impulses sized for a piece of unit mass: a hop of one to two units
+        body.Mass = 1f;
         body.AngularDrag = 0.5f;
-        go.AddComponent<CircleCollider2D>().Radius = radius;
+        // a box, not a circle: a round piece would roll along the ground and never come to rest
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(size, size * 0.8f);
         return go;
     }
 
@@ -54,7 +56,7 @@ public static class BattleEffectsTemplates
         var at = new[] { new Vector2(-0.12f, 0.12f), new Vector2(0.12f, 0.12f), new Vector2(0f, -0.14f) };
         for (var i = 0; i < 3; i++)
         {
-            var go = piece(root.Transform, "piece" + (i + 1), BodyPieceArt[i], at[i], 0.12f, Layers.ONLY_GROUND);
+            var go = piece(root.Transform, "piece" + (i + 1), BodyPieceArt[i], at[i], 0.24f, Layers.ONLY_GROUND);
             // a short trail of drops behind each flying piece
             var trail = EffectLooks.childParticles(go.Transform, "trail", "effects/blood_drop", EffectLooks.BLOOD_ORDER, 12);
             trail.Loop = false;
@@ -70,7 +72,7 @@ public static class BattleEffectsTemplates
             // the ice look of a frozen part's pieces
             var freeze = new GameObject("freeze");
             freeze.Transform.SetParent(go.Transform, false);
-            freeze.Transform.LocalScale = new Vector2(0.55f);
+            freeze.Transform.LocalScale = new Vector2(0.45f);
             var ice = freeze.AddComponent<SpriteRenderer>();
             ice.Sprite = Sprite.Load("effects/ice_overlay");
             ice.Color = new Color(255, 255, 255, 200);
@@ -86,10 +88,10 @@ public static class BattleEffectsTemplates
         p.pp.ShapeAngle = 70f;
     }
 
-    private static void buildHalves<T>(GameObject root, string art, Vector2 a, Vector2 b, float radius, string layer) where T : PiecesDebris, new()
+    private static void buildHalves<T>(GameObject root, string art, Vector2 a, Vector2 b, float size, string layer) where T : PiecesDebris, new()
     {
-        piece(root.Transform, "piece1", $"effects/{art}_piece1", a, radius, layer);
-        piece(root.Transform, "piece2", $"effects/{art}_piece2", b, radius, layer);
+        piece(root.Transform, "piece1", $"effects/{art}_piece1", a, size, layer);
+        piece(root.Transform, "piece2", $"effects/{art}_piece2", b, size, layer);
         var t = root.AddComponent<T>();
         // a few metal chips as it breaks
         var pp = EffectLooks.particles(root, "fx/square", EffectLooks.DEBRIS_ORDER + 1, 10);
@@ -121,10 +123,10 @@ public static class BattleEffectsTemplates
         root.AddComponent<EnemeyHatDropEffect>().render = r;
     }
 
-    private static void buildSplash<T>(GameObject root, int drops, float speed, float size, float life) where T : BloodSplash, new()
+    private static void buildSplash<T>(GameObject root, int drops, float speed, float size, float dropSeconds) where T : BloodSplash, new()
     {
         var splash = root.AddComponent<T>();
-        splash.particle = EffectLooks.bloodSpray(root.Transform, drops, speed, size, life);
+        splash.particle = EffectLooks.bloodSpray(root.Transform, drops, speed, size, dropSeconds);
     }
 
     private static void buildStream(GameObject root)
@@ -160,7 +162,7 @@ public static class BattleEffectsTemplates
         p.EmissionRate = 9f;
         p.StartLifetime = new FloatRange(0.6f, 1.1f);
         p.StartSpeed = new FloatRange(0.4f, 0.9f);
-        p.StartSize = new FloatRange(0.08f, 0.16f);
+        p.StartSize = new FloatRange(0.14f, 0.24f);
         p.StartColor = new ColorRange(new Color(120, 220, 60), new Color(60, 170, 40));
         p.ShapeAngle = 20f;
         p.ShapeRadius = 0.22f;
@@ -177,7 +179,7 @@ public static class BattleEffectsTemplates
         p.EmissionRate = 5f;
         p.StartLifetime = new FloatRange(0.8f, 1.2f);
         p.StartSpeed = new FloatRange(0.15f, 0.3f);
-        p.StartSize = new FloatRange(0.12f, 0.18f);
+        p.StartSize = new FloatRange(0.18f, 0.26f);
         p.RotationSpeed = new FloatRange(-180f, 180f);
         p.StartColor = new ColorRange(new Color(255, 230, 90), new Color(255, 250, 200));
         p.ShapeAngle = 80f;
@@ -207,10 +209,10 @@ public static class BattleEffectsTemplates
         var p = EffectLooks.particles(root, "effects/flame", EffectLooks.STATUS_ORDER, 24);
         p.Loop = true;
         p.Duration = 1f;
-        p.EmissionRate = 18f;
+        p.EmissionRate = 26f;
         p.StartLifetime = new FloatRange(0.35f, 0.6f);
         p.StartSpeed = new FloatRange(0.6f, 1.2f);
-        p.StartSize = new FloatRange(0.16f, 0.28f);
+        p.StartSize = new FloatRange(0.3f, 0.5f);
         p.StartColor = new ColorRange(new Color(255, 200, 60), new Color(255, 110, 30));
         p.ShapeAngle = 12f;
         p.ShapeRadius = 0.2f;

@@ -155,6 +155,13 @@ public abstract class PiecesDebris : Debris
     {
         foreach (var c in colliders)
             if (c != null) c.IsTrigger = true;
+        wakeAll();
+    }
+
+    /// <summary>Pieces at rest sleep, and a sleeping body would hang on in the air once its collider is a trigger.</summary>
+    protected void wakeAll()
+    {
+        foreach (var r in rigs) r?.WakeUp();
     }
 
     protected override void onDisabled()

@@ -55,7 +55,7 @@ public static class EffectLooks
         p.StartColor = new ColorRange(bloodDark, bloodBright);
         p.ShapeAngle = 28f;
         p.ShapeRadius = 0.04f;
-        p.GravityModifier = 0.6f;
+        p.GravityModifier = 1f;
         p.SimulationSpace = ParticleSimulationSpace.World;
         p.SizeOverLifetime = new LifeCurve(1f, 0.4f);
         return p;

@@ -94,5 +94,7 @@ public sealed class EnemeyHatDropEffect : Debris
     protected override void sink()
     {
         foreach (var c in colliders) c.IsTrigger = true;
+        // a hat at rest sleeps, and would hang on at the ground line once its colliders are triggers
+        myRig?.WakeUp();
     }
 }

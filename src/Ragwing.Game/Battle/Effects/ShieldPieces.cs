@@ -49,6 +49,7 @@ public sealed class ShieldPieces : PiecesDebris
         var nothing = Layers.getLayerMask(Layers.NOTHING);
         foreach (var c in colliders)
             if (c != null) c.GameObject.Layer = nothing;
+        wakeAll();
     }
 
     protected override void onDisabled()
