@@ -73,6 +73,9 @@ public abstract class EffectsTest : SceneTest
         return go.Transform;
     }
 
+    protected static void Near(Vector2 expected, Vector2 actual, float within = 1e-4f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= within, $"expected {expected}, got {actual}");
+
     /// <summary>Whether an object sits in the pool's free list.</summary>
     protected bool Pooled(Component c) => !c.GameObject.ActiveSelf && Pool.freeCount(c.GameObject.Name) > 0;
 }
