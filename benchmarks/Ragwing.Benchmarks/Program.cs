@@ -6,6 +6,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["core"] = CoreBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
+    ["effects"] = EffectsBenchmark.Run,
 };
 var wanted = args.Length > 0 ? args : all.Keys.ToArray();
 Log.ToConsole = false;

@@ -110,5 +110,38 @@ public class EffectLifeTests : EffectsTest
         Assert.InRange(maxParticles, 1, 64);
     }
 
+    [Fact]
+    public void OnceThePoolIsWarmTheEffectsAllocateNothingFromFrameToFrame()
+    {
+        // the effects without physics bodies: what is left is the engine's and the physics library's own
+        var parts = Enumerable.Range(0, 4).Select(i => Part("part" + i, new Vector2(2f + i, 5f))).ToArray();
+        foreach (var p in parts)
+        {
+            FreezeEffect.create(p);
+            PoisonEffect.create(p);
+            BlackOutEffect.create(p);
+        }
+        var light = ShowLightCD.build(new GameObject("bomb").Transform, Vector2.Zero, 15);
+        light.init();
+        var frame = 0;
+        void Step()
+        {
+            var p = parts[frame % parts.Length];
+            if (frame % 4 == 0) Blood.create(p, p.Position).Transform.Rotation = 30f;
+            if (frame % 9 == 0) BloodDie.create(p, p.Position);
+            if (frame % 5 == 0) FireLight.create(p.Position, Vector2.UnitX);
+            if (frame % 7 == 0) Dirt.create(p.Position);
+            if (frame % 60 == 0) Blood2.create(p);
+            if (frame % 30 == 0) RocketTail.create(p);
+            p.Position += new Vector2(0.001f, 0f);
+            frame++;
+            Engine.Tick();
+        }
+        for (var i = 0; i < 1800; i++) Step(); // long enough for every kind to reach its cap
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private int CountObjects() => Engine.Scenes.ActiveScene.RootTransforms.Count;
 }
