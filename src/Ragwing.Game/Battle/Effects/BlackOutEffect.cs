@@ -5,5 +5,6 @@ public sealed class BlackOutEffect : ParticleFollowEffect
 {
     public const string NAME = "BlackOutEffect";
 
-    public static BlackOutEffect? create(Transform? targetTrans) => attach<BlackOutEffect>(NAME, targetTrans);
+    /// <summary>The look on <paramref name="targetTrans"/>, started; the status keeps the object and hands it back.</summary>
+    public static GameObject? create(Transform? targetTrans) => attach<BlackOutEffect>(NAME, targetTrans)?.GameObject;
 }

@@ -8,7 +8,8 @@ public sealed class ElecShockEffect : ParticleFollowEffect
 
     protected override bool followsRotation => true;
 
-    public static ElecShockEffect? create(Transform? targetTrans) => attach<ElecShockEffect>(NAME, targetTrans);
+    /// <summary>The look on <paramref name="targetTrans"/>, started; the status keeps the object and hands it back.</summary>
+    public static GameObject? create(Transform? targetTrans) => attach<ElecShockEffect>(NAME, targetTrans)?.GameObject;
 
     protected override ParticleSystem? findParticle() => GetComponentInChildren<ParticleSystem>(includeInactive: true);
 

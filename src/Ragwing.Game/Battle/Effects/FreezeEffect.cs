@@ -22,7 +22,9 @@ public sealed class FreezeEffect : FollowEffect
     /// <summary>The ice's current opacity, 0..1.</summary>
     public float alpha => myRender != null ? myRender.Color.A / 255f : 0f;
 
-    public static FreezeEffect? create(Transform? targetTrans)
+    /// <summary>The ice on <paramref name="targetTrans"/>, fitted and fading in; the status keeps the object and
+    /// hands it back.</summary>
+    public static GameObject? create(Transform? targetTrans)
     {
         if (EffectPool.isGone(targetTrans)) return null;
         var e = EffectPool.take<FreezeEffect>(NAME);
@@ -30,7 +32,7 @@ public sealed class FreezeEffect : FollowEffect
         e.targetTrans = targetTrans;
         e.targetRender = targetTrans!.GameObject.GetComponent<SpriteRenderer>();
         e.init();
-        return e;
+        return e.GameObject;
     }
 
     protected override void Awake()

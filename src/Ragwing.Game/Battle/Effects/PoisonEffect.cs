@@ -5,5 +5,6 @@ public sealed class PoisonEffect : ParticleFollowEffect
 {
     public const string NAME = "PoisonEffect";
 
-    public static PoisonEffect? create(Transform? targetTrans) => attach<PoisonEffect>(NAME, targetTrans);
+    /// <summary>The look on <paramref name="targetTrans"/>, started; the status keeps the object and hands it back.</summary>
+    public static GameObject? create(Transform? targetTrans) => attach<PoisonEffect>(NAME, targetTrans)?.GameObject;
 }

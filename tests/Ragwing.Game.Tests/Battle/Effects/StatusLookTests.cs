@@ -4,13 +4,13 @@ namespace Ragwing.Game.Tests.Battle.Effects;
 
 public class StatusLookTests : EffectsTest
 {
-    private static FollowEffect? Create(string kind, Transform target) => kind switch
+    private static FollowEffect? Create(string kind, Transform target) => (kind switch
     {
         "freeze" => FreezeEffect.create(target),
         "poison" => PoisonEffect.create(target),
         "blackout" => BlackOutEffect.create(target),
         _ => ElecShockEffect.create(target),
-    };
+    })?.GetComponent<FollowEffect>();
 
     /// <summary>Shown: particles emitting, or the ice at half opacity.</summary>
     private static bool Shown(FollowEffect e) => e is FreezeEffect f
@@ -82,9 +82,9 @@ public class StatusLookTests : EffectsTest
         var turned = Part("turned", new Vector2(3f, 5f), 45f);
         var scaled = Part("scaled", new Vector2(5f, 5f), 30f);
         scaled.LocalScale = new Vector2(-1.5f, 1.5f); // a part facing the other way, and larger
-        var a = FreezeEffect.create(upright)!;
-        var b = FreezeEffect.create(turned)!;
-        var c = FreezeEffect.create(scaled)!;
+        var a = FreezeEffect.create(upright)!.GetComponent<FreezeEffect>()!;
+        var b = FreezeEffect.create(turned)!.GetComponent<FreezeEffect>()!;
+        var c = FreezeEffect.create(scaled)!.GetComponent<FreezeEffect>()!;
 
         var part = upright.GameObject.GetComponent<SpriteRenderer>()!;
         var ice = a.myRender!.Sprite!.Size;
