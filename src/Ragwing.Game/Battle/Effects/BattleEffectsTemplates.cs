@@ -27,9 +27,9 @@ public static class BattleEffectsTemplates
     private static void add(string name, Action<GameObject> build) =>
         PoolTemplates.add(Templates.Register("effects/" + name, build));
 
-    private static readonly string[] HeadPieces = ["effects/head_piece1", "effects/head_piece2", "effects/head_piece3"];
-    private static readonly string[] BodyPieceArt = ["effects/body_piece1", "effects/body_piece2", "effects/body_piece3"];
-    private static readonly string[] TailPieces = ["effects/tail_piece1", "effects/tail_piece2", "effects/tail_piece3"];
+    private static readonly string[] HeadPieces = ["effects/head_chunk1", "effects/head_chunk2", "effects/head_chunk3"];
+    private static readonly string[] BodyPieceArt = ["effects/body_chunk1", "effects/body_chunk2", "effects/body_chunk3"];
+    private static readonly string[] TailPieces = ["effects/tail_chunk1", "effects/tail_chunk2", "effects/tail_chunk3"];
 
     private static Sprite?[] load(string[] paths) => paths.Select(Sprite.Load).ToArray();
 
@@ -90,8 +90,8 @@ public static class BattleEffectsTemplates
 
     private static void buildHalves<T>(GameObject root, string art, Vector2 a, Vector2 b, float size, string layer) where T : PiecesDebris, new()
     {
-        piece(root.Transform, "piece1", $"effects/{art}_piece1", a, size, layer);
-        piece(root.Transform, "piece2", $"effects/{art}_piece2", b, size, layer);
+        piece(root.Transform, "piece1", $"effects/{art}_chunk1", a, size, layer);
+        piece(root.Transform, "piece2", $"effects/{art}_chunk2", b, size, layer);
         var t = root.AddComponent<T>();
         // a few metal chips as it breaks
         var pp = EffectLooks.particles(root, "fx/square", EffectLooks.DEBRIS_ORDER + 1, 10);

@@ -111,7 +111,7 @@ public class DebrisTests : EffectsTest
             Assert.InRange(v2.X, 1f + 0.2f * push - 0.2f, 3f + 0.4f * push + 0.2f);
         }
         var kinds = kind == UnitPartType.HEAD ? "head" : kind == UnitPartType.BODY ? "body" : "tail";
-        Assert.StartsWith("effects/" + kinds + "_piece", p.renders[0]!.Sprite!.Name);
+        Assert.StartsWith("effects/" + kinds + "_chunk", p.renders[0]!.Sprite!.Name);
     }
 
     [Theory]

@@ -24,6 +24,23 @@ public class EffectLifeTests : EffectsTest
         return GameObject.FindObjectOfType<T>()!;
     }
 
+    [Fact]
+    public void EveryEffectTemplateIsInThePoolAndFindsItsPictures()
+    {
+        string[] names = ["BodyPieces", "HatPieces", "ShieldPieces", "EnemeyHatDropEffect", "Blood", "BloodDie", "Blood2",
+            "FreezeEffect", "PoisonEffect", "BlackOutEffect", "ElecShockEffect", "EnemeyElecShockEffect", "Fire", "Smoke",
+            "FreezeExplodeEffect", "FireLight", "RocketTail", "Dirt", "LeafEffect"];
+        foreach (var name in names)
+        {
+            var go = Pool.getObject(name);
+            Assert.NotNull(go);
+            Assert.All(go!.GetComponentsInChildren<SpriteRenderer>(includeInactive: true), r => Assert.NotNull(r.Sprite));
+            Assert.All(go.GetComponentsInChildren<ParticleSystem>(includeInactive: true), p => Assert.NotNull(p.Sprite));
+        }
+        Assert.Empty(Warnings);
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     // effect, shortest and longest game time before it is back in the pool (the particle bursts are handed back
     // at the half-second check after their last particle), at full and at half speed
