@@ -206,20 +206,21 @@ public static class BattleEffectsTemplates
 
     private static void buildFire(GameObject root)
     {
+        // drawn over, not added: added light turns white over the purple skin and stops reading as fire
         var p = EffectLooks.particles(root, "effects/flame", EffectLooks.STATUS_ORDER, 24);
         p.Loop = true;
         p.Duration = 1f;
-        p.EmissionRate = 26f;
+        p.EmissionRate = 24f;
         p.StartLifetime = new FloatRange(0.35f, 0.6f);
         p.StartSpeed = new FloatRange(0.6f, 1.2f);
-        p.StartSize = new FloatRange(0.3f, 0.5f);
-        p.StartColor = new ColorRange(new Color(255, 200, 60), new Color(255, 110, 30));
+        p.StartSize = new FloatRange(0.32f, 0.5f);
+        p.StartRotation = new FloatRange(-12f, 12f);
+        p.StartColor = new ColorRange(new Color(255, 214, 64), new Color(255, 140, 30));
         p.ShapeAngle = 12f;
-        p.ShapeRadius = 0.2f;
+        p.ShapeRadius = 0.18f;
         p.SimulationSpace = ParticleSimulationSpace.World;
-        p.SizeOverLifetime = new LifeCurve(1f, 0.3f);
-        p.ColorOverLifetime = new Gradient((0f, Color.White), (0.6f, new Color(255, 160, 120)), (1f, new Color(255, 90, 60, 0)));
-        p.Additive = true;
+        p.SizeOverLifetime = new LifeCurve(1f, 0.35f);
+        p.ColorOverLifetime = new Gradient((0f, Color.White), (0.5f, new Color(255, 150, 110)), (1f, new Color(200, 40, 30, 0)));
         root.AddComponent<FireLook>();
     }
 
