@@ -7,6 +7,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = RenderBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["battle"] = BattleBenchmark.Run,
+    ["effects"] = EffectsBenchmark.Run,
 };
 var wanted = args.Length > 0 ? args : all.Keys.ToArray();
 Log.ToConsole = false;

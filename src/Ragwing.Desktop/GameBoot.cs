@@ -14,6 +14,7 @@ public static class GameBoot
         Ragwing.Game.Battle.ControlsLab.register(engine);
         Ragwing.Game.Weapons.WeaponsLab.register(engine);
         Ragwing.Game.Battle.EnemiesLab.register(engine);
+        EffectsShowcase.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
 }

@@ -43,6 +43,8 @@ public static class GameSetup
             PendingTemplates.register();
             Weapons.ProjectileTemplates.register();
             Weapons.WeaponViewTemplates.register();
+            BattleEffectsTemplates.register();
+            Weapons.WeaponEffectsTemplates.register();
         }
     }
 

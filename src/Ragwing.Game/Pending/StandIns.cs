@@ -37,93 +37,6 @@ namespace Ragwing.Game.Pending
 
 namespace Ragwing.Game.Battle
 {
-    /// <summary>Stand-in for the blood splash; hands back an empty object the caller may turn.</summary>
-    public static class Blood
-    {
-        public static GameObject create(Transform target, Vector2 point)
-        {
-            StandIn.note("Blood.create", target.GameObject.Name);
-            var go = new GameObject("Blood");
-            go.Transform.Position = point;
-            EngineObject.Destroy(go, 1f);
-            return go;
-        }
-    }
-
-    /// <summary>Stand-in for the hurt splash.</summary>
-    public static class Blood2
-    {
-        public static void create(Transform target) => StandIn.note("Blood2.create", target.GameObject.Name);
-    }
-
-    /// <summary>Stand-in for the blood of a dead enemy.</summary>
-    public static class BloodDie
-    {
-        public static void create(Transform target, Vector2 point) => StandIn.note("BloodDie.create", target.GameObject.Name);
-    }
-
-    /// <summary>Stand-in for a broken part's debris.</summary>
-    public static class BodyPieces
-    {
-        public static void create(Vector2 pos, Vector2 force, bool isFreeze, UnitPartType bodyType) =>
-            StandIn.note("BodyPieces.create", isFreeze, bodyType);
-    }
-
-    /// <summary>Stand-in for a broken plate's debris.</summary>
-    public static class ShieldPieces
-    {
-        public static void create(Transform targetTrans) => StandIn.note("ShieldPieces.create", targetTrans.GameObject.Name);
-    }
-
-    /// <summary>Stand-in for a shattered hat.</summary>
-    public static class HatPieces
-    {
-        public static void create(Transform targetTrans) => StandIn.note("HatPieces.create", targetTrans.GameObject.Name);
-    }
-
-    /// <summary>Stand-in for a hat flying off whole.</summary>
-    public static class EnemeyHatDropEffect
-    {
-        public static void create(Transform targetTrans, Weapons.ABullet bullet) =>
-            StandIn.note("EnemeyHatDropEffect.create", targetTrans.GameObject.Name);
-    }
-
-    /// <summary>Stand-in for the burst of a frozen part breaking.</summary>
-    public static class FreezeExplodeEffect
-    {
-        public static void create(Vector2 pos) => StandIn.note("FreezeExplodeEffect.create");
-    }
-
-    /// <summary>Stand-ins for the status overlays of poison, freeze and blackout: an empty object on the target
-    /// that the status moves, fades and hands back like the real effect.</summary>
-    public static class PoisonEffect
-    {
-        public static GameObject create(Transform target) => StatusOverlay.make("PoisonEffect", target);
-    }
-
-    public static class FreezeEffect
-    {
-        public static GameObject create(Transform target) => StatusOverlay.make("FreezeEffect", target);
-    }
-
-    public static class BlackOutEffect
-    {
-        public static GameObject create(Transform target) => StatusOverlay.make("BlackOutEffect", target);
-    }
-
-    internal static class StatusOverlay
-    {
-        public static GameObject make(string name, Transform target)
-        {
-            StandIn.note(name + ".create", target.GameObject.Name);
-            var go = new GameObject(name);
-            go.Transform.SetParent(target, false);
-            go.AddComponent<SpriteRenderer>();
-            go.AddComponent<ParticleSystem>().Loop = true;
-            return go;
-        }
-    }
-
     /// <summary>Stand-in for a flying coin: it adds its worth to the run's coins at once.</summary>
     public class FlyCoin : MonoBehaviour
     {
@@ -137,22 +50,12 @@ namespace Ragwing.Game.Battle
         }
     }
 
-    /// <summary>Pool templates of effects the battle fetches by name before their own code exists: the flying
-    /// coin and the status particles of fire, smoke and the electric shock. Each is an empty particle system.</summary>
+    /// <summary>Pool templates the battle fetches by name before their own code exists: the flying coin.</summary>
     public static class PendingTemplates
     {
         public static void register()
         {
             Services.PoolTemplates.add(Templates.Register("pending/FlyCoin", root => root.AddComponent<FlyCoin>()));
-            foreach (var name in new[] { "Fire", "Smoke", "EnemeyElecShockEffect" })
-                Services.PoolTemplates.add(Templates.Register("pending/" + name, root =>
-                {
-                    var p = root.AddComponent<ParticleSystem>();
-                    p.Duration = 1f;
-                    p.Loop = true;
-                    p.StartLifetime = 0.3f;
-                    p.EmissionRate = 0f;
-                }));
         }
     }
 
@@ -165,12 +68,6 @@ namespace Ragwing.Game.Battle
 
 namespace Ragwing.Game.Weapons
 {
-    /// <summary>Stand-in for the muzzle light a shot shows at its launch.</summary>
-    public static class FireLight
-    {
-        public static void create(Vector2 pos, Vector2 dir) => StandIn.note("FireLight.create");
-    }
-
     /// <summary>Stand-in for the projectile effects fetched from the pool by name (hit flashes on shields and
     /// shells, dirt, the burst of a downed enemy shot): the pooled effect is placed when the pool holds one,
     /// otherwise the request is only noted.</summary>
