@@ -9,7 +9,10 @@ public sealed class HostOptions
         "  --screenshot FILE   with a window, write the last frame as PNG (offscreen when there is no display)\n" +
         "  --scene showcase    one of everything the renderer draws\n" +
         "  --scene controls    the weapon controls: drag, tap and hold with the left button, with the aim preview\n" +
-        "  --scene enemies     a run at 50 kills: five enemies on the grid, one shot down every four seconds\n" +
+        "  --scene enemies     a run at 50 kills: five enemies on the grid, one shot down every four seconds,\n" +
+        "                      another frozen, set on fire or poisoned in turn between the shots\n" +
+        "  --scene weapons     the battle with a bot firing the weapon in hand\n" +
+        "  --scene effects     debris, blood, status looks and projectile effects on stand-in figures\n" +
         "  --size WxH          the window's size in pixels (1280x720 by default)\n" +
         "  --check-data        with --headless, read every table and text first; exit 1 on any fault\n" +
         "  keys: F11 or Alt+Enter full screen, F3 debug outlines";

@@ -212,12 +212,13 @@ public static class BattleEffectsTemplates
         p.Duration = 1f;
         p.EmissionRate = 24f;
         p.StartLifetime = new FloatRange(0.35f, 0.6f);
-        p.StartSpeed = new FloatRange(0.6f, 1.2f);
-        p.StartSize = new FloatRange(0.32f, 0.5f);
+        // sized for a part about 0.3 units across: bigger flames swallow the part and the head above it
+        p.StartSpeed = new FloatRange(0.4f, 0.8f);
+        p.StartSize = new FloatRange(0.2f, 0.34f);
         p.StartRotation = new FloatRange(-12f, 12f);
         p.StartColor = new ColorRange(new Color(255, 214, 64), new Color(255, 140, 30));
         p.ShapeAngle = 12f;
-        p.ShapeRadius = 0.18f;
+        p.ShapeRadius = 0.13f;
         p.SimulationSpace = ParticleSimulationSpace.World;
         p.SizeOverLifetime = new LifeCurve(1f, 0.35f);
         p.ColorOverLifetime = new Gradient((0f, Color.White), (0.5f, new Color(255, 150, 110)), (1f, new Color(200, 40, 30, 0)));

@@ -104,13 +104,14 @@ public class StatusTests : EnemyTest
         Assert.Equal(100000000f, belly.getDamageRatio());
         RunGame(4.8f);
         var ice = freeze.effect!.GetComponent<SpriteRenderer>()!;
-        Assert.True(ice.Color.A < 255); // fading
+        var shown = (int)MathF.Round(FreezeEffect.SHOWN_ALPHA * 255f);
+        Assert.True(ice.Color.A < shown); // fading
         FreezeBuff.add(belly.GameObject, 2);
         Assert.Same(look, freeze.effect); // the same ice, not a second one
-        Assert.Equal(255, ice.Color.A);   // frozen again, and looks it
+        Assert.Equal(shown, ice.Color.A); // frozen again, and looks it
         RunGame(4.4f);
         Assert.True(belly.isFreezing);
-        Assert.Equal(255, ice.Color.A);   // the earlier fade did not come back
+        Assert.Equal(shown, ice.Color.A); // the earlier fade did not come back
         RunGame(1f);
         Assert.False(belly.isFreezing);
         Assert.False(freeze.Exists());
