@@ -8,6 +8,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBenchmark.Run,
     ["battle"] = BattleBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
+    ["effects"] = EffectsBenchmark.Run,
 };
 if (args.Length > 0 && args[0].Equals("bot", StringComparison.OrdinalIgnoreCase)) return BotBenchmark.Run(args[1..]);
 var wanted = args.Length > 0 ? args : all.Keys.ToArray();

@@ -17,6 +17,7 @@ public static class GameBoot
         Ragwing.Game.UI.ShopGallery.Register(engine);
         Ragwing.Game.Battle.BoxesLab.register(engine);
         Ragwing.Game.UI.HudLab.register(engine);
+        EffectsShowcase.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
 }

@@ -27,6 +27,7 @@ public static class HostScenes
         ("shop-upgrade", "the upgrade pop-up over a sample record"),
         ("shop-refill", "the refill-all ammunition pop-up"),
         ("shop-bullets", "the single-weapon ammunition pop-up"),
+        ("effects", "debris, blood, ice, flames and the projectile effects on stand-in figures"),
         ("hud", "the battle with a bot firing the pistol in hand, with the HUD"),
         ("wheel", "the battle HUD with the weapon wheel opening at 1.5 s"),
     ];

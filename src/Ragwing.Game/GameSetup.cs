@@ -40,7 +40,6 @@ public static class GameSetup
             // Feature folders add their registrations here, one line each.
             KitTemplates.register();
             EnemeyTemplates.register();
-            PendingTemplates.register();
             Weapons.ProjectileTemplates.register();
             Weapons.WeaponViewTemplates.register();
             ShopTemplates.register();
@@ -52,6 +51,8 @@ public static class GameSetup
             WheelTemplates.register();
             StartTemplates.register();
             EndTemplates.register();
+            BattleEffectsTemplates.register();
+            Weapons.WeaponEffectsTemplates.register();
         }
     }
 

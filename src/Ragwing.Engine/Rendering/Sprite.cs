@@ -19,6 +19,9 @@ public sealed class Sprite
 
     private static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    // Sprites already found, by asset root and the path asked for: templates load their pictures every time they
+    // are built, and finding the file again costs path strings and file-system checks each time.
+    private static readonly Dictionary<(string root, string path), Sprite> Found = new();
     private static readonly object Gate = new();
     private static Sprite? _white;
 
@@ -73,11 +76,19 @@ public sealed class Sprite
     public static Sprite? Load(string path)
     {
         var assets = GameEngine.Current.Assets;
+        lock (Gate)
+        {
+            if (Found.TryGetValue((assets.Root, path), out var found)) return found;
+        }
         var file = assets.Locate("art/" + path.TrimStart('/'), ".svg", ".png");
         var key = file ?? assets.Root + "|" + path;
         lock (Gate)
         {
-            if (Cache.TryGetValue(key, out var cached)) return cached;
+            if (Cache.TryGetValue(key, out var cached))
+            {
+                if (cached != null) Found[(assets.Root, path)] = cached;
+                return cached;
+            }
         }
         Sprite? sprite = null;
         if (file == null)
@@ -95,7 +106,11 @@ public sealed class Sprite
                 Log.Error($"sprite 'art/{path}' could not be read: {e.Message}");
             }
         }
-        lock (Gate) Cache[key] = sprite;
+        lock (Gate)
+        {
+            Cache[key] = sprite;
+            if (sprite != null) Found[(assets.Root, path)] = sprite;
+        }
         return sprite;
     }
 

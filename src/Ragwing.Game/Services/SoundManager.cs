@@ -92,6 +92,10 @@ public sealed class SoundManager : MonoBehaviour
     private float _soundVolumeScale = 1f;
     private bool _soundOn = true;
     private int _sourcesMade;
+    // The one-shots waiting for their playback to end, with the frame each began in; one routine watches them
+    // all, so a sound costs no routine of its own.
+    private readonly List<(AudioSource source, int frame)> _oneShots = new();
+    private Coroutine? _watcher;
 
     protected override void Awake()
     {
@@ -130,10 +134,10 @@ public sealed class SoundManager : MonoBehaviour
         if (!force && playingSoundList.Count >= MAX_PLAYING) return;
         if (list.Count == 0 && _sourcesMade >= MAX_SOURCES) return;
         if (!GameObject.ActiveInHierarchy) return;
-        StartCoroutine(playOnce(clip, delay, _soundVolumeScale * volScale, pitch));
+        playOnce(clip, delay, _soundVolumeScale * volScale, pitch);
     }
 
-    private IEnumerator<object?> playOnce(AudioClip clip, float delay, float volume, float pitch)
+    private void playOnce(AudioClip clip, float delay, float volume, float pitch)
     {
         AudioSource source;
         if (list.Count > 0)
@@ -154,15 +158,40 @@ public sealed class SoundManager : MonoBehaviour
         if (delay > 0f) source.PlayDelayed(delay);
         else source.Play();
         playingSoundList.Add(source);
+        _oneShots.Add((source, Time.FrameCount));
+        _watcher ??= StartCoroutine(watchOneShots());
+    }
+
+    /// <summary>Hands each one-shot source back once its playback has ended, looking from the frame after it
+    /// began; stopped with the manager's object, it hands back every source still out.</summary>
+    private IEnumerator<object?> watchOneShots()
+    {
         try
         {
-            yield return null;
-            // Sound runs on real time: wait for the playback itself to end, whatever the time scale.
-            while (source.Exists() && (source.IsPlaying || source.IsPaused)) yield return null;
+            while (_oneShots.Count > 0)
+            {
+                yield return null;
+                var frame = Time.FrameCount;
+                var kept = 0;
+                for (var i = 0; i < _oneShots.Count; i++)
+                {
+                    var shot = _oneShots[i];
+                    // Sound runs on real time: wait for the playback itself to end, whatever the time scale.
+                    if (shot.frame >= frame || (shot.source.Exists() && (shot.source.IsPlaying || shot.source.IsPaused)))
+                    {
+                        _oneShots[kept++] = shot;
+                        continue;
+                    }
+                    free(shot.source);
+                }
+                _oneShots.RemoveRange(kept, _oneShots.Count - kept);
+            }
         }
         finally
         {
-            free(source);
+            foreach (var shot in _oneShots) free(shot.source);
+            _oneShots.Clear();
+            _watcher = null;
         }
     }
 

@@ -1,7 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Tests.Services;
 
 namespace Ragwing.Game.Tests.Battle;
@@ -94,8 +93,10 @@ public class BodyAndGroundTests : SceneTest
         Assert.Equal(RigidbodyType2D.Kinematic, body.BodyType);
         _hub.onHitPlayer();
         Assert.Equal(RigidbodyType2D.Dynamic, body.BodyType);
-        Assert.Equal(1, StandIn.count("Blood2.create", "Player"));
-        Assert.Equal(2, StandIn.count("Blood.create", "Player"));
+        // a stream on the body and two splashes, turned 30 and 80 degrees
+        var stream = (Blood2)Assert.Single(Blood2.liveSet.items);
+        Assert.Same(_hub.player.Transform, stream.target);
+        Assert.Equal([30f, 80f], Blood.liveSet.items.Select(b => MathF.Round(b.Transform.Rotation)).Order());
         Assert.Contains(_sound.playingSoundList, s => s.Clip?.Name == "lose");
         _hub.onHitPlayer();
         Assert.Single(_sound.playingSoundList, s => s.Clip?.Name == "lose");

@@ -85,6 +85,38 @@ public class SoundManagerTests : SceneTest
     }
 
     [Fact]
+    public void OverlappingSoundsEachComeBackAtTheirOwnEndAndAManagerGoingDarkHandsBackTheRest()
+    {
+        var sm = Build();
+        var longer = Clip("longer", 1f);
+        SoundManager.playSound(sm.btnClick); // 0.5 s
+        Engine.RunSeconds(0.2f);
+        SoundManager.playSound(longer);      // 1 s, from 0.2 s
+        Engine.RunSeconds(0.4f);
+        Assert.Same(longer, Assert.Single(sm.playingSoundList).Clip); // the first is back, the second plays on
+        Assert.Single(sm.list);
+
+        // while sounds keep playing, one more costs nothing to play or to hand back once its source exists
+        Engine.RunSeconds(1f);
+        SoundManager.playSound(longer);
+        Engine.RunSeconds(0.1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        SoundManager.playSound(sm.btnClick);
+        Engine.RunSeconds(0.6f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(longer, Assert.Single(sm.playingSoundList).Clip);
+        Engine.RunSeconds(0.5f);
+        Assert.Empty(sm.playingSoundList);
+
+        SoundManager.playSound(longer);
+        Engine.Tick();
+        sm.GameObject.SetActive(false);
+        Assert.Empty(sm.playingSoundList);
+        Assert.Equal(2, sm.list.Count);
+        Assert.All(sm.list, src => Assert.Null(src.Clip));
+    }
+
+    [Fact]
     public void TheNumberOfSoundsIsCappedWithoutThrowing()
     {
         var sm = Build();

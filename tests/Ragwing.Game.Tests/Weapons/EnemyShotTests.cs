@@ -78,12 +78,13 @@ public class EnemyShotTests : BattleTest
     public void APlayerShotDownsAnEnemyShotAndFliesOn()
     {
         var enemyShot = Launch(new Vector2(8f, 3f), new Vector2(0f, 3f));
-        // at a third of its speed: a full-speed bullet can pass right through a shot within one physics step
-        // until shots get continuous collision
+        // at full speed the pistol round crosses 0.6 units a step, more than the enemy shot is wide: only its
+        // continuous collision sees the two meet
         var mine = Pool.getObject("BulletPistol")!.GetComponent<ABullet>()!;
+        Assert.Equal(CollisionDetectionMode2D.Continuous, mine.GetComponent<Rigidbody2D>()!.CollisionDetectionMode);
         mine.bulletID = 3;
-        mine.go(new Vector2(2f, 3f), Vector2.UnitX, 0.3f);
-        Engine.RunSeconds(0.6f);
+        mine.go(new Vector2(2f, 3f), Vector2.UnitX, 1f);
+        Engine.RunSeconds(0.3f); // it meets the shot 6 units on, after 0.2 s, and is still in view after 0.3 s
         Assert.False(enemyShot.GameObject.ActiveSelf);
         Assert.True(mine.GameObject.ActiveSelf);
         Assert.Equal(1, Hub.hitEnemeyBulletNum);

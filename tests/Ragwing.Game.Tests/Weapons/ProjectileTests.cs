@@ -208,6 +208,19 @@ public class ProjectileTests : BattleTest
                 $"{bullet.prefab}: template {b.spd}/{b.rig.GravityScale}, table {bullet.spd}/{bullet.gravityScale}");
         }
     }
+
+    [Fact]
+    public void EveryShotThatCrossesMoreThanAPartsWidthInOneStepSweepsItsPath()
+    {
+        foreach (var bullet in BulletConfProxy.instance.bulletList)
+        {
+            var b = Pool.getObject(bullet.prefab!)!.GetComponent<BulletBase>()!;
+            Pool.recycleObject(b.GameObject);
+            if (b.spd * 0.02f <= 0.3f) continue;
+            Assert.True(b.rig.CollisionDetectionMode == CollisionDetectionMode2D.Continuous,
+                $"{bullet.prefab} flies {b.spd} units a second but collides discretely");
+        }
+    }
 }
 
 internal sealed class Vec2Near : IEqualityComparer<Vector2>

@@ -118,6 +118,9 @@ public class AEnemey : MonoBehaviour
     /// <summary>What the template lacks for the states to run (a comma-separated list), or none.</summary>
     public string? missingPieces()
     {
+        // every enemy is checked as it starts: a whole one costs no list
+        if (parts.Count > 0 && parts[^1].type == UnitPartType.TAIL && rootBodyRig != null && headTrans != null
+            && delegateTrans != null && shootTrans != null) return null;
         var missing = new List<string>();
         if (parts.Count == 0) missing.Add("parts");
         else if (parts[^1].type != UnitPartType.TAIL) missing.Add("a tail as its last part");

@@ -6,7 +6,8 @@ namespace Ragwing.Game.Battle;
 /// The scene "enemies": the battle as a normal run builds it, started at 50 kills so that five enemies of mixed
 /// levels fill the grid, with the player's shield up so the run never ends. Every four seconds (or as soon as one is
 /// in place) a lab shot kills one of the enemies that is holding its place, on a part worn enough to come off, so the ragdolls can be
-/// watched flying, charging, firing, dying and coming apart.
+/// watched flying, charging, firing, dying and coming apart. Two seconds after each kill another enemy that is
+/// holding its place is frozen, set on fire or poisoned in turn, so the status looks can be seen on real enemies.
 /// </summary>
 public sealed class EnemiesLab : MonoBehaviour
 {
@@ -15,7 +16,9 @@ public sealed class EnemiesLab : MonoBehaviour
     public const int START_KILLS = 50;
 
     private float _nextKill = 9f;
+    private float _nextStatus = 7f;
     private int _shots;
+    private int _statuses;
 
     /// <summary>A plain shot for the lab's kills: it is placed on the part it hits and never flies.</summary>
     private sealed class LabShot : ABullet
@@ -40,17 +43,50 @@ public sealed class EnemiesLab : MonoBehaviour
 
     protected override void Update()
     {
-        if (Time.GameTime < _nextKill) return;
         var hub = GameSession.instance;
         if (hub == null) return;
+        if (Time.GameTime >= _nextStatus && holding(hub, skipMarked: true) is { } marked)
+        {
+            mark(marked);
+            _nextStatus += KILL_EVERY;
+        }
+        if (Time.GameTime >= _nextKill && holding(hub, skipMarked: false) is { } target)
+        {
+            shoot(target);
+            _nextKill += KILL_EVERY;
+        }
+    }
+
+    /// <summary>The first living enemy holding its place (when asked, one that carries no status yet).</summary>
+    private static AEnemey? holding(GameSession hub, bool skipMarked)
+    {
         foreach (var obj in hub.enemeys)
         {
             var e = obj.Exists() ? obj.GetComponent<AEnemey>() : null;
             if (e == null || e.dead || e.currentAI is not (EnemeyHoverAI or EnemeyAttackAI)) continue;
-            shoot(e);
-            _nextKill += KILL_EVERY;
-            return;
+            if (skipMarked && e.parts.Any(p => p.isFreezing || p.onFire || p.GetComponent<EnemeyInPoisonBuff>() != null)) continue;
+            return e;
         }
+        return null;
+    }
+
+    private void mark(AEnemey e)
+    {
+        var chest = e.parts[1];
+        switch (_statuses++ % 3)
+        {
+            case 0:
+                // as if every part took a freezing arrow
+                foreach (var p in e.parts) FreezeBuff.add(p.GameObject, 2);
+                break;
+            case 1:
+                EnemeyOnFireBuff.create(chest.Transform, 4f, 0.1f, 5);
+                break;
+            default:
+                EnemeyInPoisonBuff.add(chest.GameObject, 9);
+                break;
+        }
+        Log.Info($"enemies lab: enemy {e.id} {(_statuses % 3 == 1 ? "frozen" : _statuses % 3 == 2 ? "set on fire" : "poisoned")} at {Time.GameTime:F2} s");
     }
 
     private void shoot(AEnemey e)

@@ -10,7 +10,7 @@ namespace Ragwing.Game.Weapons;
 /// and calls <see cref="go"/>, and the shot goes back to the pool on its last contact or when it leaves the view.
 /// Most values are set on the shot's template; the field defaults are what a template starts from.
 /// </summary>
-public abstract class ABullet : MonoBehaviour
+public abstract class ABullet : MonoBehaviour, Battle.IEffectShot
 {
     /// <summary>Serial number of the next activation of any shot; an enemy's hat keys the shots that touched it by it.</summary>
     public static int ID;
@@ -42,6 +42,7 @@ public abstract class ABullet : MonoBehaviour
     public float headShotDamageRatio = 3f;
     public int bulletID;
     public Vector2 lastVel;
+    Vector2 Battle.IEffectShot.lastVel => lastVel;
     /// <summary>The shot's rotation (degrees about z) as of the last frame.</summary>
     public float lastQuaternion;
     public Hardness hardness = Hardness.ATK_BULLET;

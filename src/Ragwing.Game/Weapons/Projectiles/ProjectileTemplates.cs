@@ -32,35 +32,34 @@ public static class ProjectileTemplates
             arrowFlight(b);
             b.fireSound = clip("fireBow");
         });
-        // continuous: the pistol, smg, gatling, robot and box shots are fast; set the continuous collision mode on their bodies once Rigidbody2D has it
         shot<BulletNormal>("BulletPistol", 0f, Bullet, b =>
         {
             // bullets wear energy shells down (but cannot pass them) a hit at a time
             b.damage = 8f; b.spd = 30f; b.staticDuration = 1f; b.pushForce = 0.6f; b.headShotDamageRatio = 3.5f;
             b.energyDamageRatio = 1f;
             b.fireSound = clip("fireGun");
-        });
+        }, continuous: true);
         shot<BulletNormal>("BulletSmg", 0f, Bullet with { scale = 0.5f }, b =>
         {
             b.damage = 5f; b.spd = 32f; b.staticDuration = 0.5f; b.pushForce = 0.4f; b.energyDamageRatio = 1f;
             b.fireSound = clip("fireGun");
-        });
+        }, continuous: true);
         shot<BulletNormal>("BulletGatlin", 0f, Bullet with { sprite = "bullets/tracer", scale = 0.8f, trail = new Color(255, 220, 90, 200) }, b =>
         {
             // fast rounds that punch through plates but not through energy shells
             b.damage = 6f; b.spd = 34f; b.hardness = Hardness.ATK_BULLET_FAST; b.staticDuration = 0.3f; b.pushForce = 0.35f;
             b.shieldDamageRatio = 0.5f;
-        });
+        }, continuous: true);
         shot<BulletNormal>("BulletRobot", 0f, Bullet with { sprite = "bullets/tracer", scale = 0.7f }, b =>
         {
             b.damage = 6f; b.spd = 34f; b.pushForce = 0.4f; b.energyDamageRatio = 1f;
             b.fireSound = clip("fireGun");
-        });
+        }, continuous: true);
         // the exploding box's and the mine's spray: it always counts as bullet 101, whoever set it off
         shot<BulletNormal>("BulletFromBox", 0f, Bullet with { sprite = "bullets/pellet", scale = 1f, trail = new Color(255, 170, 80, 200) }, b =>
         {
             b.bulletID = 101; b.damage = 10f; b.spd = 12f; b.pushForce = 0.8f; b.hardness = Hardness.ATK_BULLET_FAST;
-        });
+        }, continuous: true);
 
         // ---- the enemies' shot ----
         shot<BulletEnemey>("BulletEnemey", 0f, new Shape("bullets/enemy_shot", 0.8f, 0.13f, default, 0f, 0.1f,
@@ -96,21 +95,20 @@ public static class ProjectileTemplates
             b.chargedParticle = sparks(b.GameObject, "charged", new Color(255, 236, 140), 30f);
             b.tailParticle = sparks(b.GameObject, "tail", new Color(255, 180, 60), 40f);
         });
-        // continuous: darts fly fast
         shot<BulletAnaesthetic>("BulletAnaesthetic", 0.2f, new Shape("bullets/tranq", 0.8f, 0f, new Vector2(0.36f, 0.08f), 0.18f, 0.05f,
             new Color(160, 210, 255, 160), 0.03f, 0.08f), b =>
         {
             b.damage = 8f; b.spd = 28f; b.hardness = Hardness.ATK_ARROW; b.useRotate = true; b.angularVelocity = 0f;
             b.canAttachBody = true; b.recycleWhenHit = false; b.pushForce = 0.3f;
             b.fireSound = clip("fireDart");
-        });
+        }, continuous: true);
         shot<BulletDart>("BulletDart", 0.3f, new Shape("bullets/dart", 0.8f, 0f, new Vector2(0.34f, 0.08f), 0.17f, 0.05f,
             new Color(200, 160, 255, 160), 0.03f, 0.08f), b =>
         {
             b.damage = 6f; b.spd = 25f; b.hardness = Hardness.ATK_ARROW; b.useRotate = true; b.angularVelocity = 0f;
             b.canAttachBody = true; b.recycleWhenHit = false; b.pushForce = 0.3f; b.headShotDamageRatio = 2f;
             b.fireSound = clip("fireDart");
-        });
+        }, continuous: true);
         shot<BulletCocktail>("BulletCocktail", 1.5f, new Shape("bullets/bottle", 0.8f, 0.12f, default, 0f, 0.3f,
             NoTrail, 0f, 0f), b =>
         {
@@ -139,15 +137,14 @@ public static class ProjectileTemplates
         plain("BulletStickyBomb", 1.4f, "bullets/grenade", 10f, 45f, Hardness.ATK_BOMB, 0.13f, "fireBow");
         plain("BulletSmokeGrenade", 1.5f, "bullets/grenade", 10f, 12f, Hardness.ATK_BOMB, 0.13f, "fireBow");
         plain("BulletMine", 1.5f, "bullets/mine", 9f, 20f, Hardness.ATK_BOMB, 0.13f, "fireBow");
-        plain("BulletRocket", 0f, "bullets/rocket", 18f, 40f, Hardness.ATK_BOMB, 0.1f, "fireRocket");
+        plain("BulletRocket", 0f, "bullets/rocket", 18f, 40f, Hardness.ATK_BOMB, 0.1f, "fireRocket", continuous: true);
         plain("BulletMissile", 0f, "bullets/rocket", 14f, 40f, Hardness.ATK_BOMB, 0.1f, "fireRocket");
-        // continuous: the sniper, shotgun and shock-dart shots are fast
-        plain("BulletSniper", 0f, "bullets/tracer", 60f, 30f, Hardness.ATK_BULLET_FAST, 0.05f, "fireSniper");
-        plain("BulletShotGun", 0f, "bullets/pellet", 26f, 6f, Hardness.ATK_BULLET, 0.05f, "fireShotgun");
-        plain("BulletFutureGun", 0f, "bullets/pellet", 16f, 14f, Hardness.ATK_BULLET, 0.07f, "fireLaser");
+        plain("BulletSniper", 0f, "bullets/tracer", 60f, 30f, Hardness.ATK_BULLET_FAST, 0.05f, "fireSniper", continuous: true);
+        plain("BulletShotGun", 0f, "bullets/pellet", 26f, 6f, Hardness.ATK_BULLET, 0.05f, "fireShotgun", continuous: true);
+        plain("BulletFutureGun", 0f, "bullets/pellet", 16f, 14f, Hardness.ATK_BULLET, 0.07f, "fireLaser", continuous: true);
         plain("BulletBounceBall", 0f, "bullets/pellet", 14f, 12f, Hardness.ATK_BULLET, 0.09f, "fireBounceBall");
-        plain("BulletElec", 0.3f, "bullets/dart", 26f, 6f, Hardness.ATK_ARROW, 0.05f, "fireDart");
-        plain("BulletLaser", 0f, "bullets/tracer", 40f, 999f, Hardness.ATK_BULLET_FAST, 0.05f, "fireLaser");
+        plain("BulletElec", 0.3f, "bullets/dart", 26f, 6f, Hardness.ATK_ARROW, 0.05f, "fireDart", continuous: true);
+        plain("BulletLaser", 0f, "bullets/tracer", 40f, 999f, Hardness.ATK_BULLET_FAST, 0.05f, "fireLaser", continuous: true);
         plain("BulletFlame", 0f, "bullets/pellet", 7f, 2f, Hardness.ATK_ARROW, 0.09f, "fireFlame");
     }
 
@@ -164,7 +161,7 @@ public static class ProjectileTemplates
     }
 
     private static void plain(string name, float gravity, string sprite, float spd, float damage, Hardness hardness,
-        float radius, string fireSound)
+        float radius, string fireSound, bool continuous = false)
     {
         shot<BulletNormal>(name, gravity, new Shape(sprite, 0.7f, radius, default, 0f, 0.08f, new Color(255, 255, 255, 140), 0.05f, 0.08f), b =>
         {
@@ -173,10 +170,14 @@ public static class ProjectileTemplates
             b.hardness = hardness;
             if (hardness == Hardness.ATK_BULLET) b.energyDamageRatio = 1f;
             b.fireSound = clip(fireSound);
-        });
+        }, continuous: continuous);
     }
 
-    private static void shot<T>(string name, float gravity, Shape shape, Action<T> tune, Color? sparks = null)
+    /// <summary>Registers a shot's template. <paramref name="continuous"/> is for fast shots, which cross more than
+    /// a part's width (0.3) in one physics step: their bodies sweep their path, so they neither pass through a thin
+    /// part nor another shot between two steps.</summary>
+    private static void shot<T>(string name, float gravity, Shape shape, Action<T> tune, Color? sparks = null,
+        bool continuous = false)
         where T : BulletBase, new()
     {
         var t = Templates.Register(PATH + name, root =>
@@ -186,6 +187,7 @@ public static class ProjectileTemplates
             body.GravityScale = gravity;
             body.Mass = shape.mass;
             body.AngularDrag = 0.05f;
+            if (continuous) body.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
             Collider2D col;
             if (shape.radius > 0f) col = root.AddComponent<CircleCollider2D>().withRadius(shape.radius / shape.scale);
             else col = root.AddComponent<BoxCollider2D>().withSize(shape.box / shape.scale);

@@ -23,7 +23,7 @@ public class DamageIntakeTests : EnemyTest
         Assert.IsType<EnemeyOnHitAI>(e.currentAI);
         Assert.Equal(1, Belly(e).hittedNum);
         Assert.Equal(3f, Belly(e).damage);
-        Assert.Equal(1, StandIn.count("Blood.create", "Belly"));
+        Assert.Equal(1, BloodOn(Blood.liveSet, Belly(e).Transform));
         Assert.Equal(new[] { "hit" }, events);
 
         // 3 x 3 on the head: the collider's tag gives the factor, the head part gives the head-shot record
@@ -58,7 +58,7 @@ public class DamageIntakeTests : EnemyTest
         Assert.Equal(kills, Hub.killNum);
         Assert.Equal(1, Hub.killBulletsDic[1]);
         Assert.Equal(0, fatalHits);
-        Assert.Equal(1, StandIn.count("BloodDie.create", "Tail"));
+        Assert.Equal(1, BloodOn(BloodDie.liveSet, PartOf(e, UnitPartType.TAIL).Transform));
         Assert.NotNull(e.GetComponent<BreakJointBuff>());
         Assert.Equal(Enumerable.Repeat(1, 5), FlyingCoins()); // the coins fly once
     }
@@ -75,7 +75,7 @@ public class DamageIntakeTests : EnemyTest
         Assert.Equal(lifeAfter, e.life);
         Assert.Equal(lifeAfter <= 0f, e.dead);
         if (!e.dead) Assert.IsType<EnemeyOnHitAI>(e.currentAI);
-        Assert.Equal(damage > 0f && !frozen ? 1 : 0, StandIn.count("Blood.create", "Belly"));
+        Assert.Equal(damage > 0f && !frozen ? 1 : 0, BloodOn(Blood.liveSet, Belly(e).Transform));
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class DamageIntakeTests : EnemyTest
         e.onHitByExplode(blast, 2f, PartOf(e, UnitPartType.TAIL));
         Assert.Equal(1, PartOf(e, UnitPartType.TAIL).hittedNum);
         Assert.Equal(0, Hub.totalHitTargetNum); // no hit record and no blood for an area hit
-        Assert.Equal(0, StandIn.count("Blood.create", "Tail"));
+        Assert.Equal(0, BloodOn(Blood.liveSet, PartOf(e, UnitPartType.TAIL).Transform));
 
         var fatal = 0;
         Hub.onFatalHit += _ => fatal++;

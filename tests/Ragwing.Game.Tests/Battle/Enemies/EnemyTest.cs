@@ -114,4 +114,11 @@ public abstract class EnemyTest : SceneTest
     }
 
     protected void RunGame(float gameSeconds) => RunUntil(() => false, gameSeconds);
+
+    /// <summary>How many effects of one kind are live now riding on <paramref name="target"/>.</summary>
+    protected static int LiveOn<T>(LiveEffects set, Transform? target, Func<T, Transform?> targetOf) where T : MonoBehaviour =>
+        set.items.OfType<T>().Count(e => targetOf(e) == target);
+
+    /// <summary>How many blood splashes of the kind of <paramref name="set"/> ride on <paramref name="target"/> now.</summary>
+    protected static int BloodOn(LiveEffects set, Transform target) => LiveOn<BloodSplash>(set, target, b => b.target);
 }

@@ -71,8 +71,9 @@ public class PartTests : EnemyTest
         Assert.False(head.GetComponents<Collider2D>()[1].Enabled);
         belly.hitShield(null, 25f);
         Assert.Equal(Hardness.DEF_BODY, belly.hardness);
-        Assert.Equal(1, StandIn.count("ShieldPieces.create", "Plate"));
-        Assert.Equal(1, StandIn.count("EnemeyHatDropEffect.create", "Hat") + StandIn.count("HatPieces.create", "Hat"));
+        Assert.Equal(1, LiveOn<ShieldPieces>(ShieldPieces.liveSet, belly.shieldTrans, p => p.targetTrans));
+        Assert.Equal(1, LiveOn<EnemeyHatDropEffect>(EnemeyHatDropEffect.liveSet, head.shieldTrans, h => h.targetTrans)
+            + LiveOn<HatPieces>(HatPieces.liveSet, head.shieldTrans, h => h.targetTrans));
     }
 
     [Fact]
@@ -126,7 +127,9 @@ public class PartTests : EnemyTest
         Assert.True(belly.broken);
         Assert.False(belly.GameObject.ActiveSelf);
         Assert.False(belly.GetComponent<HingeJoint2D>()!.Enabled);
-        Assert.Equal(1, StandIn.count("BodyPieces.create", false, UnitPartType.BODY));
+        var pieces = Assert.IsType<BodyPieces>(Assert.Single(BodyPieces.liveSet.items));
+        Assert.False(pieces.isFreeze);
+        Assert.Equal(UnitPartType.BODY, pieces.bodyType);
         Assert.True(e.isBroken);
         Assert.Equal(1f, e.brokenPartsNum);
         Assert.True(chest.isBottomPartBreak);
@@ -150,10 +153,10 @@ public class PartTests : EnemyTest
         Assert.False(PartOf(e, UnitPartType.HEAD).GetComponent<HingeJoint2D>()!.Enabled);
         Assert.False(Belly(e).GetComponent<HingeJoint2D>()!.Enabled);
         Assert.True(PartOf(e, UnitPartType.TAIL).GetComponent<HingeJoint2D>()!.Enabled);
-        Assert.True(StandIn.count("Blood2.create", "Chest") == 1);
+        Assert.Equal(1, LiveOn<Blood2>(Blood2.liveSet, chest.Transform, b => b.target));
         chest.refreshBodySprite();
         Assert.Equal(1, chest.bodySpriteIndex);
-        Assert.Equal(1, StandIn.count("Blood2.create", "Chest")); // one stream per part
+        Assert.Equal(1, LiveOn<Blood2>(Blood2.liveSet, chest.Transform, b => b.target)); // one stream per part
     }
 
     [Fact]

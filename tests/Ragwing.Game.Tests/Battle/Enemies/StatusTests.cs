@@ -1,6 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.Tests.Battle.Enemies;
 
@@ -19,16 +19,21 @@ public class StatusTests : EnemyTest
         var e = Hovering();
         var belly = Belly(e).GameObject;
         var poison = EnemeyInPoisonBuff.add(belly, 9)!;
+        Engine.Tick(); // it starts in its first frame
+        var look = poison.effect!;
+        Assert.Same(belly.Transform, look.GetComponent<PoisonEffect>()!.targetTrans); // the bubbles are on the belly
         RunGame(9.5f);
         Assert.InRange(100f - e.life, 4.8f, 5.4f + 1e-3f); // at most 45 ticks of 0.12 (a tick waits for the frame past 0.2 s)
         Assert.False(poison.effect!.ActiveSelf);              // hidden for the last second
         Assert.Same(poison, EnemeyInPoisonBuff.add(belly, 9)); // restarted, not doubled
-        Assert.True(poison.effect.ActiveSelf);                 // and visible again
+        Assert.Same(look, poison.effect);                      // the same bubbles, not a second look
+        Assert.True(look.ActiveSelf);                          // and visible again
         Assert.Single(belly.GetComponents<EnemeyInPoisonBuff>());
         RunGame(10.2f);
         Assert.Null(belly.GetComponent<EnemeyInPoisonBuff>());
         Assert.InRange(100f - e.life, 9.6f, 10.8f + 1e-3f);
-        Assert.Equal(1, StandIn.count("PoisonEffect.create", "Belly"));
+        Assert.False(look.ActiveSelf); // handed back to the pool with the status
+        Assert.Equal(1, ObjectPool.instance!.freeCount(PoisonEffect.NAME));
     }
 
     [Fact]
@@ -68,7 +73,10 @@ public class StatusTests : EnemyTest
         Assert.NotNull(tail.GetComponent<EnemeyInSmokeBuff>());
         Assert.Equal(98.4f, e.life, 3); // two ticks of 0.8
         EnemeyOnFireBuff.create(tail, 3f, 0.8f, 5); // re-lit
-        RunGame(3.2f);
+        RunGame(3.05f);
+        Assert.True(fire.Exists()); // past its time the last flames still burn out
+        Assert.True(fire.P!.ParticleCount > 0);
+        RunGame(0.65f);             // the flames live at most 0.6 s
         Assert.Equal(3f, fire.duration);
         Assert.False(fire.Exists());
         Assert.False(PartOf(e, UnitPartType.TAIL).onFire);
@@ -90,21 +98,25 @@ public class StatusTests : EnemyTest
         var belly = Belly(e);
         var freeze = FreezeBuff.add(belly.GameObject, 2)!;
         Engine.Tick();
+        var look = freeze.effect!;
+        Assert.Same(belly.Transform, look.GetComponent<FreezeEffect>()!.targetTrans); // the ice is on the belly
         Assert.True(belly.isFreezing);
         Assert.Equal(100000000f, belly.getDamageRatio());
         RunGame(4.8f);
         var ice = freeze.effect!.GetComponent<SpriteRenderer>()!;
-        Assert.True(ice.Color.A < 255); // fading
+        var shown = (int)MathF.Round(FreezeEffect.SHOWN_ALPHA * 255f);
+        Assert.True(ice.Color.A < shown); // fading
         FreezeBuff.add(belly.GameObject, 2);
-        Assert.Equal(255, ice.Color.A);   // frozen again, and looks it
+        Assert.Same(look, freeze.effect); // the same ice, not a second one
+        Assert.Equal(shown, ice.Color.A); // frozen again, and looks it
         RunGame(4.4f);
         Assert.True(belly.isFreezing);
-        Assert.Equal(255, ice.Color.A);   // the earlier fade did not come back
+        Assert.Equal(shown, ice.Color.A); // the earlier fade did not come back
         RunGame(1f);
         Assert.False(belly.isFreezing);
         Assert.False(freeze.Exists());
-        Assert.False(ice.Exists());       // no overlay left behind
-        Assert.Equal(1, StandIn.count("FreezeEffect.create", "Belly"));
+        Assert.False(look.ActiveSelf);    // no overlay left behind: the ice went back to the pool
+        Assert.Equal(1, ObjectPool.instance!.freeCount(FreezeEffect.NAME));
     }
 
     [Fact]

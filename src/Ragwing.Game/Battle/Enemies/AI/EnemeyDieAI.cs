@@ -20,12 +20,15 @@ public sealed class EnemeyDieAI : AEnemeyAI
     public Rigidbody2D? hitRig;
     private float _startTime = float.NegativeInfinity;
     private bool _listening;
+    // One delegate for every part's event, added and taken off again: a method group would make a new one each time.
+    private UnitPart.CollideDelegate? _onCollide;
 
     public override void init()
     {
         _unit.setBodyControlStates(BodyControl.STATE_DISABLE);
+        _onCollide ??= onCollideEnter;
         foreach (var p in _unit.parts)
-            if (p.Exists()) p.onCollideEnter += onCollideEnter;
+            if (p.Exists()) p.onCollideEnter += _onCollide;
         _listening = true;
         var hub = GameSession.instance;
         if (hub != null) hub.killNum += 1;
@@ -62,7 +65,7 @@ public sealed class EnemeyDieAI : AEnemeyAI
         if (!_listening) return;
         _listening = false;
         foreach (var p in _unit.parts)
-            if (p.Exists()) p.onCollideEnter -= onCollideEnter;
+            if (p.Exists()) p.onCollideEnter -= _onCollide;
     }
 
     protected override void LateUpdate()

@@ -40,7 +40,12 @@ public sealed class FreezeBuff : MonoBehaviour
         if (part != null) part.isFreezing = true;
         _cor = StartCoroutine(tick());
         if (!effect.Exists()) effect = FreezeEffect.create(Transform);
-        else StatusEffectUtil.revive(effect);
+        else
+        {
+            StatusEffectUtil.revive(effect);
+            // the ice sits half see-through, as when it first came, so the part stays readable under it
+            effect!.GetComponent<FreezeEffect>()?.fadeTo(FreezeEffect.SHOWN_ALPHA, 0f);
+        }
     }
 
     private IEnumerator<object?> tick()

@@ -1,0 +1,68 @@
+namespace Ragwing.Game.Battle;
+
+/// <summary>
+/// A splash of blood placed where a shot hit, riding along with the body it hit at the same world offset (it
+/// does not turn with the body) and handed back to the pool after its time. Its spray leaves along its own x axis,
+/// so the caller's turn about z aims it.
+/// </summary>
+public abstract class BloodSplash : MonoBehaviour
+{
+    /// <summary>Where it was placed.</summary>
+    public Vector2 point;
+
+    /// <summary>The body it rides on.</summary>
+    public Transform? target;
+
+    /// <summary>Its particle system (a template value).</summary>
+    public ParticleSystem? particle;
+
+    /// <summary><see cref="point"/> less the target's position when it was placed.</summary>
+    public Vector2 offset;
+
+    /// <summary>Seconds from enabling until it goes back to the pool.</summary>
+    protected abstract float lifeSeconds { get; }
+
+    protected abstract LiveEffects live { get; }
+
+    /// <summary>What happens when the body is shot off or goes: a small splash goes with it, a big one stays.</summary>
+    protected abstract void onTargetLost();
+
+    protected static T? place<T>(string name, Transform? target, Vector2 point) where T : BloodSplash
+    {
+        var live = EffectPool.take<T>(name);
+        if (live == null) return null;
+        live.Transform.Position = point;
+        live.point = point;
+        live.target = target;
+        live.offset = target != null ? point - target.Position : Vector2.Zero;
+        return live;
+    }
+
+    protected override void OnEnable()
+    {
+        live.add(this);
+        if (particle != null) particle.Play(withChildren: false);
+        Invoke(nameof(recycle), lifeSeconds);
+    }
+
+    protected override void OnDisable()
+    {
+        live.remove(this);
+        CancelInvoke(nameof(recycle));
+        target = null;
+    }
+
+    protected override void Update()
+    {
+        if (target == null) return;
+        if (EffectPool.isGone(target) || !target.GameObject.ActiveInHierarchy)
+        {
+            onTargetLost();
+            return;
+        }
+        Transform.Position = target.Position + offset;
+    }
+
+    /// <summary>Hands the splash back to the pool.</summary>
+    public void recycle() => EffectPool.recycle(this);
+}

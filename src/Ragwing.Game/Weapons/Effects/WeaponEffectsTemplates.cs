@@ -1,0 +1,98 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.Weapons;
+
+/// <summary>The projectiles' effects: muzzle flash, rocket smoke, ground and bomb bursts, all pooled.</summary>
+public static class WeaponEffectsTemplates
+{
+    public const int ORDER = 30;
+
+    public static void register()
+    {
+        add(FireLight.NAME, buildFireLight);
+        add(RocketTail.NAME, buildRocketTail);
+        add(Dirt.NAME, buildDirt);
+        add(LeafEffect.NAME, buildLeaf);
+    }
+
+    private static void add(string name, Action<GameObject> build) =>
+        PoolTemplates.add(Templates.Register("effects/" + name, build));
+
+    private static void buildFireLight(GameObject root)
+    {
+        var r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Load("effects/muzzle_flash");
+        r.SortingOrder = ORDER;
+        r.Enabled = false;
+        root.AddComponent<FireLight>().render = r;
+    }
+
+    private static void buildRocketTail(GameObject root)
+    {
+        var p = EffectLooks.particles(root, "effects/smoke_puff", ORDER - 1, 40);
+        p.Loop = true;
+        p.Duration = 1f;
+        p.EmissionRate = 30f;
+        p.StartLifetime = new FloatRange(0.6f, 1f);
+        p.StartSpeed = new FloatRange(0.05f, 0.3f);
+        p.StartSize = new FloatRange(0.14f, 0.24f);
+        p.StartColor = new ColorRange(new Color(235, 235, 235, 220), new Color(180, 180, 186, 200));
+        p.ShapeAngle = 180f;
+        p.ShapeRadius = 0.03f;
+        p.SimulationSpace = ParticleSimulationSpace.World;
+        p.SizeOverLifetime = new LifeCurve(0.5f, 1.8f);
+        p.ColorOverLifetime = new Gradient((0f, new Color(255, 230, 160)), (0.15f, Color.White), (1f, new Color(255, 255, 255, 0)));
+        root.AddComponent<RocketTail>().particle = p;
+    }
+
+    private static void buildDirt(GameObject root)
+    {
+        var child = new GameObject("clods");
+        child.Transform.SetParent(root.Transform, false);
+        var p = EffectLooks.particles(child, "effects/dirt_clod", ORDER - 2, 16);
+        p.Loop = false;
+        p.Duration = 0.2f;
+        p.Bursts.Add(new ParticleBurst(0f, 10));
+        p.StartLifetime = new FloatRange(0.4f, 0.8f);
+        p.StartSpeed = new FloatRange(1.5f, 3.5f);
+        p.StartSize = new FloatRange(0.05f, 0.12f);
+        p.StartRotation = new FloatRange(0f, 360f);
+        p.StartColor = new ColorRange(new Color(107, 74, 47), new Color(140, 100, 62));
+        p.ShapeAngle = 35f;
+        p.GravityModifier = 0.9f;
+        p.SimulationSpace = ParticleSimulationSpace.World;
+        root.AddComponent<Dirt>().particle = p;
+    }
+
+    private static void buildLeaf(GameObject root)
+    {
+        root.AddComponent<LeafEffect>();
+        var leaves = EffectLooks.particles(root, "effects/leaf", ORDER - 2, 16);
+        leaves.Loop = false;
+        leaves.Duration = 0.2f;
+        leaves.Bursts.Add(new ParticleBurst(0f, 12));
+        leaves.StartLifetime = new FloatRange(0.9f, 1.4f);
+        leaves.StartSpeed = new FloatRange(2f, 4f);
+        leaves.StartSize = new FloatRange(0.1f, 0.16f);
+        leaves.StartRotation = new FloatRange(0f, 360f);
+        leaves.RotationSpeed = new FloatRange(-300f, 300f);
+        leaves.StartColor = new ColorRange(new Color(143, 191, 74), new Color(95, 154, 106));
+        leaves.ShapeAngle = 50f;
+        leaves.GravityModifier = 0.35f;
+        leaves.SimulationSpace = ParticleSimulationSpace.World;
+        var clods = EffectLooks.childParticles(root.Transform, "clods", "effects/dirt_clod", ORDER - 2, 12);
+        clods.Loop = false;
+        clods.Duration = 0.2f;
+        clods.Bursts.Add(new ParticleBurst(0f, 8));
+        clods.StartLifetime = new FloatRange(0.5f, 0.9f);
+        clods.StartSpeed = new FloatRange(2f, 4f);
+        clods.StartSize = new FloatRange(0.06f, 0.12f);
+        clods.StartColor = new ColorRange(new Color(107, 74, 47), new Color(140, 100, 62));
+        clods.ShapeAngle = 40f;
+        clods.GravityModifier = 0.9f;
+        clods.SimulationSpace = ParticleSimulationSpace.World;
+        // it hands itself back when the burst is over
+        root.AddComponent<AutoRecycle>();
+    }
+}
