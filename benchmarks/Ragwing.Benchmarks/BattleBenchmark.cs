@@ -51,6 +51,7 @@ public static class BattleBenchmark
         data.equipedWeapons.Clear();
         data.equipedWeapons.Add(13);
         GameSetup.Register(engine);
+        GameDataSession.instance.directlyStartGame = true; // the menu starts the run at once, as "play again" does
         engine.Scenes.LoadSceneNow(GameSetup.GameScene);
         var hub = GameSession.instance!;
         var pool = ObjectPool.instance!;
