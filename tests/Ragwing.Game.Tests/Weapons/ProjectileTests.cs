@@ -201,7 +201,7 @@ public class ProjectileTests : BattleTest
         foreach (var bullet in BulletConfProxy.instance.bulletList)
         {
             Assert.True(Pool.hasTemplate(bullet.prefab!), $"{bullet} names {bullet.prefab}, which has no template");
-            var b = Pool.getObject(bullet.prefab!)!.GetComponent<BulletBase>()!;
+            var b = Pool.getObject(bullet.prefab!)!.GetComponent<ABullet>()!;
             Pool.recycleObject(b.GameObject);
             if (bullet.weaponVO?.control != ControlEnum.Drag) continue;
             Assert.True(bullet.spd == b.spd && bullet.gravityScale == b.rig.GravityScale,
