@@ -49,7 +49,10 @@ public sealed class BulletMine : BulletBase
         _phase = 0;
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other) => onTrigger(other);
+
+    /// <summary>The common dispatch, then what a player shot does to it.</summary>
+    internal void onTrigger(Collider2D other)
     {
         dispatchContact(other);
         if (!isGo || !IsActiveAndEnabled || _exploded) return;

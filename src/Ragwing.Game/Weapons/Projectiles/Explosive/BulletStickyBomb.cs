@@ -42,7 +42,10 @@ public sealed class BulletStickyBomb : BulletBase
         if (stick != null) Destroy(stick);
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other) => onTrigger(other);
+
+    /// <summary>The common dispatch, then what a player shot does to it.</summary>
+    internal void onTrigger(Collider2D other)
     {
         dispatchContact(other);
         if (myCollider != null) myCollider.Enabled = true;
