@@ -8,11 +8,13 @@ namespace Ragwing.Game.Tests.Weapons;
 /// fetched from the pool the way a weapon launches them.</summary>
 public abstract class FamilyTest : BattleTest
 {
-    protected FamilyTest(params int[] pendingQuests)
+    protected FamilyTest(params int[] pendingQuests) : this(pendingQuests, [1]) { }
+
+    protected FamilyTest(int[] pendingQuests, int[] weapons)
     {
         Cookie.data!.pendingQuests.AddRange(pendingQuests);
         QuestManager.reset();
-        Battle(1);
+        Battle(weapons);
     }
 
     protected Collider2D Ground => Hub.groundTopTrans!.Parent!.GetComponent<Collider2D>()!;
@@ -26,6 +28,13 @@ public abstract class FamilyTest : BattleTest
         EnemeySpawn.setDefences(e);
         Hub.enemeys.Add(obj);
         Engine.Tick();
+        // Out of its entry flight: hovering where it was put, never getting round to an attack.
+        e.hoverTime = 1000f;
+        e.delegateTrans!.Position = at;
+        var hover = e.setAI<EnemeyHoverAI>();
+        hover.duraiton = 1000f;
+        hover.setBodyAndPartsPos();
+        hover.init();
         e.totalLife = life;
         e.life = life;
         return e;
