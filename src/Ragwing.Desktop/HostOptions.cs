@@ -10,6 +10,7 @@ public sealed class HostOptions
         "  --scene showcase    one of everything the renderer draws\n" +
         "  --scene controls    the weapon controls: drag, tap and hold with the left button, with the aim preview\n" +
         "  --scene enemies     a run at 50 kills: five enemies on the grid, one shot down every four seconds\n" +
+        "  --scene weapons     the battle with a bot firing the weapon in hand; --weapon ID puts that weapon in hand\n" +
         "  --size WxH          the window's size in pixels (1280x720 by default)\n" +
         "  --check-data        with --headless, read every table and text first; exit 1 on any fault\n" +
         "  keys: F11 or Alt+Enter full screen, F3 debug outlines";
@@ -20,6 +21,7 @@ public sealed class HostOptions
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
+    public int? Weapon { get; private set; }
     public (int w, int h)? Size { get; private set; }
     public bool Help { get; private set; }
     public bool CheckData { get; private set; }
@@ -51,6 +53,10 @@ public sealed class HostOptions
                 case "--seed":
                     if (!int.TryParse(Next(), out var s)) return o.Fail("--seed needs a whole number");
                     o.Seed = s;
+                    break;
+                case "--weapon":
+                    if (!int.TryParse(Next(), out var wid) || wid < 1) return o.Fail("--weapon needs a weapon id");
+                    o.Weapon = wid;
                     break;
                 case "-h": case "--help": o.Help = true; break;
                 case "--check-data": o.CheckData = true; break;
