@@ -117,13 +117,18 @@ public static class FamilyTemplates
             var body = root.AddComponent<Rigidbody2D>();
             body.IsKinematic = true; // moved by its own step; the body only carries its trigger
             body.GravityScale = 0f;
-            root.AddComponent<CircleCollider2D>().Radius = 0.16f / 0.5f;
-            root.GetComponent<CircleCollider2D>()!.IsTrigger = true;
-            var sr = root.AddComponent<SpriteRenderer>();
+            // the puff's reach, about its size half way through its growth
+            var col = root.AddComponent<CircleCollider2D>();
+            col.Radius = 0.3f;
+            col.IsTrigger = true;
+            var pic = new GameObject("look");
+            pic.Transform.SetParent(root.Transform, false);
+            pic.Transform.LocalScale = new Vector2(0.5f, 0.5f);
+            var sr = pic.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite.Load("fx/flame");
             sr.SortingOrder = 22;
-            root.Transform.LocalScale = new Vector2(0.5f, 0.5f);
             var b = root.AddComponent<BulletFlame>();
+            b.look = pic.Transform;
             b.spd = 7f; b.damage = 2f; b.hardness = Hardness.ATK_ARROW; b.canOnlyHitOnce = false;
             b.pushForce = 0f; b.staticDuration = 0.2f;
             b.spriteRender = sr;

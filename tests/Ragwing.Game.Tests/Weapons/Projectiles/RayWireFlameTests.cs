@@ -154,7 +154,7 @@ public class RayWireFlameTests : FamilyTest
         var start = puff.Transform.Position;
         Engine.RunSeconds(1f);
         Assert.InRange(puff.Transform.Position.X - start.X, 6f, 8f); // 7 units a second, by its own step
-        Assert.True(puff.Transform.LocalScale.X > 2.5f * puff.orgScale.X);
+        Assert.True(puff.look!.LocalScale.X > 2.5f * puff.orgScale.X);
         Engine.RunSeconds(1.05f);
         Assert.False(puff.GameObject.ActiveSelf);
     }

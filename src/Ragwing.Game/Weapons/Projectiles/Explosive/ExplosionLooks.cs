@@ -18,7 +18,7 @@ public static class ExplosionLooks
         var smoke = burst(root, "smoke", 16, new Color(70, 66, 70, 200), new Color(120, 120, 120, 0), 0.7f, 1.2f, 0.6f, 2f, 0.5f, 0.9f);
         smoke.GravityModifier = -0.08f;
         smoke.Sprite = Sprite.Load("fx/smoke");
-        root.AddComponent<AutoRecycle>();
+        root.AddComponent<EffectLife>().life = 1.4f;
     });
 
     public static Template smoke() => Templates.Register("fx/" + BulletSomke.EFFECT, root =>
@@ -27,7 +27,7 @@ public static class ExplosionLooks
         cloud.Sprite = Sprite.Load("fx/smoke");
         cloud.GravityModifier = -0.03f;
         cloud.ShapeRadius = 0.6f;
-        root.AddComponent<AutoRecycle>();
+        root.AddComponent<EffectLife>().life = 2.2f;
     });
 
     private static ParticleSystem burst(GameObject root, string name, int count, Color start, Color end, float lifeMin, float lifeMax,
@@ -38,7 +38,7 @@ public static class ExplosionLooks
         var ps = obj.AddComponent<ParticleSystem>();
         ps.Loop = false;
         ps.Duration = 0.1f;
-        ps.PlayOnEnable = true;
+        ps.PlayOnEnable = false;
         ps.EmissionRate = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, count));
         ps.StartLifetime = new FloatRange(lifeMin, lifeMax);
@@ -53,6 +53,32 @@ public static class ExplosionLooks
         ps.Sprite = Sprite.Load("fx/particle");
         ps.SortingOrder = 39;
         return ps;
+    }
+}
+
+/// <summary>Plays the effect's particles each time the pool hands it out and hands it back after <see cref="life"/>
+/// seconds, on a clock of its own (no routine, so an explosion allocates nothing).</summary>
+public sealed class EffectLife : MonoBehaviour
+{
+    public float life = 1f;
+    private ParticleSystem[] _particles = [];
+    private float _start;
+
+    protected override void Awake() => _particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+
+    protected override void OnEnable()
+    {
+        _start = Time.GameTime;
+        foreach (var p in _particles) p.Play(withChildren: false);
+    }
+
+    protected override void Update()
+    {
+        if (Time.GameTime - _start < life) return;
+        _start = float.MaxValue;
+        var pool = ObjectPool.instance;
+        if (pool != null && pool.templateOf(GameObject) != null) pool.recycleObject(GameObject);
+        else GameObject.SetActive(false);
     }
 }
 

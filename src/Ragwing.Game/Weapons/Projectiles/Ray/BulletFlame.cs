@@ -14,6 +14,9 @@ public sealed class BulletFlame : ABullet
     public Vector2 orgScale = Vector2.One;
     public Vector2 vel;
     public SpriteRenderer? spriteRender;
+    /// <summary>What grows: the picture's own object, so the puff's collider keeps its shape (a collider that
+    /// changed size every frame would be rebuilt every frame).</summary>
+    public Transform? look;
     public readonly List<int> hittedEnemeys = new();
     private float _age = -1f;
 
@@ -24,7 +27,8 @@ public sealed class BulletFlame : ABullet
     protected override void Awake()
     {
         base.Awake();
-        orgScale = Transform.LocalScale;
+        look ??= Transform;
+        orgScale = look.LocalScale;
         duration = Rand.Range(1.5f, 2f);
         targetScale = Rand.Range(3f, 4f);
         rotSpd = Rand.Range(30f, 50f);
@@ -36,7 +40,7 @@ public sealed class BulletFlame : ABullet
         base.go(startPos, dir, power);
         hittedEnemeys.Clear();
         vel = dir * spd * power;
-        myTrans.LocalScale = orgScale;
+        look!.LocalScale = orgScale;
         _age = 0f;
         setAlpha(0.6f);
     }
@@ -51,7 +55,7 @@ public sealed class BulletFlame : ABullet
         myTrans.Position += vel * dt;
         myTrans.Rotation -= rotSpd * dt;
         var grow = Easing.OutQuart(Mathf.Clamp01(_age / MathF.Max(0.01f, duration - 0.1f)));
-        myTrans.LocalScale = orgScale * (1f + (targetScale - 1f) * grow);
+        look!.LocalScale = orgScale * (1f + (targetScale - 1f) * grow);
         var fade = Easing.InCubic(Mathf.Clamp01(_age / duration));
         setAlpha(0.6f * (1f - fade));
         if (_age >= duration)
