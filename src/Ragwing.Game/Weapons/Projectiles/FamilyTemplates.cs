@@ -46,9 +46,9 @@ public static class FamilyTemplates
             b.myParticle = armedLight(b.GameObject);
             b.explodeParticle = sparksOf(b.GameObject, "spray", new Color(255, 190, 90), 60f, 0.3f);
         });
-        shot<BulletRocket>("BulletRocket", 0f, "bullets/rocket", 0.7f, 0.1f, b => rocket(b, 40f), trail: new Color(255, 200, 120, 200));
-        // the missile rain's missiles: falling fast, a little weaker than the launcher's rockets
-        shot<BulletMissile>("BulletMissile", 0f, "bullets/rocket", 0.7f, 0.1f, b => rocket(b, 30f), trail: new Color(255, 200, 120, 200));
+        shot<BulletRocket>("BulletRocket", 0f, "bullets/rocket", 0.7f, 0.1f, b => rocket(b, 18f, 40f), trail: new Color(255, 200, 120, 200));
+        // the missile rain's missiles: the rocket's blast, coming down a little slower
+        shot<BulletMissile>("BulletMissile", 0f, "bullets/rocket", 0.7f, 0.1f, b => rocket(b, 14f, 40f), trail: new Color(255, 200, 120, 200));
         var bomb = Templates.Register(ProjectileTemplates.PATH + BulletBase.VIRTUAL_BOMB, root =>
         {
             var b = root.AddComponent<VirtualBomb>();
@@ -136,9 +136,9 @@ public static class FamilyTemplates
         PoolTemplates.add(flame);
     }
 
-    private static void rocket(BulletRocket b, float damage)
+    private static void rocket(BulletRocket b, float spd, float damage)
     {
-        b.spd = 18f; b.damage = damage; b.hardness = Hardness.ATK_BOMB; b.angularVelocity = 0f; b.useRotate = true;
+        b.spd = spd; b.damage = damage; b.hardness = Hardness.ATK_BOMB; b.angularVelocity = 0f; b.useRotate = true;
         b.pushForce = 3f; b.explodeDamage = damage; b.explodeRange = 2f;
         b.fireSound = clip("fireRocket");
     }
