@@ -164,6 +164,20 @@ public class ExplosiveTests : FamilyTest
         Assert.True(bomb.GameObject.ActiveSelf && !bomb.exploded);
     }
 
+    [Theory]
+    [InlineData("BulletMine", 18, 0.5f)]
+    [InlineData("BulletMine", 18, 1f)]
+    [InlineData("BulletStickyBomb", 12, 0.7f)]
+    public void AThrownBombLandsOnTheGroundLineAndStaysThere(string prefab, int id, float power)
+    {
+        // the ground line is the view's bottom edge; the ground's contact comes a step after the bomb reaches it
+        var bomb = Shot<BulletBase>(prefab, id, new Vector2(3f, 3f), Vector2.Normalize(new Vector2(1f, 1f)), power);
+        Engine.RunSeconds(3f);
+        Assert.True(bomb.GameObject.ActiveSelf, $"gone at {bomb.Transform.Position}");
+        Assert.True(bomb is BulletMine m ? m.attached : ((BulletStickyBomb)bomb).attached);
+        Assert.InRange(bomb.Transform.Position.Y, Hub.groundTopTrans!.Position.Y - 0.5f, Hub.groundTopTrans.Position.Y + 0.3f);
+    }
+
     [Fact]
     public void AMineArmsOnLandingJumpsWhenShotAndSprays25ShotsThatCountTowardTheMineQuest()
     {

@@ -129,6 +129,22 @@ public class BulletExplode : BulletBase
     }
 }
 
+/// <summary>The ground line is the view's bottom edge, and a contact is reported a physics step after a shot
+/// reaches it, so a shot that lands would often be taken as out of view first. The kinds that act on landing
+/// leave the view only once a little way past that edge.</summary>
+public static class Landing
+{
+    public const float MARGIN = 0.5f;
+
+    public static bool isOut(ABullet b) =>
+        CheckBulletOut.isOut(b.myTrans.Position + new Vector2(0f, MARGIN), b.recycleWhenOutOfCamY);
+
+    public static void checkOutOfCam(ABullet b, float goTime)
+    {
+        if (Time.GameTime - goTime > ABullet.OUT_OF_VIEW_GUARD && isOut(b)) b.recycle();
+    }
+}
+
 /// <summary>The pooled explosion the impact kinds call up where they hit: placed, handed its figures, and
 /// exploded in the same call. It never flies.</summary>
 public sealed class VirtualBomb : BulletExplode

@@ -6,6 +6,8 @@ namespace Ragwing.Game.Weapons;
 /// outright counts among the blast's kills). A too-hard part bounces it off unexploded.</summary>
 public sealed class BulletGrenade : BulletBase
 {
+    public override void checkOutOfCam() => Landing.checkOutOfCam(this, _goTime);
+
     public override void onHitGoodTarget(AEnemey enemey, Collider2D colliderInfo)
     {
         explodeHere();

@@ -15,6 +15,8 @@ public sealed class BulletMine : BulletBase
     public const int SPRAY_BULLET_ID = 101;
     public const float JUMP_TIME = 1f;
     public const float DROP_TIME = 1f;
+    /// <summary>Height of its centre above the ground line while armed.</summary>
+    public const float REST_HEIGHT = 0.06f;
 
     public float radius = 0.25f;
     public int bulletNum = 25;
@@ -85,6 +87,10 @@ public sealed class BulletMine : BulletBase
         }
         GameObject.Layer = Layers.getLayerMask(Layers.STICKY_BOMB);
         _attached = true;
+        // it sits on the ground line, which is the view's bottom edge: a mine that sank into it is lifted out
+        var ground = GameSession.instance?.groundTopTrans;
+        if (ground != null && myTrans.Position.Y < ground.Position.Y + REST_HEIGHT)
+            myTrans.Position = new Vector2(myTrans.Position.X, ground.Position.Y + REST_HEIGHT);
         if (trail != null) trail.Time = 0f;
         SoundManager.playSound(hitGroundSound, 0f, 1f, 1f);
         myParticle?.SetActive(true);
@@ -151,10 +157,11 @@ public sealed class BulletMine : BulletBase
         }
     }
 
-    /// <summary>Once it jumps it stays until it has dropped out, whatever the view test says.</summary>
+    /// <summary>Only in flight: armed it rests on the view's bottom edge, and once it jumps it stays until it has
+    /// dropped out.</summary>
     public override void checkOutOfCam()
     {
-        if (_phase == 0) base.checkOutOfCam();
+        if (_phase == 0 && !_attached) Landing.checkOutOfCam(this, _goTime);
     }
 
     /// <summary>The spray: 25 shots fanned over 400° (the last two repeat the first ones' sector), 0.03 s apart.</summary>

@@ -23,6 +23,8 @@ public sealed class BulletSomke : BulletExplode
         range = UPExplodeRange;
     }
 
+    public override void checkOutOfCam() => Landing.checkOutOfCam(this, _goTime);
+
     public override void onHitEnemeyBullet(Collider2D other)
     {
         onExplode();

@@ -90,6 +90,12 @@ public sealed class BulletStickyBomb : BulletBase
         stick.attach(colliderInfo.Transform, false, -1f);
     }
 
+    /// <summary>Only in flight: stuck in the ground it lies on the view's bottom edge until it goes off.</summary>
+    public override void checkOutOfCam()
+    {
+        if (!_attached) Landing.checkOutOfCam(this, _goTime);
+    }
+
     private void startCountdown()
     {
         CancelInvoke(EXPLODE);
