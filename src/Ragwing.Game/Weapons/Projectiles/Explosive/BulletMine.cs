@@ -16,7 +16,7 @@ public sealed class BulletMine : BulletBase
     public const float JUMP_TIME = 1f;
     public const float DROP_TIME = 1f;
     /// <summary>Height of its centre above the ground line while armed.</summary>
-    public const float REST_HEIGHT = 0.06f;
+    public const float REST_HEIGHT = 0.1f;
 
     public float radius = 0.25f;
     public int bulletNum = 25;
@@ -91,6 +91,7 @@ public sealed class BulletMine : BulletBase
         var ground = GameSession.instance?.groundTopTrans;
         if (ground != null && myTrans.Position.Y < ground.Position.Y + REST_HEIGHT)
             myTrans.Position = new Vector2(myTrans.Position.X, ground.Position.Y + REST_HEIGHT);
+        myTrans.Rotation = 0f; // armed flat, its light on top
         if (trail != null) trail.Time = 0f;
         SoundManager.playSound(hitGroundSound, 0f, 1f, 1f);
         myParticle?.SetActive(true);
