@@ -11,7 +11,8 @@ namespace Ragwing.Benchmarks;
 /// <summary>
 /// The busiest battle the game makes, stepped headless through the real game code: the battle scene with the
 /// wave table's highest enemy cap filled with level-3 enemies (refilled as they die and come apart), the gatling
-/// held down on them, and mixed pooled shots kept at 150 in flight in all. The shield stays up so the enemies'
+/// held down on them, and mixed pooled shots kept at 150 in flight in all: every kind of the arsenal, with the
+/// rockets, seeking shots, sniper rounds and laser rays aimed into the crowd so their blasts and rays go through it. The shield stays up so the enemies'
 /// shots are absorbed and the run never ends. Every frame is timed; allocations are counted over the measured
 /// frames; the scene's objects are counted before and after.
 /// </summary>
@@ -20,12 +21,16 @@ public static class BattleBenchmark
     private const int Warmup = 600, Frames = 3000, LiveShots = 150;
     private const float Dt = 1f / 60f;
 
-    /// <summary>The shots the bank launches by turns: arrows of each kind, bullets, darts, spears and bottles.</summary>
-    private static readonly (string prefab, int bulletID)[] Kinds =
+    /// <summary>The shots the bank launches by turns: arrows of each kind, bullets, darts, spears and bottles, the
+    /// explosives, the piercing, seeking and bouncing shots, pellets, shock darts, flame puffs and the laser ray.</summary>
+    private static readonly (string prefab, int bulletID, bool aimed)[] Kinds =
     [
-        ("BulletArrow", 1), ("BulletPistol", 3), ("BulletSmg", 4), ("BulletArrowFreeze", 5), ("BulletArrowPoison", 6),
-        ("BulletArrowCharge", 7), ("BulletCocktail", 8), ("BulletDart", 11), ("BulletAnaesthetic", 14),
-        ("BulletFishSpear", 2), ("BulletShotGun", 17), ("BulletRobot", 104),
+        ("BulletArrow", 1, false), ("BulletPistol", 3, false), ("BulletSmg", 4, false), ("BulletArrowFreeze", 5, false),
+        ("BulletArrowPoison", 6, false), ("BulletArrowCharge", 7, false), ("BulletCocktail", 8, false), ("BulletDart", 11, false),
+        ("BulletAnaesthetic", 14, false), ("BulletFishSpear", 2, false), ("BulletShotGun", 17, false), ("BulletRobot", 104, false),
+        ("BulletGrenade", 10, false), ("BulletRocket", 19, true), ("BulletSniper", 16, true), ("BulletFutureGun", 20, true),
+        ("BulletBounceBall", 21, false), ("BulletElec", 22, false), ("BulletFlame", 23, false), ("BulletFlame", 23, false),
+        ("BulletSmokeGrenade", 15, false), ("BulletStickyBomb", 12, false), ("BulletMine", 18, false), ("BulletLaser", 9, true),
     ];
 
     public static void Run()
@@ -97,14 +102,19 @@ public static class BattleBenchmark
             {
                 var s = shots[i];
                 if (s.Exists() && s!.GameObject.ActiveSelf) continue;
-                var (prefab, id) = Kinds[(i + round) % Kinds.Length];
+                var (prefab, id, aimed) = Kinds[(i + round) % Kinds.Length];
                 round++;
                 var obj = pool.getObject(prefab);
                 s = obj?.GetComponent<ABullet>();
                 if (s == null) continue;
                 s.bulletID = id;
                 var a = (15f + (i * 37 + round * 11) % 50) * Mathf.Deg2Rad;
-                s.go(new Vector2(0.3f, 1f + i % 5 * 0.3f), new Vector2(MathF.Cos(a), MathF.Sin(a)), 1f);
+                var from = new Vector2(0.3f, 1f + i % 5 * 0.3f);
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var target = cap > 0 ? units[round % cap] : null;
+                if (aimed && target.Exists() && target!.rootBodyTrans != null)
+                    dir = Mathf.SafeNormalize(target.rootBodyTrans.Position - from);
+                s.go(from, dir, 1f);
                 shots[i] = s;
             }
             frame++;

@@ -5,8 +5,9 @@ namespace Ragwing.Desktop;
 /// <summary>Registers the game's scenes and templates and loads the first scene.</summary>
 public static class GameBoot
 {
-    public static void Boot(GameEngine engine, string? scene)
+    public static void Boot(GameEngine engine, string? scene, int? weapon = null)
     {
+        Ragwing.Game.Weapons.WeaponsLab.weaponID = weapon ?? 0;
         Ragwing.Game.GameSetup.Register(engine);
         Showcase.Register(engine);
         WidgetGallery.Register(engine);

@@ -26,7 +26,7 @@ public static class HeadlessHost
         try
         {
             var dataFaults = options.CheckData && DataCheckRun.Failed();
-            GameBoot.Boot(engine, options.Scene);
+            GameBoot.Boot(engine, options.Scene, options.Weapon);
             var frames = options.Frames ?? 600;
             for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.Tick(1f / 60f);
             Log.Info($"headless run finished after {engine.Clock.FrameCount} frames in scene '{engine.Scenes.ActiveScene.Name}'");

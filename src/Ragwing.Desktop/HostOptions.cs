@@ -14,6 +14,7 @@ public sealed class HostOptions
         ("--data-dir DIR", "keep saves, settings and the log in DIR (else $RAGWING_DATA_DIR, else $XDG_DATA_HOME/ragwing)"),
         ("--seed N", "seed the random numbers, for a repeatable run"),
         ("--size WxH", "the window's size in pixels (1280x720 by default)"),
+        ("--weapon ID", "with --scene weapons, put weapon ID in hand"),
         ("--check-data", "with --headless, read every table and text first; exit 1 on any fault"),
     ];
 
@@ -38,6 +39,7 @@ public sealed class HostOptions
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
+    public int? Weapon { get; private set; }
     public (int w, int h)? Size { get; private set; }
     public bool Help { get; private set; }
     public bool CheckData { get; private set; }
@@ -73,6 +75,10 @@ public sealed class HostOptions
                 case "--seed":
                     if (!int.TryParse(Next(), out var s)) return o.Fail("--seed needs a whole number");
                     o.Seed = s;
+                    break;
+                case "--weapon":
+                    if (!int.TryParse(Next(), out var wid) || wid < 1) return o.Fail("--weapon needs a weapon id");
+                    o.Weapon = wid;
                     break;
                 case "-h": case "--help": o.Help = true; break;
                 case "--check-data": o.CheckData = true; break;

@@ -91,7 +91,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal));
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal));
             RegisterSystems(_engine);
-            GameBoot.Boot(_engine, _options.Scene);
+            GameBoot.Boot(_engine, _options.Scene, _options.Weapon);
             StartupTrace.Mark("boot");
             Log.Info($"window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight} on {GraphicsDevice.Adapter.Description}");
         }

@@ -72,16 +72,6 @@ namespace Ragwing.Game.Weapons
 
         public void onEndReload() => StandIn.note("WeaponRobot.onEndReload");
     }
-
-    /// <summary>Stand-in for the immediate area explosion of the explosive shots.</summary>
-    public class VirtualBomb : MonoBehaviour
-    {
-        public int fromBulletID;
-        public float damage, shieldDamageRatio, energyDamageRatio, range;
-        public Transform? myTrans;
-
-        public void onExplode() => StandIn.note("VirtualBomb.onExplode", fromBulletID, damage);
-    }
 }
 
 namespace Ragwing.Game.UI

@@ -19,10 +19,14 @@ public sealed class WeaponsLab : MonoBehaviour
 
     private float _next;
 
+    /// <summary>The weapon the lab puts in hand first (0: the first one the saved record equips).</summary>
+    public static int weaponID;
+
     public static void register(GameEngine engine) => engine.Scenes.Register(SCENE, _ =>
     {
         if (!Cookie.hasData) Cookie.createGameData();
         if (Cookie.data!.weapons.Count == 0) new InitGameDataCommand().excute();
+        if (weaponID > 0) equipFirst(Cookie.data!, weaponID);
         GameDataSession.instance.directlyStartGame = true; // the menu starts the run at once
         var lab = new GameObject("WeaponsLab");
         lab.AddComponent<WeaponsLab>();
@@ -30,13 +34,28 @@ public sealed class WeaponsLab : MonoBehaviour
         engine.Scenes.LoadScene(GameSetup.GameScene);
     });
 
+    private static void equipFirst(GameData data, int id)
+    {
+        if (WeaponConfProxy.instance.getWeaponByID(id) == null)
+        {
+            Log.Warning($"WeaponsLab: there is no weapon {id}; the saved choice stays");
+            return;
+        }
+        if (!data.weapons.Any(w => w.weaponID == id)) data.weapons.Add(new PlayerWeaponVO { weaponID = id });
+        data.equipedWeapons.Remove(id);
+        data.equipedWeapons.Insert(0, id);
+    }
+
     protected override void Update()
     {
         var hub = GameSession.instance;
         if (hub == null) return;
         hub.haveShield = true;
         var weapon = hub.weapon;
-        if (!weapon.Exists() || weapon!.vo == null || Time.GameTime < _next) return;
+        if (!weapon.Exists() || weapon!.vo == null) return;
+        // held weapons are held: the flame and the laser's charge want the trigger every frame
+        var held = weapon.controler is HoldControl;
+        if (!held && Time.GameTime < _next) return;
         var target = nearestEnemy(hub, weapon.getShotStartPos(0));
         if (target == null) return;
         _next = Time.GameTime + interval;
@@ -51,6 +70,15 @@ public sealed class WeaponsLab : MonoBehaviour
                 break;
             case ClickControl click when Camera.Main != null:
                 click._clickPos = Camera.Main.WorldToScreenPoint(from + dir * 5f);
+                break;
+            case HoldControl hold when Camera.Main != null:
+                hold._downPos = Camera.Main.WorldToScreenPoint(from + dir * 5f);
+                if (weapon is WeaponLaser laser)
+                {
+                    // a new press after each ray, so it charges again
+                    if (laser.preparedTime >= WeaponLaser.prepareTotalTime) laser.onRelease();
+                    if (laser.preparedTime <= 0f) laser.onDown();
+                }
                 break;
             default:
                 return;

@@ -201,7 +201,7 @@ public class ProjectileTests : BattleTest
         foreach (var bullet in BulletConfProxy.instance.bulletList)
         {
             Assert.True(Pool.hasTemplate(bullet.prefab!), $"{bullet} names {bullet.prefab}, which has no template");
-            var b = Pool.getObject(bullet.prefab!)!.GetComponent<BulletBase>()!;
+            var b = Pool.getObject(bullet.prefab!)!.GetComponent<ABullet>()!;
             Pool.recycleObject(b.GameObject);
             if (bullet.weaponVO?.control != ControlEnum.Drag) continue;
             Assert.True(bullet.spd == b.spd && bullet.gravityScale == b.rig.GravityScale,
@@ -214,8 +214,10 @@ public class ProjectileTests : BattleTest
     {
         foreach (var bullet in BulletConfProxy.instance.bulletList)
         {
-            var b = Pool.getObject(bullet.prefab!)!.GetComponent<BulletBase>()!;
-            Pool.recycleObject(b.GameObject);
+            var obj = Pool.getObject(bullet.prefab!)!;
+            Pool.recycleObject(obj);
+            var b = obj.GetComponent<BulletBase>();
+            if (b == null) continue; // the laser's ray is drawn at once along its line: nothing flies
             if (b.spd * 0.02f <= 0.3f) continue;
             Assert.True(b.rig.CollisionDetectionMode == CollisionDetectionMode2D.Continuous,
                 $"{bullet.prefab} flies {b.spd} units a second but collides discretely");

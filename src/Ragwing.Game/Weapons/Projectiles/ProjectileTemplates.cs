@@ -55,11 +55,6 @@ public static class ProjectileTemplates
             b.damage = 6f; b.spd = 34f; b.pushForce = 0.4f; b.energyDamageRatio = 1f;
             b.fireSound = clip("fireGun");
         }, continuous: true);
-        // the exploding box's and the mine's spray: it always counts as bullet 101, whoever set it off
-        shot<BulletNormal>("BulletFromBox", 0f, Bullet with { sprite = "bullets/pellet", scale = 1f, trail = new Color(255, 170, 80, 200) }, b =>
-        {
-            b.bulletID = 101; b.damage = 10f; b.spd = 12f; b.pushForce = 0.8f; b.hardness = Hardness.ATK_BULLET_FAST;
-        }, continuous: true);
 
         // ---- the enemies' shot ----
         shot<BulletEnemey>("BulletEnemey", 0f, new Shape("bullets/enemy_shot", 0.8f, 0.13f, default, 0f, 0.1f,
@@ -131,21 +126,8 @@ public static class ProjectileTemplates
             b.blood = bloodMark(b.GameObject);
         });
 
-        // ---- later families: explosive, piercing, homing, bouncing, close-range, laser, dart wire and flame
-        // kinds get their own behaviour with the weapon families; until then they fly as plain shots ----
-        plain("BulletGrenade", 1.5f, "bullets/grenade", 10f, 30f, Hardness.ATK_BOMB, 0.13f, "fireBow");
-        plain("BulletStickyBomb", 1.4f, "bullets/grenade", 10f, 45f, Hardness.ATK_BOMB, 0.13f, "fireBow");
-        plain("BulletSmokeGrenade", 1.5f, "bullets/grenade", 10f, 12f, Hardness.ATK_BOMB, 0.13f, "fireBow");
-        plain("BulletMine", 1.5f, "bullets/mine", 9f, 20f, Hardness.ATK_BOMB, 0.13f, "fireBow");
-        plain("BulletRocket", 0f, "bullets/rocket", 18f, 40f, Hardness.ATK_BOMB, 0.1f, "fireRocket", continuous: true);
-        plain("BulletMissile", 0f, "bullets/rocket", 14f, 40f, Hardness.ATK_BOMB, 0.1f, "fireRocket");
-        plain("BulletSniper", 0f, "bullets/tracer", 60f, 30f, Hardness.ATK_BULLET_FAST, 0.05f, "fireSniper", continuous: true);
-        plain("BulletShotGun", 0f, "bullets/pellet", 26f, 6f, Hardness.ATK_BULLET, 0.05f, "fireShotgun", continuous: true);
-        plain("BulletFutureGun", 0f, "bullets/pellet", 16f, 14f, Hardness.ATK_BULLET, 0.07f, "fireLaser", continuous: true);
-        plain("BulletBounceBall", 0f, "bullets/pellet", 14f, 12f, Hardness.ATK_BULLET, 0.09f, "fireBounceBall");
-        plain("BulletElec", 0.3f, "bullets/dart", 26f, 6f, Hardness.ATK_ARROW, 0.05f, "fireDart", continuous: true);
-        plain("BulletLaser", 0f, "bullets/tracer", 40f, 999f, Hardness.ATK_BULLET_FAST, 0.05f, "fireLaser", continuous: true);
-        plain("BulletFlame", 0f, "bullets/pellet", 7f, 2f, Hardness.ATK_ARROW, 0.09f, "fireFlame");
+        // ---- the kinds that do more than fly and hit, the box spray among them ----
+        FamilyTemplates.register();
     }
 
     private static void arrowFlight(BulletBase b)
@@ -158,19 +140,6 @@ public static class ProjectileTemplates
         b.canHitGroundDirt = true;
         b.hitGroundSound = clip("hitGround");
         b.hitShieldSound = clip("hitShield");
-    }
-
-    private static void plain(string name, float gravity, string sprite, float spd, float damage, Hardness hardness,
-        float radius, string fireSound, bool continuous = false)
-    {
-        shot<BulletNormal>(name, gravity, new Shape(sprite, 0.7f, radius, default, 0f, 0.08f, new Color(255, 255, 255, 140), 0.05f, 0.08f), b =>
-        {
-            b.spd = spd;
-            b.damage = damage;
-            b.hardness = hardness;
-            if (hardness == Hardness.ATK_BULLET) b.energyDamageRatio = 1f;
-            b.fireSound = clip(fireSound);
-        }, continuous: continuous);
     }
 
     /// <summary>Registers a shot's template. <paramref name="continuous"/> is for fast shots, which cross more than

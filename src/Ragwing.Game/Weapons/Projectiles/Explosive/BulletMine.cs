@@ -1,0 +1,194 @@
+using Ragwing.Game.Battle;
+using Ragwing.Game.Data;
+using Ragwing.Game.Services;
+
+namespace Ragwing.Game.Weapons;
+
+/// <summary>
+/// The mine: it lands and arms itself (its light shows); when a player shot hits it, it jumps to the player's
+/// height, sprays <see cref="bulletNum"/> box shots around itself and drops out of the view. The spray's
+/// shots count as fired under the box shot's id and their hits and kills under the mine's own id, so the
+/// mine's kill quest is reached by its spray.
+/// </summary>
+public sealed class BulletMine : BulletBase
+{
+    public const int SPRAY_BULLET_ID = 101;
+    public const float JUMP_TIME = 1f;
+    public const float DROP_TIME = 1f;
+    /// <summary>Height of its centre above the ground line while armed.</summary>
+    public const float REST_HEIGHT = 0.1f;
+
+    public float radius = 0.25f;
+    public int bulletNum = 25;
+    /// <summary>Shown while armed.</summary>
+    public GameObject? myParticle;
+    /// <summary>Plays while it sprays.</summary>
+    public ParticleSystem? explodeParticle;
+
+    private bool _attached;
+    private bool _exploded;
+    private int _phase; // 0 none, 1 jumping, 2 dropping
+    private float _phaseStart, _fromY, _toY;
+
+    public bool attached => _attached;
+    public bool exploded => _exploded;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _attached = false;
+        _exploded = false;
+        _phase = 0;
+        explodeParticle?.Stop(false);
+        myParticle?.SetActive(false);
+        if (rig != null) rig.IsKinematic = false;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        StopAllCoroutines();
+        _phase = 0;
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other) => onTrigger(other);
+
+    /// <summary>The common dispatch, then what a player shot does to it.</summary>
+    internal void onTrigger(Collider2D other)
+    {
+        dispatchContact(other);
+        if (!isGo || !IsActiveAndEnabled || _exploded) return;
+        var obj = other.GameObject;
+        if (obj.Layer != Layers.getLayerMask(Layers.BULLET)) return;
+        if (obj.GetComponent<BulletStickyBomb>() != null || obj.GetComponent<BulletMine>() != null
+            || obj.GetComponent<BulletFromBox>() != null) return;
+        jump();
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        var other = collision.Collider;
+        if (other != null && other.GameObject.Layer == Layers.getLayerMask(Layers.GROUND)) onHitGround(other);
+    }
+
+    public override void onHitGround(Collider2D target)
+    {
+        if (_attached || _exploded) return;
+        if (myCollider != null)
+        {
+            myCollider.Enabled = true;
+            myCollider.IsTrigger = true;
+        }
+        if (rig != null)
+        {
+            rig.IsKinematic = true;
+            rig.Velocity = Vector2.Zero;
+            rig.AngularVelocity = 0f;
+        }
+        GameObject.Layer = Layers.getLayerMask(Layers.STICKY_BOMB);
+        _attached = true;
+        // it sits on the ground line, which is the view's bottom edge: a mine that sank into it is lifted out
+        var ground = GameSession.instance?.groundTopTrans;
+        if (ground != null && myTrans.Position.Y < ground.Position.Y + REST_HEIGHT)
+            myTrans.Position = new Vector2(myTrans.Position.X, ground.Position.Y + REST_HEIGHT);
+        myTrans.Rotation = 0f; // armed flat, its light on top
+        if (trail != null) trail.Time = 0f;
+        SoundManager.playSound(hitGroundSound, 0f, 1f, 1f);
+        myParticle?.SetActive(true);
+    }
+
+    /// <summary>Glancing off a part: it turns solid and falls to the ground, where it arms as usual.</summary>
+    public override void onHitTooHardTarget(AEnemey? enemey, Collider2D? colliderInfo, Hardness targetHardness)
+    {
+        if (myCollider != null) myCollider.IsTrigger = false;
+        if (rig != null)
+        {
+            rig.AngularDrag = 0.5f;
+            rig.GravityScale = 0.5f;
+            rig.Velocity = Vector2.Zero;
+        }
+        if (enemey != null && colliderInfo != null)
+            enemey.currentAI?.onBulletTouch(this, colliderInfo.GameObject.GetComponent<Rigidbody2D>());
+        playHitTooHardTargetSound(targetHardness);
+    }
+
+    public void jump()
+    {
+        if (_exploded) return;
+        myParticle?.SetActive(false);
+        _attached = true;
+        _exploded = true;
+        if (rig != null)
+        {
+            rig.IsKinematic = true;
+            rig.Velocity = Vector2.Zero;
+            rig.AngularVelocity = 0f;
+        }
+        var player = GameSession.instance?.player;
+        startPhase(1, player.Exists() ? player!.Transform.Position.Y : myTrans.Position.Y);
+        StartCoroutine(explode());
+        SoundManager.playSound(SoundManager.instance?.mineJump, 0f, 1f, 1f);
+    }
+
+    public void drop() => startPhase(2, CheckBulletOut.bounds.Min.Y);
+
+    private void startPhase(int phase, float toY)
+    {
+        _phase = phase;
+        _phaseStart = Time.GameTime;
+        _fromY = myTrans.Position.Y;
+        _toY = toY;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (_phase == 0) return;
+        var duration = _phase == 1 ? JUMP_TIME : DROP_TIME;
+        var t = Mathf.Clamp01((Time.GameTime - _phaseStart) / duration);
+        var e = _phase == 1 ? Easing.OutCubic(t) : Easing.InCubic(t);
+        var p = myTrans.Position;
+        myTrans.Position = new Vector2(p.X, _fromY + (_toY - _fromY) * e);
+        if (t < 1f) return;
+        if (_phase == 1) drop();
+        else
+        {
+            _phase = 0;
+            recycle();
+        }
+    }
+
+    /// <summary>Only in flight: armed it rests on the view's bottom edge, and once it jumps it stays until it has
+    /// dropped out.</summary>
+    public override void checkOutOfCam()
+    {
+        if (_phase == 0 && !_attached) Landing.checkOutOfCam(this, _goTime);
+    }
+
+    /// <summary>The spray: 25 shots fanned over 400° (the last two repeat the first ones' sector), 0.03 s apart.</summary>
+    private IEnumerator<object?> explode()
+    {
+        yield return new WaitForSeconds(0.5f);
+        _exploded = true;
+        explodeParticle?.Play(false);
+        var prefab = BulletConfProxy.instance.getBulletByID(SPRAY_BULLET_ID)?.prefab;
+        var origin = myTrans.Position;
+        var pool = ObjectPool.instance;
+        var wait = new WaitForSeconds(0.03f);
+        for (var i = 0; i < bulletNum; i++)
+        {
+            var angle = i * 400f / bulletNum * MathF.PI / 180f;
+            var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+            var shot = prefab != null && pool != null ? pool.getObject(prefab)?.GetComponent<ABullet>() : null;
+            if (shot != null)
+            {
+                shot.bulletID = SPRAY_BULLET_ID;
+                shot.go(origin + v, v, 1f);
+                shot.fromBulletID = bulletID;
+            }
+            if (i % 2 == 0) SoundManager.playSound(SoundManager.instance?.bulletFromBoxShot, 0f, 1f, 1f);
+            yield return wait;
+        }
+        explodeParticle?.Stop(false);
+    }
+}
