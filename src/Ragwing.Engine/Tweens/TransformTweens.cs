@@ -67,6 +67,12 @@ public static class TransformTweens
         float randomness = 90f, bool snapping = false, bool fadeOut = true)
         => Bind(t, Tween.Add(new ShakeTween(t, duration, strength, vibrato, randomness, snapping, fadeOut)));
 
+    /// <summary>Shakes the position in the parent's space: for something whose parent may move meanwhile (a HUD
+    /// icon on a panel that slides), so the shake neither pins it in the world nor ends it away from its place.</summary>
+    public static ShakeTween ShakeLocalPosition(this Transform t, float duration, float strength = 1f, int vibrato = 10,
+        float randomness = 90f, bool snapping = false, bool fadeOut = true)
+        => Bind(t, Tween.Add(new ShakeTween(t, duration, new Vector2(strength, strength), vibrato, randomness, snapping, fadeOut, local: true)));
+
     /// <summary>Moves the world position along a path from where it is through <paramref name="points"/>, at an
     /// even speed along the path (before the ease). <paramref name="resolution"/> is the number of samples per leg
     /// used to measure a curved path.</summary>
@@ -100,14 +106,16 @@ public sealed class ShakeTween : Tween
     private readonly Vector2 _strength;
     private readonly int _vibrato;
     private readonly float _randomness;
-    private readonly bool _snapping, _fadeOut;
+    private readonly bool _snapping, _fadeOut, _local;
     private Vector2 _rest;
     private Vector2[] _points = [];
 
-    internal ShakeTween(Transform transform, float duration, Vector2 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
+    internal ShakeTween(Transform transform, float duration, Vector2 strength, int vibrato, float randomness, bool snapping, bool fadeOut,
+        bool local = false)
         : base(duration)
     {
         _transform = transform;
+        _local = local;
         _strength = strength;
         _vibrato = Math.Max(1, vibrato);
         _randomness = Math.Clamp(randomness, 0f, 180f);
@@ -121,7 +129,7 @@ public sealed class ShakeTween : Tween
 
     protected override void OnBegin()
     {
-        _rest = _transform.Position;
+        _rest = _local ? _transform.LocalPosition : _transform.Position;
         var rng = TweenSystem.For(GameEngine.Current).ShakeRandom;
         // One leg per direction change, at least two so the shake goes somewhere and comes back.
         var legs = Math.Max(2, (int)MathF.Round(_vibrato * Duration));
@@ -149,10 +157,15 @@ public sealed class ShakeTween : Tween
         }
         var p = _rest + offset;
         if (_snapping) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-        _transform.Position = p;
+        if (_local) _transform.LocalPosition = p;
+        else _transform.Position = p;
     }
 
-    internal override void ResetToStart() => _transform.Position = _rest;
+    internal override void ResetToStart()
+    {
+        if (_local) _transform.LocalPosition = _rest;
+        else _transform.Position = _rest;
+    }
 }
 
 /// <summary>A move along a path of points, at an even speed along its length.</summary>

@@ -102,7 +102,7 @@ public sealed class GameUI : MonoBehaviour
             if (!int.TryParse(coinTxt.Value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _shownCoins)) _shownCoins = 0;
             _count = Tween.To(() => _shownCoins, setCoins, coins, COUNT_TIME).SetTarget(this);
         }
-        if (coins != 0 && _shakeCoinTween == null) _shakeCoinTween = shake(coinIcon, _coinIconOrgPos, () => _shakeCoinTween = null);
+        if (coins != 0 && _shakeCoinTween == null) _shakeCoinTween = shake(coinIcon, ref _coinIconOrgPos, () => _shakeCoinTween = null);
     }
 
     private void setCoins(int v)
@@ -115,16 +115,19 @@ public sealed class GameUI : MonoBehaviour
     {
         var kills = GameSession.instance?.killNum ?? 0;
         if (killTxt != null) killTxt.Value = kills.ToString(CultureInfo.InvariantCulture);
-        if (kills != 0 && _shakeKillTween == null) _shakeKillTween = shake(killIcon, _killIconOrgPos, () => _shakeKillTween = null);
+        if (kills != 0 && _shakeKillTween == null) _shakeKillTween = shake(killIcon, ref _killIconOrgPos, () => _shakeKillTween = null);
     }
 
     /// <summary>The icon shakes in place once; a change while it shakes starts no second shake.</summary>
-    private ShakeTween? shake(Image? icon, Vector2 home, Action done)
+    /// <summary>Shakes an icon in its panel's space and puts it back where it stood. Its place is read when the
+    /// shake starts (none is running then): at Start the HUD has not been fitted to the window yet, and the panel
+    /// may still be sliding in, so the shake must not pin the icon in the world.</summary>
+    private ShakeTween? shake(Image? icon, ref Vector2 homeField, Action done)
     {
         if (icon == null) return null;
         var t = icon.Transform;
-        t.LocalPosition = home;
-        var tween = t.ShakePosition(0.5f, 3f, 40, 90f, false, false);
+        var home = homeField = t.LocalPosition;
+        var tween = t.ShakeLocalPosition(0.5f, 3f, 40, 90f, false, false);
         tween.OnComplete(() =>
         {
             if (t.Exists()) t.LocalPosition = home;

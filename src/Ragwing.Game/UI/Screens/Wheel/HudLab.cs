@@ -1,6 +1,7 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Weapons;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.UI;
 
@@ -35,7 +36,7 @@ public sealed class HudLab : MonoBehaviour
             data.weapons.Add(new PlayerWeaponVO { weaponID = id, bulletNum = 60 });
             data.equipedWeapons.Add(id);
         }
-        GameSession.isStartPage = false;
+        GameDataSession.instance.directlyStartGame = true; // the menu starts the run at once
         var lab = new GameObject("HudLab");
         lab.AddComponent<WeaponsLab>();
         lab.AddComponent<HudLab>().openWheel = wheel;

@@ -70,6 +70,9 @@ public class HudTests : BattleTest
     public void CoinsCountUpAndTheIconShakesOnceKillsShowAtOnce()
     {
         Battle(BOW);
+        // the panel is still sliding in: the icons must come back to their places in it, not be pinned in the world
+        var coinAt = Counters.coinIcon!.Transform.LocalPosition;
+        var killAt = Counters.killIcon!.Transform.LocalPosition;
         Hub.coins = 12;
         var shake = Counters._shakeCoinTween;
         Assert.NotNull(shake);
@@ -87,9 +90,13 @@ public class HudTests : BattleTest
         var onScreen = icon.GameObject.GetComponentInParent<Canvas>()!.WorldToScreen(icon.Position);
         Assert.True(Vector2.Distance(onScreen, Camera.Main!.WorldToScreenPoint(FlyCoin.endPos())) < 1f);
 
+        Assert.Equal(coinAt, Counters.coinIcon.Transform.LocalPosition); // back where it stood after its shake
+
         Hub.killNum = 3;
         Hub.onEnemeyKill!();
         Assert.Equal("3", Counters.killTxt!.Value);
+        Engine.RunSeconds(0.7f);
+        Assert.Equal(killAt, Counters.killIcon.Transform.LocalPosition);
     }
 
     [Fact]
