@@ -53,6 +53,8 @@ public static class GameSetup
             EndTemplates.register();
             BattleEffectsTemplates.register();
             Weapons.WeaponEffectsTemplates.register();
+            Weapons.SkillTemplates.register();
+            SkillButtonTemplates.register();
         }
     }
 
@@ -154,6 +156,7 @@ public static class GameSetup
 
         HudTemplates.place();
         WheelTemplates.place();
+        SkillButtonTemplates.place();
         // The title menu over the idle battle; it also starts a run at once when a direct-start flag is set.
         if (withStartMenu) StartView.create();
     }
