@@ -1,6 +1,7 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Tests.Battle.Enemies;
+using Ragwing.Game.UI;
 using Ragwing.Game.Weapons;
 
 namespace Ragwing.Game.Tests.Weapons.Skills;
@@ -55,9 +56,10 @@ public class RobotTests : EnemyTest
         Assert.NotNull(_readyTrans!.GetComponent<Robot>()!.gatlin);
     }
 
-    // The robot's own display calls onEndReload once when the robot is ready, which moves a clip's worth out of
-    // the reserve into the clip that is still full: those rounds are never fired. Kept as it is: the robot then
-    // fires its reserve's worth, and reloads only when the reserve is larger than its clip.
+    // The robot's own display (the HUD's robot readout) calls onEndReload once when the robot is ready, which
+    // moves a clip's worth out of the reserve into the clip that is still full: those rounds are never fired.
+    // Kept as it is: the robot then fires its reserve's worth, and reloads only when the reserve is larger than
+    // its clip. The rows without that call take the readout out of the scene.
     [Theory]
     [InlineData(true, 10, 10, 10, 0)]  // the game's case (300 and 300): one clip of the two is lost
     [InlineData(false, 10, 10, 20, 1)] // without that call both clips are fired, with one 3 s reload between
@@ -67,7 +69,9 @@ public class RobotTests : EnemyTest
     {
         var reloadTimes = new List<float>();
         var robot = Drop(clip, reserve);
-        if (hudCall) Hub.onRobotReady += t => t.GetComponent<Robot>()!.gatlin!.onEndReload();
+        var readout = GameObject.FindObjectOfType<ReloadViewForRobot>();
+        Assert.NotNull(readout);
+        if (!hudCall) EngineObject.Destroy(readout!.GameObject);
         Engine.Tick();
         robot.gatlin!.onReloadHandler += s => reloadTimes.Add(s);
         RunUntil(() => _leave > 0, 60f);

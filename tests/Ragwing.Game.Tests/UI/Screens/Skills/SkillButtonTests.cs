@@ -5,6 +5,7 @@ using Ragwing.Game.Tests.Battle.Enemies;
 using Ragwing.Game.UI;
 using Ragwing.Game.Weapons;
 using Ragwing.Game.Tests.Services;
+using Ragwing.Game.Tests.UI.Screens.Start;
 
 namespace Ragwing.Game.Tests.UI.Screens.Skills;
 
@@ -18,8 +19,10 @@ public class SkillButtonTests : EnemyTest
     {
         var data = Cookie.data!;
         data.missileNum = data.shieldNum = data.robotNum = charges;
-        GameSession.isStartPage = startPage;
-        Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
+        // On the start page the battle comes with its menu, which holds it back; otherwise it is a run under way.
+        if (startPage) Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
+        else NoStartMenu.load(Engine);
+        Assert.Equal(startPage, GameSession.isStartPage);
         Destroy<EnemeySpawn>();
         Engine.Tick();
     }
@@ -78,8 +81,7 @@ public class SkillButtonTests : EnemyTest
             }
         }
         if (!startPage) return;
-        GameSession.isStartPage = false;
-        H.onGameStart!.Invoke();
+        SceneQuery.Live<StartView>().Single().onStartGame(); // "Play"
         foreach (var b in new ASkillBtn[] { Btn<MissileBtn>(), Btn<ShieldBtn>(), Btn<RobotBtn>() })
         {
             Assert.True(Enabled(b));
