@@ -156,7 +156,6 @@ public static class GameSetup
 
         HudTemplates.place();
         WheelTemplates.place();
-        SkillButtonTemplates.place();
         // The title menu over the idle battle; it also starts a run at once when a direct-start flag is set.
         if (withStartMenu) StartView.create();
     }

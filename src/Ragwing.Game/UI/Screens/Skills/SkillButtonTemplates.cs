@@ -3,37 +3,41 @@ using Ragwing.Engine.UI;
 namespace Ragwing.Game.UI;
 
 /// <summary>
-/// The battle's skill panel "specialUI": the missile, shield and robot buttons in a row at the bottom right,
-/// each a round button with its icon, its cooldown mask and its count of charges.
+/// The buttons of the HUD's skill panel "specialUI": the missile, shield and robot buttons one above the other,
+/// each a round button with its icon, its cooldown mask and its count of charges. The HUD puts them into its
+/// panel, so they slide in and out with it and stay hidden with it in a coin shot.
 /// </summary>
 public static class SkillButtonTemplates
 {
     public const string TEMPLATE = "ui/SpecialUI";
-    public const float SIZE = 104f;
-    /// <summary>Below the screens, so menus and boxes cover it.</summary>
-    public const int ORDER = KitStyle.ORDER_SCREEN - 5;
+    public const float SIZE = 92f, STEP = 100f;
 
     private static readonly Color Plate = new(30, 26, 36, 110);
     private static readonly Color MaskColor = new(30, 26, 36, 170);
 
     public static void register() => UIObject.RegisterTemplate(TEMPLATE, build);
 
-    /// <summary>Puts the panel into the battle scene.</summary>
-    public static GameObject place() => EngineObject.Instantiate(Templates.Get(TEMPLATE));
+    /// <summary>Fills the HUD's skill panel with the three buttons.</summary>
+    public static GameObject placeIn(Transform specialUI)
+    {
+        var buttons = EngineObject.Instantiate(Templates.Get(TEMPLATE), specialUI);
+        var rt = (RectTransform)buttons.Transform;
+        rt.Stretch(0, 0, 0, 0);
+        return buttons;
+    }
 
     private static void build(GameObject root)
     {
-        KitStyle.ScreenCanvas(root, ORDER);
-        var panel = KitStyle.Rect(root.Transform, "specialUI", new Vector2(-210f, 90f), new Vector2(400f, 130f), new Vector2(1f, 0f));
-        button<MissileBtn>(panel, "missileBtn", "skills/icon_missile", -132f, b => b.onClick);
+        var panel = root.Transform;
+        button<MissileBtn>(panel, "missileBtn", "skills/icon_missile", STEP, b => b.onClick);
         button<ShieldBtn>(panel, "shieldBtn", "skills/icon_shield", 0f, b => b.onClick);
-        button<RobotBtn>(panel, "robotBtn", "skills/icon_robot", 132f, b => b.onClick, mask: false);
+        button<RobotBtn>(panel, "robotBtn", "skills/icon_robot", -STEP, b => b.onClick, mask: false);
     }
 
-    private static void button<T>(Transform panel, string name, string icon, float x, Func<T, Action> handler, bool mask = true)
+    private static void button<T>(Transform panel, string name, string icon, float y, Func<T, Action> handler, bool mask = true)
         where T : ASkillBtn, new()
     {
-        var holder = KitStyle.Rect(panel, name, new Vector2(x, 0f), new Vector2(SIZE, SIZE));
+        var holder = KitStyle.Rect(panel, name, new Vector2(0f, y), new Vector2(SIZE, SIZE));
         var skill = holder.GameObject.AddComponent<T>();
         var face = KitStyle.Image(holder, "btn", "skills/btn_mask", Vector2.Zero, new Vector2(SIZE, SIZE));
         face.Color = Plate;

@@ -89,6 +89,28 @@ public class SkillButtonTests : EnemyTest
         }
     }
 
+    // The buttons are the HUD's own: they sit in its skill panel, slide in with it and stay hidden with it in a
+    // coin shot.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheButtonsSitInTheHudsSkillPanel(bool coinShot)
+    {
+        Load(2, startPage: true);
+        var panel = GameObject.FindObjectOfType<GameUI>()!.specialUI!;
+        var menu = SceneQuery.Live<StartView>().Single();
+        if (coinShot) menu.onStartCoinShot();
+        else menu.onStartGame();
+        RunGame(1.5f);
+        foreach (var b in new ASkillBtn[] { Btn<MissileBtn>(), Btn<ShieldBtn>(), Btn<RobotBtn>() })
+        {
+            Assert.True(b.Transform.IsChildOf(panel.Transform));
+            Assert.Equal(!coinShot, b.GameObject.ActiveInHierarchy);
+        }
+        if (coinShot) return;
+        Assert.Equal(1f, CanvasGroup.AlphaOf(panel.Transform), 2);
+    }
+
     [Theory]
     [InlineData(typeof(MissileBtn), 5f)]
     [InlineData(typeof(ShieldBtn), 15f)]
