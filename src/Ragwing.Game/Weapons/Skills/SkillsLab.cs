@@ -23,7 +23,7 @@ public sealed class SkillsLab : MonoBehaviour
         if (!Cookie.hasData) Cookie.createGameData();
         if (Cookie.data!.weapons.Count == 0) new InitGameDataCommand().excute();
         Cookie.data.robotNum = Cookie.data.shieldNum = Cookie.data.missileNum = 3;
-        GameSession.isStartPage = false;
+        Services.GameDataSession.instance.directlyStartGame = true; // the menu starts the run at once
         var lab = new GameObject("SkillsLab");
         lab.AddComponent<SkillsLab>();
         DontDestroyOnLoad(lab);
@@ -36,7 +36,8 @@ public sealed class SkillsLab : MonoBehaviour
         if (hub == null) return;
         if (_pressedIn != hub)
         {
-            if (GameObject.FindObjectOfType<ShieldBtn>() is not { btn: not null } shield) return;
+            // The buttons take presses once the run has started.
+            if (GameObject.FindObjectOfType<ShieldBtn>() is not { btn.Interactable: true } shield) return;
             _pressedIn = hub;
             _start = Time.GameTime;
             _missile = false;

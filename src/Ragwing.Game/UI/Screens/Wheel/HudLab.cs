@@ -35,7 +35,7 @@ public sealed class HudLab : MonoBehaviour
             data.weapons.Add(new PlayerWeaponVO { weaponID = id, bulletNum = 60 });
             data.equipedWeapons.Add(id);
         }
-        GameSession.isStartPage = false;
+        Services.GameDataSession.instance.directlyStartGame = true; // the menu starts the run at once
         var lab = new GameObject("HudLab");
         lab.AddComponent<WeaponsLab>();
         lab.AddComponent<HudLab>().openWheel = wheel;
