@@ -14,6 +14,7 @@ public static class GameBoot
         Ragwing.Game.UI.KitGallery.Register(engine);
         Ragwing.Game.Battle.ControlsLab.register(engine);
         Ragwing.Game.Weapons.WeaponsLab.register(engine);
+        Ragwing.Game.Weapons.SkillsLab.register(engine);
         Ragwing.Game.Battle.EnemiesLab.register(engine);
         Ragwing.Game.UI.ShopGallery.Register(engine);
         Ragwing.Game.Battle.BoxesLab.register(engine);

@@ -28,6 +28,7 @@ public static class HostScenes
         ("shop-refill", "the refill-all ammunition pop-up"),
         ("shop-bullets", "the single-weapon ammunition pop-up"),
         ("effects", "debris, blood, ice, flames and the projectile effects on stand-in figures"),
+        ("skills", "a run with the shield up, the robot firing and a missile rain"),
         ("hud", "the battle with a bot firing the pistol in hand, with the HUD"),
         ("wheel", "the battle HUD with the weapon wheel opening at 1.5 s"),
     ];

@@ -53,6 +53,8 @@ public static class GameSetup
             EndTemplates.register();
             BattleEffectsTemplates.register();
             Weapons.WeaponEffectsTemplates.register();
+            Weapons.SkillTemplates.register();
+            SkillButtonTemplates.register();
         }
     }
 

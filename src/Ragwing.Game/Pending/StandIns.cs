@@ -54,24 +54,6 @@ namespace Ragwing.Game.Weapons
             StandIn.note("ProjectileEffects.show", name);
         }
     }
-
-    /// <summary>Stand-in for the support robot: what its HUD reads (its gun).</summary>
-    public class Robot : MonoBehaviour
-    {
-        public WeaponRobot? gatlin;
-    }
-
-    /// <summary>Stand-in for the robot's gun: the two events its HUD listens to, and the reload end it calls.</summary>
-    public class WeaponRobot : MonoBehaviour
-    {
-        public delegate void BulletChange(int clipLeft, int reserveLeft, int clipSize);
-        public delegate void Reload(float seconds);
-
-        public BulletChange? onBulletChangeHandler;
-        public Reload? onReloadHandler;
-
-        public void onEndReload() => StandIn.note("WeaponRobot.onEndReload");
-    }
 }
 
 namespace Ragwing.Game.UI

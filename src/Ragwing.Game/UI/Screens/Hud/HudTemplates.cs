@@ -48,10 +48,11 @@ public static class HudTemplates
         ui.killTxt = KitStyle.Label(killRow, "killTxt", "0", 34, new Vector2(30, 0), new Vector2(170, 48), TextAnchor.MiddleLeft, Color.White, bold: true);
         ui.menuBtn = KitStyle.IconButton(root.Transform, "menuBtn", MENU, new Vector2(-52, -48), 64, TopRight);
         slides(ui.menuBtn.GameObject, SlideDirection.rightToLeft);
-        // The skill buttons sit in this panel.
         slides(top.GameObject, SlideDirection.leftToRight);
         ui.topLeftUI = top.GameObject;
+        // The skill buttons sit in this panel.
         var special = KitStyle.Rect(root.Transform, "specialUI", new Vector2(-120, 170), new Vector2(200, 300), BottomRight);
+        SkillButtonTemplates.placeIn(special);
         slides(special.GameObject, SlideDirection.rightToLeft);
         ui.specialUI = special.GameObject;
     }
@@ -81,6 +82,8 @@ public static class HudTemplates
         else
         {
             var view = root.AddComponent<ReloadViewForRobot>();
+            // Over the robot's head: lower, the weapon wheel's button at the bottom left covers it.
+            view.offsetY = 2f;
             view.bulletTxt = txt;
             view.slider = slider;
             view.view = panel.GameObject;

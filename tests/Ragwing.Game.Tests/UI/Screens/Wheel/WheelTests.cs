@@ -114,10 +114,13 @@ public class WheelTests : BattleTest
         var hud = Live<ReloadViewForRobot>()[0];
         var robot = new GameObject("Robot");
         var gun = robot.AddComponent<WeaponRobot>();
+        gun.clipSize = 30;
+        gun.leftBulletNum = 70;
         robot.AddComponent<Robot>().gatlin = gun;
         Hub.onRobotReady!(robot.Transform);
-        // kept as the gun has it: this call costs the gun a clip of reserve
-        Assert.Equal(1, StandIn.count("WeaponRobot.onEndReload"));
+        // kept as the gun has it: the readout asks the gun to report its clip, which costs it a clip of reserve
+        Assert.Equal(40, gun.leftBulletNum);
+        Assert.Equal("30/30", hud.bulletTxt!.Value);
         gun.onBulletChangeHandler!(7, 40, 30);
         Assert.Equal("7/30", hud.bulletTxt!.Value);
     }
