@@ -35,27 +35,6 @@ namespace Ragwing.Game.Pending
     }
 }
 
-namespace Ragwing.Game.Weapons
-{
-    /// <summary>Stand-in for the projectile effects fetched from the pool by name (hit flashes on shields and
-    /// shells, dirt, the burst of a downed enemy shot): the pooled effect is placed when the pool holds one,
-    /// otherwise the request is only noted.</summary>
-    public static class ProjectileEffects
-    {
-        public static void show(string name, Vector2 pos)
-        {
-            var pool = Services.ObjectPool.instance;
-            if (pool != null && pool.hasTemplate(name))
-            {
-                var obj = pool.getObject(name);
-                if (obj != null) obj.Transform.Position = pos;
-                return;
-            }
-            StandIn.note("ProjectileEffects.show", name);
-        }
-    }
-}
-
 namespace Ragwing.Game.UI
 {
     /// <summary>Stand-in for the control tutorial panel: 0 drag, 1 tap, 2 hold.</summary>

@@ -21,6 +21,10 @@ public abstract class SceneTest : IDisposable
 
     protected static List<T> Live<T>() where T : Component => SceneQuery.Live<T>();
 
+    /// <summary>How many pooled one-off effects of this name are showing now.</summary>
+    protected static int Showing(string name) =>
+        Live<Game.Services.AutoRecycle>().Count(e => e.Name == name && e.GameObject.ActiveInHierarchy);
+
     private void Capture(LogLevel level, string text) => Logged.Add((level, text));
 
     protected IEnumerable<string> Warnings => Logged.Where(l => l.level == LogLevel.Warning).Select(l => l.text);

@@ -88,7 +88,7 @@ public class EnemyShotTests : BattleTest
         Assert.False(enemyShot.GameObject.ActiveSelf);
         Assert.True(mine.GameObject.ActiveSelf);
         Assert.Equal(1, Hub.hitEnemeyBulletNum);
-        Assert.Equal(1, StandIn.count("ProjectileEffects.show", BulletEnemey.EXPLODE_EFFECT));
+        Assert.Equal(1, Showing(BulletEnemey.EXPLODE_EFFECT));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Ragwing.Game;
 using Ragwing.Game.Battle;
 using Ragwing.Game.Pending;
 using Ragwing.Game.Services;
@@ -17,7 +18,14 @@ public sealed class ProbeBullet : BulletBase
 
 public class HitTestTests : SceneTest
 {
-    public HitTestTests() => Layers.registerGameLayers();
+    public HitTestTests()
+    {
+        Layers.registerGameLayers();
+        // a scene with the battle's pool, so the hit flashes can be seen where they show
+        GameSetup.RegisterTemplates();
+        Engine.Scenes.Register("hits", _ => new GameObject("ObjectPool").AddComponent<ObjectPool>().templates.AddRange(PoolTemplates.all));
+        Engine.Scenes.LoadSceneNow("hits");
+    }
 
     [Theory]
     // defence:    NONE   BODY   SHIELD ENERGY
@@ -120,7 +128,7 @@ public class HitTestTests : SceneTest
         }
         // a shell of 20 takes 10 a shot: the second hit breaks it, but the defence was read before the wear
         Assert.Equal(["bounce DEF_ENERGY", "bounce DEF_ENERGY", "good"], outcomes);
-        Assert.Equal(2, StandIn.count("ProjectileEffects.show", BulletBase.HIT_ENERGY_EFFECT));
+        Assert.Equal(2, Showing(BulletBase.HIT_ENERGY_EFFECT));
         Assert.Equal(Hardness.DEF_BODY, part.hardness);
     }
 
@@ -129,7 +137,7 @@ public class HitTestTests : SceneTest
     {
         var (enemy, part, collider) = Part(UnitPartType.BODY, Hardness.DEF_SHIELD);
         for (var i = 0; i < 2; i++) Shot(Hardness.ATK_ARROW, new Vector2(-0.1f, 0f), new Vector2(5f, 0f)).onHitEnemey(enemy, collider);
-        Assert.Equal(2, StandIn.count("ProjectileEffects.show", BulletBase.HIT_SHIELD_EFFECT));
+        Assert.Equal(2, Showing(BulletBase.HIT_SHIELD_EFFECT));
         Assert.Equal(Hardness.DEF_BODY, part.hardness); // 2 × 10 wears through a plate of 20
         Assert.Equal("good", Shot(Hardness.ATK_ARROW, new Vector2(-0.1f, 0f), new Vector2(5f, 0f)).Let(s => s.onHitEnemey(enemy, collider)).outcome);
     }

@@ -14,6 +14,29 @@ public static class WeaponEffectsTemplates
         add(RocketTail.NAME, buildRocketTail);
         add(Dirt.NAME, buildDirt);
         add(LeafEffect.NAME, buildLeaf);
+        add(BulletBase.HIT_SHIELD_EFFECT, root => burst(root, "effects/spark", 12, new Color(255, 246, 200), new Color(255, 190, 80), 2.5f, 5f, 0.06f, 0.12f));
+        add(BulletBase.HIT_ENERGY_EFFECT, root => burst(root, "effects/bubble", 10, new Color(170, 235, 255), new Color(90, 170, 255), 1.2f, 2.6f, 0.08f, 0.16f));
+        add(BulletEnemey.EXPLODE_EFFECT, root => burst(root, "effects/smoke_puff", 14, new Color(255, 214, 120), new Color(255, 120, 60), 0.8f, 2.2f, 0.12f, 0.24f));
+    }
+
+    /// <summary>A short burst of particles all round the point, handed back to the pool when it is over: the
+    /// sparks off a plate, the ripple on an energy shell, the pop of a downed enemy shot.</summary>
+    private static void burst(GameObject root, string sprite, int count, Color from, Color to, float minSpeed, float maxSpeed,
+        float minSize, float maxSize)
+    {
+        var p = EffectLooks.particles(root, sprite, ORDER, count + 4);
+        p.Loop = false;
+        p.Duration = 0.2f;
+        p.Bursts.Add(new ParticleBurst(0f, count));
+        p.StartLifetime = new FloatRange(0.2f, 0.4f);
+        p.StartSpeed = new FloatRange(minSpeed, maxSpeed);
+        p.StartSize = new FloatRange(minSize, maxSize);
+        p.StartRotation = new FloatRange(0f, 360f);
+        p.StartColor = new ColorRange(from, to);
+        p.ShapeAngle = 180f;
+        p.SimulationSpace = ParticleSimulationSpace.World;
+        p.ColorOverLifetime = new Gradient((0f, Color.White), (1f, new Color(255, 255, 255, 0)));
+        root.AddComponent<AutoRecycle>();
     }
 
     private static void add(string name, Action<GameObject> build) =>
