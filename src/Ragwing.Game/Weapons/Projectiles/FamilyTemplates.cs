@@ -69,15 +69,12 @@ public static class FamilyTemplates
             b.fireSound = clip("fireSniper");
             b.hitShieldSound = clip("hitShield");
         }, trail: new Color(255, 240, 200, 220), continuous: true);
-        // The spray collides discretely: even at its full speed it moves 0.24 a step, less than a part's width,
-        // and the box and the mine launch it at under half that; sweeping the hundreds of them a busy battle
-        // holds cost time and garbage in every step.
         shot<BulletFromBox>("BulletFromBox", 0f, "bullets/pellet", 1f, 0.06f, b =>
         {
             // the exploding box's and the mine's spray: counted as bullet 101 when fired
             b.bulletID = BulletMine.SPRAY_BULLET_ID; b.damage = 10f; b.spd = 12f; b.pushForce = 0.8f;
             b.hardness = Hardness.ATK_BULLET_FAST; b.recycleWhenHit = false; b.canOnlyHitOnce = false; b.angularVelocity = 0f;
-        }, trail: new Color(255, 170, 80, 200));
+        }, trail: new Color(255, 170, 80, 200), continuous: true);
         shot<BulletFutureGun>("BulletFutureGun", 0f, "bullets/pellet", 1f, 0.07f, b =>
         {
             b.spd = 16f; b.damage = 14f; b.hardness = Hardness.ATK_BULLET; b.energyDamageRatio = 1f; b.angularVelocity = 0f;
