@@ -133,6 +133,9 @@ public static class BattleBenchmark
         var times = new double[Frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var world = PhysicsWorld.ForCurrentEngine();
+        var aetherBytesBefore = world.AetherAllocatedBytes;
+        var aetherTicksBefore = world.AetherTicks;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var shotsBefore = hub.totalUseBulletNum;
         var killsBefore = hub.killBulletsDic.Values.Sum();
@@ -148,6 +151,8 @@ public static class BattleBenchmark
             if (i % 500 == 499) trend.Add(CountObjects(engine));
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var aetherBytes = world.AetherAllocatedBytes - aetherBytesBefore;
+        var aetherMs = Stopwatch.GetElapsedTime(0, world.AetherTicks - aetherTicksBefore).TotalMilliseconds;
         sampler?.Print(enemies ? "battle allocations" : "shots-only allocations");
         var objectsAfter = CountObjects(engine);
         var gatlingShots = hub.usedBulletsDic.GetValueOrDefault(13);
@@ -160,7 +165,8 @@ public static class BattleBenchmark
         var p95 = times[(int)(Frames * 0.95)];
         Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)"),-28} {cap} level-3 enemies, {LiveShots} shots, the gatling held: " +
                           $"{hub.totalUseBulletNum - shotsBefore} shots fired ({gatlingShots} by the gatling in all), {kills} kills, " +
-                          $"{standIns} stand-in calls; objects every 500 frames: {string.Join(", ", trend)}; worst frame {times[^1]:F2} ms");
+                          $"{standIns} stand-in calls; objects every 500 frames: {string.Join(", ", trend)}; worst frame {times[^1]:F2} ms; " +
+                          $"inside Aether's own step {aetherMs / Frames:F3} ms and {(double)aetherBytes / Frames:F0} B a frame");
         return (median, p95, (double)bytes / Frames, objectsBefore, objectsAfter);
     }
 

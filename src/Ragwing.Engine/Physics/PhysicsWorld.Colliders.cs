@@ -254,6 +254,11 @@ public sealed partial class PhysicsWorld
         private Collider2D _c = null!;
         private BodyHandle _h = null!;
         private NMatrix _m;
+        // Aether copies a shape into each fixture it makes, so one outline, polygon and circle are reused as
+        // the patterns for every fixture instead of making garbage for each collider built.
+        private readonly Vertices _outline = new(nkast.Aether.Physics2D.Settings.MaxPolygonVertices);
+        private PolygonShape? _polygon;
+        private readonly CircleShape _circle = new(1f, 1f);
 
         public void Begin(Collider2D c, BodyHandle h, NMatrix m)
         {
@@ -265,7 +270,8 @@ public sealed partial class PhysicsWorld
         public override void Polygon(ReadOnlySpan<Vector2> points)
         {
             if (points.Length < 3) return;
-            var v = new Vertices(points.Length);
+            var v = _outline;
+            v.Clear();
             foreach (var p in points)
             {
                 var q = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(p.X, p.Y), _m);
@@ -276,13 +282,15 @@ public sealed partial class PhysicsWorld
             v.ForceCounterClockWise();
             if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
             {
-                Add(new PolygonShape(v, 1f));
+                if (_polygon == null) _polygon = new PolygonShape(v, 1f);
+                else _polygon.Vertices = v;
+                Add(_polygon);
                 return;
             }
             List<Vertices> parts;
             try
             {
-                parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+                parts = Triangulate.ConvexPartition(new Vertices(v), TriangulationAlgorithm.Bayazit, true, 0.001f, false);
             }
             catch (Exception e)
             {
@@ -305,7 +313,9 @@ public sealed partial class PhysicsWorld
             if (!(r > 1e-5f) || !float.IsFinite(r)) return;
             var q = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(center.X, center.Y), _m);
             if (!float.IsFinite(q.X) || !float.IsFinite(q.Y)) return;
-            Add(new CircleShape(r, 1f) { Position = new Vector2(q.X, q.Y) });
+            _circle.Radius = r;
+            _circle.Position = new Vector2(q.X, q.Y);
+            Add(_circle);
         }
 
         private void Add(Shape shape)

@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Bytes allocated inside Aether's own steps so far (for the benchmark: what the layer cannot help).</summary>
     internal long AetherAllocatedBytes { get; private set; }
 
+    /// <summary>Stopwatch ticks spent inside Aether's own steps so far (for the benchmark, likewise).</summary>
+    internal long AetherTicks { get; private set; }
+
     public int BodyCount
     {
         get
@@ -106,6 +109,7 @@ public sealed partial class PhysicsWorld
 
         _stepping = true;
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             Aether.Step(dt);
@@ -113,6 +117,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _stepping = false;
+            AetherTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 

@@ -178,4 +178,36 @@ public class BodyTests : PhysicsTest
             Log.Message -= Collect;
         }
     }
+
+    [Fact]
+    public void EveryColliderKeepsItsOwnShapesWhenOthersAreBuiltOrRescaled()
+    {
+        // The builder reuses one pattern shape for all fixtures: no fixture may share or follow it.
+        var wide = Body("wide", new Vector2(0, 0), box: new Vector2(2f, 0.5f));
+        var tall = Body("tall", new Vector2(5, 0), box: new Vector2(0.5f, 3f));
+        var small = Body("small", new Vector2(10, 0), radius: 0.25f);
+        var big = Body("big", new Vector2(15, 0), radius: 1.5f);
+        Step();
+        tall.Transform.LocalScale = new Vector2(2f, 2f);
+        big.Transform.LocalScale = new Vector2(0.5f, 0.5f);
+        Step();
+
+        (float w, float h) Extent(GameObject go)
+        {
+            var f = go.GetComponent<Collider2D>()!.Fixtures.Single();
+            var xf = f.Body.GetTransform();
+            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            return (box.UpperBound.X - box.LowerBound.X, box.UpperBound.Y - box.LowerBound.Y);
+        }
+        Assert.Equal((2f, 0.5f), Extent(wide), new ExtentNear());
+        Assert.Equal((1f, 6f), Extent(tall), new ExtentNear());
+        Assert.Equal((0.5f, 0.5f), Extent(small), new ExtentNear());
+        Assert.Equal((1.5f, 1.5f), Extent(big), new ExtentNear());
+    }
+
+    private sealed class ExtentNear : IEqualityComparer<(float w, float h)>
+    {
+        public bool Equals((float w, float h) a, (float w, float h) b) => MathF.Abs(a.w - b.w) < 0.05f && MathF.Abs(a.h - b.h) < 0.05f;
+        public int GetHashCode((float w, float h) v) => 0;
+    }
 }
