@@ -85,6 +85,9 @@ public class AEnemey : MonoBehaviour
     {
         ID++;
         id = ID;
+        // Made from the template, the ragdoll stands at the world's origin, over the player, and it only starts
+        // its flight in its first frame: until then it waits where that flight begins, out of view.
+        Transform.Position = entryPoint();
         rootBodyRig = rootBodyTrans?.GetComponent<Rigidbody2D>();
         var rootLocal = rootBodyTrans?.LocalPosition ?? Vector2.Zero;
         foreach (var p in GetComponentsInChildren<UnitPart>())
@@ -114,6 +117,16 @@ public class AEnemey : MonoBehaviour
         }
         init();
     }
+
+    /// <summary>Just beyond the right edge of the view, half-way up: where an enemy waits before its flight in.</summary>
+    public static Vector2 entryPoint()
+    {
+        var v = CheckBulletOut.bounds;
+        return new Vector2(v.Max.X + ENTRY_MARGIN * v.Size.X, v.Center.Y);
+    }
+
+    /// <summary>How far beyond the right edge an enemy enters, as a share of the view's width.</summary>
+    public const float ENTRY_MARGIN = 0.05f;
 
     /// <summary>What the template lacks for the states to run (a comma-separated list), or none.</summary>
     public string? missingPieces()

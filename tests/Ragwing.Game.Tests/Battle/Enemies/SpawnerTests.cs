@@ -42,6 +42,24 @@ public class SpawnerTests : EnemyTest
     }
 
     [Fact]
+    public void ANewEnemyIsDrawnBeyondTheRightEdgeOnTheFrameItIsMadeNotOverThePlayer()
+    {
+        // The spawner makes an enemy late in a frame and its flight starts on the next, so the frame it is
+        // made in is drawn with it wherever it was made.
+        AEnemey? made = null;
+        RunUntil(() => (made = GameObject.FindObjectOfType<AEnemey>()) != null, 5f);
+        Assert.NotNull(made);
+        Assert.False(made!.inited);
+        var edge = CheckBulletOut.bounds.Max.X;
+        var drawn = made.GetComponentsInChildren<SpriteRenderer>().Where(r => r.IsActiveAndEnabled).ToList();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, r => Assert.True(r.Transform.Position.X > edge, $"{r.Name} at {r.Transform.Position}"));
+        Engine.Tick();
+        Assert.True(made.inited);
+        Assert.True(made.rootBodyTrans!.Position.X > edge); // still entering from the right
+    }
+
+    [Fact]
     public void ASixtySecondRunWithScriptedKillsKeepsTheCapAndTakesEveryEnemyThroughItsStates()
     {
         Hub.haveShield = true; // the enemies' shots are stopped, so the run lasts

@@ -51,6 +51,27 @@ public class RayWireFlameTests : FamilyTest
         Assert.Equal(1, Hub.usedBulletsDic[9]);
     }
 
+    [Fact]
+    public void TheRayLeavesAnEnemyBeforeItsFirstFrameWholeSoItFliesInLikeAnyOther()
+    {
+        // Made this frame and not yet started: like every other hit, the ray must do nothing to it. A part
+        // broken off now would leave the enemy alive with its chest out of the world, never following its leader.
+        var obj = EngineObject.Instantiate(EnemeyTemplates.enemey!);
+        obj.Transform.Position = new Vector2(7f, 5f);
+        var e = obj.GetComponent<AEnemey>()!;
+        var ray = Ray(new Vector2(1f, e.rootBodyTrans!.Position.Y));
+        Assert.Equal(0, ray.killNumOfLastRay);
+        Assert.All(e.parts, p => Assert.False(p.broken, p.Name));
+        Assert.All(e.parts, p => Assert.True(p.GameObject.ActiveInHierarchy, p.Name));
+
+        Engine.RunSeconds(1f);
+        Assert.True(e.inited);
+        Assert.False(e.dead);
+        Assert.Equal(e.totalLife, e.life);
+        Assert.True(Vector2.Distance(e.rootBodyRig!.Position, e.delegateTrans!.Position) < 0.3f,
+            $"body {e.rootBodyRig.Position}, leader {e.delegateTrans.Position}");
+    }
+
     /// <summary>A box that stays where it is put and only counts the ray's hits.</summary>
     private sealed class CountingBox : ABox
     {

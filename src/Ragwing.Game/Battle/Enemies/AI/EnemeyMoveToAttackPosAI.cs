@@ -30,7 +30,7 @@ public class EnemeyMoveToAttackPosAI : AEnemeyAI
     {
         if (delegateTrans == null) return;
         var v = CheckBulletOut.bounds;
-        delegateTrans.Position = new Vector2(v.Max.X + 0.05f * v.Size.X, Rand.Range(getMinY(), getMaxY()));
+        delegateTrans.Position = new Vector2(v.Max.X + AEnemey.ENTRY_MARGIN * v.Size.X, Rand.Range(getMinY(), getMaxY()));
         setBodyAndPartsPos();
     }
 

@@ -6,8 +6,9 @@ namespace Ragwing.Game.Weapons;
 
 /// <summary>
 /// The laser ray: in the instant it is fired it reaches two view widths from the muzzle; every enemy part on
-/// it breaks and every enemy on it dies whatever its defences, boxes on it are hit, mines on it jump and enemy
-/// shots on it are downed. The line flashes in, holds and fades out, and then the ray goes back to the pool.
+/// it breaks and every enemy on it dies whatever its defences (one made this frame, not yet started, is left
+/// alone), boxes on it are hit, mines on it jump and enemy shots on it are downed. The line flashes in, holds
+/// and fades out, and then the ray goes back to the pool.
 /// </summary>
 public sealed class BulletLaser : BulletBase
 {
@@ -99,7 +100,9 @@ public sealed class BulletLaser : BulletBase
             var col = s_hits[i].Collider;
             var part = col?.GameObject.GetComponent<UnitPart>();
             var unit = part?.enemey;
-            if (part == null || unit == null) continue;
+            // An enemy made this frame has not started: like every other hit, the ray leaves it alone. Breaking
+            // a part off now would leave it alive without that part, its chest out of the world for good.
+            if (part == null || unit == null || !unit.inited) continue;
             unit.life = 0f;
             part.onBreak(Vector2.Zero);
             if (unit.dead) continue;
