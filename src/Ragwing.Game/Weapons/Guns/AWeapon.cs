@@ -76,16 +76,23 @@ public abstract class AWeapon : MonoBehaviour
                 var drag = GameObject.AddComponent<DragControl>();
                 drag.onEndDrag += onTriggerFire;
                 drag.onDragChange += onDragChange;
+                WhenDestroyed(() =>
+                {
+                    drag.onEndDrag -= onTriggerFire;
+                    drag.onDragChange -= onDragChange;
+                });
                 _controler = drag;
                 break;
             case ControlEnum.Click:
                 var click = GameObject.AddComponent<ClickControl>();
                 click.onDown += onTriggerFire;
+                WhenDestroyed(() => click.onDown -= onTriggerFire);
                 _controler = click;
                 break;
             default:
                 var hold = GameObject.AddComponent<HoldControl>();
                 hold.onHolding += onTriggerFire;
+                WhenDestroyed(() => hold.onHolding -= onTriggerFire);
                 _controler = hold;
                 break;
         }
@@ -234,15 +241,8 @@ public abstract class AWeapon : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (_controler.Exists())
-        {
-            var c = _controler!;
-            c.onEndDrag -= onTriggerFire;
-            c.onDown -= onTriggerFire;
-            c.onHolding -= onTriggerFire;
-            c.onDragChange -= onDragChange;
-            Destroy(c);
-        }
+        // The weapon's control goes with it (its listeners let go through WhenDestroyed).
+        if (_controler.Exists()) Destroy(_controler!);
         shootTrans = null;
     }
 }

@@ -18,7 +18,12 @@ public sealed class WeaponGatlin : WeaponGun
     protected override void Start()
     {
         base.Start();
-        if (_controler != null) _controler.onRelease += onRelease;
+        var c = _controler;
+        if (c != null)
+        {
+            c.onRelease += onRelease;
+            WhenDestroyed(() => c.onRelease -= onRelease);
+        }
         audioSource = GameObject.AddComponent<AudioSource>();
     }
 
@@ -107,9 +112,4 @@ public sealed class WeaponGatlin : WeaponGun
             audioSource.Stop();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_controler.Exists()) _controler!.onRelease -= onRelease;
-        base.OnDestroy();
-    }
 }

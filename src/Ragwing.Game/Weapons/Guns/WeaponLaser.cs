@@ -17,10 +17,16 @@ public sealed class WeaponLaser : WeaponGun
     protected override void Start()
     {
         base.Start();
-        if (_controler != null)
+        var c = _controler;
+        if (c != null)
         {
-            _controler.onDown += onDown;
-            _controler.onRelease += onRelease;
+            c.onDown += onDown;
+            c.onRelease += onRelease;
+            WhenDestroyed(() =>
+            {
+                c.onDown -= onDown;
+                c.onRelease -= onRelease;
+            });
         }
         audioSource = GameObject.AddComponent<AudioSource>();
     }
@@ -78,13 +84,4 @@ public sealed class WeaponLaser : WeaponGun
 
     protected override void OnDisable() => audioSource?.Stop();
 
-    protected override void OnDestroy()
-    {
-        if (_controler.Exists())
-        {
-            _controler!.onRelease -= onRelease;
-            _controler.onDown -= onDown;
-        }
-        base.OnDestroy();
-    }
 }
