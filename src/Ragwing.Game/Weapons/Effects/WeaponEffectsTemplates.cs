@@ -53,10 +53,11 @@ public static class WeaponEffectsTemplates
 
     private static void buildRocketTail(GameObject root)
     {
-        var p = EffectLooks.particles(root, "effects/smoke_puff", ORDER - 1, 40);
+        // a rocket covers 18 units a second: puffs this often still overlap into one trail, within the particle budget
+        var p = EffectLooks.particles(root, "effects/smoke_puff", ORDER - 1, 60);
         p.Loop = true;
         p.Duration = 1f;
-        p.EmissionRate = 30f;
+        p.EmissionRate = 60f;
         p.StartLifetime = new FloatRange(0.6f, 1f);
         p.StartSpeed = new FloatRange(0.05f, 0.3f);
         p.StartSize = new FloatRange(0.14f, 0.24f);

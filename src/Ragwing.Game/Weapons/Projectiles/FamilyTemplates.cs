@@ -28,7 +28,8 @@ public static class FamilyTemplates
             b.explodeDamage = 45f; b.explodeRange = 1.8f; b.angularVelocity = -300f;
             b.canAttachBody = true; b.recycleWhenHit = false;
             b.fireSound = clip("fireBow");
-            b.light = glow(b.GameObject, "light", new Color(255, 60, 50), 6f);
+            // over the red cap of the picture; it blinks only once the bomb is stuck
+            ShowLightCD.build(b.Transform, new Vector2(0f, 0.01f), 21);
         });
         shot<BulletSomke>("BulletSmokeGrenade", 1.5f, "bullets/smoke_grenade", 0.7f, 0.12f, b =>
         {
@@ -46,10 +47,9 @@ public static class FamilyTemplates
             b.myParticle = armedLight(b.GameObject);
             b.explodeParticle = sparksOf(b.GameObject, "spray", new Color(255, 190, 90), 60f, 0.3f);
         });
-        shot<BulletRocket>("BulletRocket", 0f, "bullets/rocket", 0.7f, 0.1f, b => rocket(b, 18f, 40f), trail: new Color(255, 200, 120, 200),
-            continuous: true);
+        shot<BulletRocket>("BulletRocket", 0f, "bullets/rocket", 0.7f, 0.1f, b => rocket(b, 18f, 40f), continuous: true);
         // the missile rain's missiles: the rocket's blast, coming down a little slower
-        shot<BulletMissile>("BulletMissile", 0f, "bullets/rocket", 0.7f, 0.1f, b => rocket(b, 14f, 40f), trail: new Color(255, 200, 120, 200));
+        shot<BulletMissile>("BulletMissile", 0f, "bullets/rocket", 0.7f, 0.1f, b => rocket(b, 14f, 40f));
         var bomb = Templates.Register(ProjectileTemplates.PATH + BulletBase.VIRTUAL_BOMB, root =>
         {
             var b = root.AddComponent<VirtualBomb>();
@@ -142,6 +142,10 @@ public static class FamilyTemplates
         b.spd = spd; b.damage = damage; b.hardness = Hardness.ATK_BOMB; b.angularVelocity = 0f; b.useRotate = true;
         b.pushForce = 3f; b.explodeDamage = damage; b.explodeRange = 2f;
         b.fireSound = clip("fireRocket");
+        // the smoke comes out of the exhaust: the first child, which the rocket hands its smoke tail at launch
+        var tail = new GameObject("tail");
+        tail.Transform.SetParent(b.Transform, false);
+        tail.Transform.LocalPosition = new Vector2(-0.34f, 0f);
     }
 
     private static void shot<T>(string name, float gravity, string sprite, float scale, float radius, Action<T> tune,

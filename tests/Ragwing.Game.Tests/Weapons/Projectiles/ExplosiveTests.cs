@@ -151,6 +151,64 @@ public class ExplosiveTests : FamilyTest
     }
 
     [Fact]
+    public void AStickyBombsLightStaysDarkInFlightAndBlinksThroughItsCountdown()
+    {
+        var bomb = Shot<BulletStickyBomb>("BulletStickyBomb", 12, new Vector2(3f, 4f), Vector2.UnitX, 0.01f);
+        var light = bomb.GetComponentInChildren<ShowLightCD>()!;
+        Engine.RunSeconds(0.3f);
+        Assert.False(light.isLit);
+        bomb.onHitGround(Ground);
+        var flashes = new List<(float at, int frames)>();
+        var start = Time.GameTime;
+        while (Time.GameTime - start < 1.8f)
+        {
+            Engine.Tick();
+            if (!light.isLit) continue;
+            if (flashes.Count == 0 || flashes[^1].at < Time.GameTime - start - 0.1f) flashes.Add((Time.GameTime - start, 0));
+            flashes[^1] = (flashes[^1].at, flashes[^1].frames + 1);
+        }
+        Assert.Same(light, bomb.countdownLight);
+        Assert.InRange(flashes.Count, 2, 4); // a pause of about half a second before each flash at the start
+        Assert.InRange(flashes[0].at, 0.45f, 0.55f);
+        Assert.All(flashes, f => Assert.Equal(ShowLightCD.LIT_FRAMES, f.frames));
+
+        bomb.excuteByBullet = true;
+        bomb.explode();
+        Engine.Tick();
+        Assert.False(bomb.GameObject.ActiveSelf);
+        var again = Shot<BulletStickyBomb>("BulletStickyBomb", 12, new Vector2(3f, 4f), Vector2.UnitX, 0.01f);
+        Assert.Same(bomb, again);
+        Engine.RunSeconds(0.6f);
+        Assert.False(light.isLit); // taken again from the pool, dark until it sticks
+    }
+
+    [Theory]
+    [InlineData("BulletRocket", 19)]
+    [InlineData("BulletMissile", 103)]
+    public void ARocketsSmokeFollowsItsExhaustAndGoesBackToThePoolAfterIt(string prefab, int id)
+    {
+        var rocket = Shot<BulletRocket>(prefab, id, new Vector2(2f, 4f), Vector2.UnitX);
+        var free = Pool.freeCount(RocketTail.NAME);
+        Assert.Null(rocket.trail); // the smoke is its trail
+        var exhaust = rocket.myTrans.GetChild(0);
+        var tail = GameObject.FindObjectOfType<RocketTail>()!;
+        Assert.Same(exhaust, tail.targetTrans);
+        Engine.RunSeconds(0.2f);
+        Assert.True(rocket.GameObject.ActiveSelf);
+        Assert.True(exhaust.Position.X > 4f);
+        Assert.Equal(exhaust.Position.X, tail.Transform.Position.X, 0.5f); // a frame behind at most
+        Assert.True(exhaust.Position.X < rocket.Transform.Position.X); // out of the back
+        Assert.True(tail.particle!.ParticleCount > 0);
+
+        rocket.recycle();
+        Engine.RunSeconds(RocketTail.LINGER - 0.2f);
+        Assert.True(tail.GameObject.ActiveSelf); // the smoke already out fades first
+        Engine.RunSeconds(0.3f);
+        Assert.False(tail.GameObject.ActiveSelf);
+        Assert.Equal(free + 1, Pool.freeCount(RocketTail.NAME));
+    }
+
+    [Fact]
     public void AnEnemyShotTouchingAStickyBombSetsOffAPlainBlastAndLeavesItTicking()
     {
         var e = Enemy(new Vector2(8f, 5f));

@@ -155,10 +155,8 @@ public sealed class VirtualBomb : BulletExplode
         var ground = GameSession.instance?.groundTopTrans;
         var p = myTrans.Position;
         if (ground != null && MathF.Abs(p.Y - ground.Position.Y) <= 0.5f)
-            ProjectileEffects.show(LEAF_EFFECT, new Vector2(p.X, ground.Position.Y + 0.15f));
+            LeafEffect.create(new Vector2(p.X, ground.Position.Y + 0.15f));
     }
-
-    public const string LEAF_EFFECT = "LeafEffect";
 
     /// <summary>Nothing to reset between uses but the shot state; it is handed back by the pool's timer.</summary>
     protected override void OnEnable()

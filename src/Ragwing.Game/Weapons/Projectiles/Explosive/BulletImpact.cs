@@ -33,7 +33,14 @@ public sealed class BulletGrenade : BulletBase
 /// <summary>The rocket: it flies straight with a smoke tail and explodes after its direct hit.</summary>
 public class BulletRocket : BulletBase
 {
-    public const string TAIL = "RocketTail";
+    public const string TAIL = RocketTail.NAME;
+
+    /// <summary>Launched as every shot, then its smoke starts from its first child, the exhaust.</summary>
+    public override void go(Vector2 startPos, Vector2 dir, float power)
+    {
+        base.go(startPos, dir, power);
+        RocketTail.create(myTrans.ChildCount > 0 ? myTrans.GetChild(0) : null);
+    }
 
     public override void onHitGoodTarget(AEnemey enemey, Collider2D colliderInfo)
     {

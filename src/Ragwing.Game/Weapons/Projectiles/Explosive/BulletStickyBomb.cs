@@ -15,13 +15,14 @@ public sealed class BulletStickyBomb : BulletBase
 
     public float cdTime = 5f;
     public bool excuteByBullet;
-    /// <summary>The light that blinks while it ticks.</summary>
-    public ParticleSystem? light;
+    /// <summary>The light that blinks while it ticks, found among the children on the first countdown.</summary>
+    private ShowLightCD? _light;
     private bool _attached;
     private bool _realBombAdded;
 
     public bool attached => _attached;
     public bool exploded => _realBombAdded;
+    public ShowLightCD? countdownLight => _light;
 
     protected override void OnEnable()
     {
@@ -30,14 +31,12 @@ public sealed class BulletStickyBomb : BulletBase
         _attached = false;
         _realBombAdded = false;
         excuteByBullet = false;
-        light?.Stop(false);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
         CancelInvoke(EXPLODE);
-        light?.Stop(false);
         var stick = GetComponent<AttachToBody>();
         if (stick != null) Destroy(stick);
     }
@@ -99,7 +98,9 @@ public sealed class BulletStickyBomb : BulletBase
     private void startCountdown()
     {
         CancelInvoke(EXPLODE);
-        light?.Play(false);
+        // the light hides itself and stops blinking whenever the bomb goes back to the pool
+        _light ??= GetComponentInChildren<ShowLightCD>(includeInactive: true);
+        _light?.init();
         Invoke(EXPLODE, cdTime);
     }
 
