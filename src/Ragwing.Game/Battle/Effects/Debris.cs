@@ -173,6 +173,18 @@ public abstract class PiecesDebris : Debris
         if (pp.Exists()) pp!.Stop(withChildren: false);
     }
 
+    /// <summary>Takes pieces of type <typeparamref name="T"/> from the pool at <paramref name="at"/>'s place, making
+    /// room first; nothing when the thing they replace is gone or the pool has none.</summary>
+    protected static T? takeAt<T>(string name, LiveEffects live, Transform? at) where T : PiecesDebris
+    {
+        if (EffectPool.isGone(at)) return null;
+        live.makeRoom();
+        var p = EffectPool.take<T>(name);
+        if (p == null) return null;
+        p.Transform.Position = at!.Position;
+        return p;
+    }
+
     /// <summary>An impulse and a torque in force mode on piece <paramref name="i"/>, when it has a body.</summary>
     protected void push(int i, Vector2 impulse, float torque)
     {

@@ -18,12 +18,8 @@ public sealed class HatPieces : PiecesDebris
     /// <summary>Takes a shattered hat from the pool at the hat's place; nothing when there is no hat.</summary>
     public static HatPieces? create(Transform? targetTrans)
     {
-        if (EffectPool.isGone(targetTrans)) return null;
-        _live.makeRoom();
-        var p = EffectPool.take<HatPieces>(NAME);
-        if (p == null) return null;
-        p.Transform.Position = targetTrans!.Position;
-        p.targetTrans = targetTrans;
+        var p = takeAt<HatPieces>(NAME, _live, targetTrans);
+        if (p != null) p.targetTrans = targetTrans;
         return p;
     }
 

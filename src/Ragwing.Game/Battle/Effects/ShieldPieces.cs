@@ -19,12 +19,8 @@ public sealed class ShieldPieces : PiecesDebris
 
     public static ShieldPieces? create(Transform? targetTrans)
     {
-        if (EffectPool.isGone(targetTrans)) return null;
-        _live.makeRoom();
-        var p = EffectPool.take<ShieldPieces>(NAME);
-        if (p == null) return null;
-        p.Transform.Position = targetTrans!.Position;
-        p.targetTrans = targetTrans;
+        var p = takeAt<ShieldPieces>(NAME, _live, targetTrans);
+        if (p != null) p.targetTrans = targetTrans;
         return p;
     }
 
