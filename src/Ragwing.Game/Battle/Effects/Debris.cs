@@ -173,18 +173,6 @@ public abstract class PiecesDebris : Debris
         if (pp.Exists()) pp!.Stop(withChildren: false);
     }
 
-    /// <summary>Takes pieces of type <typeparamref name="T"/> from the pool at <paramref name="at"/>'s place, making
-    /// room first; nothing when the thing they replace is gone or the pool has none.</summary>
-    protected static T? takeAt<T>(string name, LiveEffects live, Transform? at) where T : PiecesDebris
-    {
-        if (EffectPool.isGone(at)) return null;
-        live.makeRoom();
-        var p = EffectPool.take<T>(name);
-        if (p == null) return null;
-        p.Transform.Position = at!.Position;
-        return p;
-    }
-
     /// <summary>An impulse and a torque in force mode on piece <paramref name="i"/>, when it has a body.</summary>
     protected void push(int i, Vector2 impulse, float torque)
     {
@@ -196,4 +184,41 @@ public abstract class PiecesDebris : Debris
         r.AddForce(impulse, ForceMode2D.Impulse);
         r.AddTorque(torque, ForceMode2D.Force);
     }
+}
+
+/// <summary>The two halves of a thing shot off an enemy (a hat, a plate), placed where the thing was and thrown
+/// from there, with a burst of chips as they go.</summary>
+public abstract class HalvesDebris : PiecesDebris
+{
+    /// <summary>The hat or plate it replaces.</summary>
+    public Transform? targetTrans;
+
+    /// <summary>Takes halves of type <typeparamref name="T"/> from the pool at <paramref name="targetTrans"/>'s
+    /// place, making room first; nothing when the thing they replace is gone or the pool has none.</summary>
+    protected static T? takeAt<T>(string name, LiveEffects live, Transform? targetTrans) where T : HalvesDebris
+    {
+        if (EffectPool.isGone(targetTrans)) return null;
+        live.makeRoom();
+        var p = EffectPool.take<T>(name);
+        if (p == null) return null;
+        p.Transform.Position = targetTrans!.Position;
+        p.targetTrans = targetTrans;
+        return p;
+    }
+
+    protected override void onEnabled()
+    {
+        if (pp != null) pp.Play(withChildren: false);
+    }
+
+    protected override bool launch()
+    {
+        if (EffectPool.isGone(targetTrans)) return false;
+        Transform.Position = targetTrans!.Position;
+        throwHalves();
+        return true;
+    }
+
+    /// <summary>Pushes the two halves apart, each its own way.</summary>
+    protected abstract void throwHalves();
 }
