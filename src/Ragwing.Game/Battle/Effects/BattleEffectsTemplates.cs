@@ -59,12 +59,7 @@ public static class BattleEffectsTemplates
             var go = piece(root.Transform, "piece" + (i + 1), BodyPieceArt[i], at[i], 0.24f, Layers.ONLY_GROUND);
             // a short trail of drops behind each flying piece
             var trail = EffectLooks.childParticles(go.Transform, "trail", "effects/blood_drop", EffectLooks.BLOOD_ORDER, 12);
-            trail.Loop = false;
-            trail.Duration = 0.8f;
-            trail.EmissionRate = 12f;
-            trail.StartLifetime = new FloatRange(0.4f, 0.7f);
-            trail.StartSpeed = new FloatRange(0.1f, 0.4f);
-            trail.StartSize = new FloatRange(0.05f, 0.09f);
+            EffectLooks.flow(trail, 12f, new FloatRange(0.4f, 0.7f), new FloatRange(0.1f, 0.4f), new FloatRange(0.05f, 0.09f), loop: false, duration: 0.8f);
             trail.StartColor = new ColorRange(EffectLooks.bloodDark, EffectLooks.bloodBright);
             trail.ShapeAngle = 180f;
             trail.GravityModifier = 0.4f;
@@ -95,12 +90,7 @@ public static class BattleEffectsTemplates
         var t = root.AddComponent<T>();
         // a few metal chips as it breaks
         var pp = EffectLooks.particles(root, "fx/square", EffectLooks.DEBRIS_ORDER + 1, 10);
-        pp.Loop = false;
-        pp.Duration = 0.2f;
-        pp.Bursts.Add(new ParticleBurst(0f, 8));
-        pp.StartLifetime = new FloatRange(0.3f, 0.6f);
-        pp.StartSpeed = new FloatRange(1.5f, 3.5f);
-        pp.StartSize = new FloatRange(0.04f, 0.08f);
+        EffectLooks.oneBurst(pp, 8, new FloatRange(0.3f, 0.6f), new FloatRange(1.5f, 3.5f), new FloatRange(0.04f, 0.08f));
         pp.StartRotation = new FloatRange(0f, 90f);
         pp.RotationSpeed = new FloatRange(-360f, 360f);
         pp.StartColor = new ColorRange(new Color(154, 164, 176), new Color(74, 74, 88));
@@ -132,12 +122,7 @@ public static class BattleEffectsTemplates
     private static void buildStream(GameObject root)
     {
         var p = EffectLooks.childParticles(root.Transform, "stream", "effects/blood_drop", EffectLooks.BLOOD_ORDER, 24);
-        p.Loop = true;
-        p.Duration = 1f;
-        p.EmissionRate = 14f;
-        p.StartLifetime = new FloatRange(0.5f, 0.9f);
-        p.StartSpeed = new FloatRange(0.6f, 1.4f);
-        p.StartSize = new FloatRange(0.05f, 0.1f);
+        EffectLooks.flow(p, 14f, new FloatRange(0.5f, 0.9f), new FloatRange(0.6f, 1.4f), new FloatRange(0.05f, 0.1f));
         p.StartColor = new ColorRange(EffectLooks.bloodDark, EffectLooks.bloodBright);
         p.ShapeAngle = 35f;
         p.GravityModifier = 0.5f;
@@ -157,12 +142,7 @@ public static class BattleEffectsTemplates
     private static void buildPoison(GameObject root)
     {
         var p = EffectLooks.particles(root, "effects/bubble", EffectLooks.STATUS_ORDER, 16);
-        p.Loop = true;
-        p.Duration = 1f;
-        p.EmissionRate = 9f;
-        p.StartLifetime = new FloatRange(0.6f, 1.1f);
-        p.StartSpeed = new FloatRange(0.4f, 0.9f);
-        p.StartSize = new FloatRange(0.14f, 0.24f);
+        EffectLooks.flow(p, 9f, new FloatRange(0.6f, 1.1f), new FloatRange(0.4f, 0.9f), new FloatRange(0.14f, 0.24f));
         p.StartColor = new ColorRange(new Color(120, 220, 60), new Color(60, 170, 40));
         p.ShapeAngle = 20f;
         p.ShapeRadius = 0.22f;
@@ -174,12 +154,7 @@ public static class BattleEffectsTemplates
     private static void buildBlackOut(GameObject root)
     {
         var p = EffectLooks.particles(root, "effects/star", EffectLooks.STATUS_ORDER, 8);
-        p.Loop = true;
-        p.Duration = 1f;
-        p.EmissionRate = 5f;
-        p.StartLifetime = new FloatRange(0.8f, 1.2f);
-        p.StartSpeed = new FloatRange(0.15f, 0.3f);
-        p.StartSize = new FloatRange(0.18f, 0.26f);
+        EffectLooks.flow(p, 5f, new FloatRange(0.8f, 1.2f), new FloatRange(0.15f, 0.3f), new FloatRange(0.18f, 0.26f));
         p.RotationSpeed = new FloatRange(-180f, 180f);
         p.StartColor = new ColorRange(new Color(255, 230, 90), new Color(255, 250, 200));
         p.ShapeAngle = 80f;
@@ -191,12 +166,7 @@ public static class BattleEffectsTemplates
     private static void buildShock<T>(GameObject root) where T : MonoBehaviour, new()
     {
         var p = EffectLooks.childParticles(root.Transform, "sparks", "effects/spark", EffectLooks.STATUS_ORDER, 12);
-        p.Loop = true;
-        p.Duration = 1f;
-        p.EmissionRate = 14f;
-        p.StartLifetime = new FloatRange(0.08f, 0.16f);
-        p.StartSpeed = 0f;
-        p.StartSize = new FloatRange(0.14f, 0.24f);
+        EffectLooks.flow(p, 14f, new FloatRange(0.08f, 0.16f), 0f, new FloatRange(0.14f, 0.24f));
         p.StartRotation = new FloatRange(0f, 360f);
         p.StartColor = new ColorRange(new Color(0, 255, 255), new Color(200, 250, 255));
         p.ShapeRadius = 0.3f;
@@ -228,12 +198,7 @@ public static class BattleEffectsTemplates
     private static void buildSmoke(GameObject root)
     {
         var p = EffectLooks.particles(root, "effects/smoke_puff", EffectLooks.STATUS_ORDER - 2, 20);
-        p.Loop = false;
-        p.Duration = 3f;
-        p.EmissionRate = 6f;
-        p.StartLifetime = new FloatRange(1.2f, 1.8f);
-        p.StartSpeed = new FloatRange(0.4f, 0.8f);
-        p.StartSize = new FloatRange(0.25f, 0.4f);
+        EffectLooks.flow(p, 6f, new FloatRange(1.2f, 1.8f), new FloatRange(0.4f, 0.8f), new FloatRange(0.25f, 0.4f), loop: false, duration: 3f);
         p.StartColor = new ColorRange(new Color(90, 90, 96, 200), new Color(140, 140, 150, 170));
         p.ShapeAngle = 15f;
         p.ShapeRadius = 0.12f;
@@ -247,12 +212,7 @@ public static class BattleEffectsTemplates
     {
         root.AddComponent<FreezeExplodeEffect>();
         var p = EffectLooks.particles(root, "effects/ice_shard", EffectLooks.STATUS_ORDER, 20);
-        p.Loop = false;
-        p.Duration = 0.3f;
-        p.Bursts.Add(new ParticleBurst(0f, 14));
-        p.StartLifetime = new FloatRange(0.5f, 0.9f);
-        p.StartSpeed = new FloatRange(2f, 4.5f);
-        p.StartSize = new FloatRange(0.1f, 0.2f);
+        EffectLooks.oneBurst(p, 14, new FloatRange(0.5f, 0.9f), new FloatRange(2f, 4.5f), new FloatRange(0.1f, 0.2f), 0.3f);
         p.StartRotation = new FloatRange(0f, 360f);
         p.RotationSpeed = new FloatRange(-540f, 540f);
         p.ShapeAngle = 180f;

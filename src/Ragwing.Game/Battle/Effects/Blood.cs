@@ -17,15 +17,7 @@ public sealed class Blood : BloodSplash
     /// object it gets back to aim the spray. Without a pool (a scene with no effects) it gets a bare object that
     /// goes by itself, so callers never have to ask.</summary>
     public static GameObject create(Transform target, Vector2 point)
-    {
-        _live.makeRoom();
-        var b = place<Blood>(NAME, target, point);
-        if (b != null) return b.GameObject;
-        var bare = new GameObject(NAME);
-        bare.Transform.Position = point;
-        Destroy(bare, LIFE);
-        return bare;
-    }
+        => spawn<Blood>(NAME, LIFE, _live, target, point);
 
     protected override void onTargetLost() => recycle();
 }

@@ -16,15 +16,7 @@ public sealed class BloodDie : BloodSplash
 
     /// <summary>A splash at <paramref name="point"/> riding on <paramref name="target"/>; as <see cref="Blood.create"/>.</summary>
     public static GameObject create(Transform target, Vector2 point)
-    {
-        _live.makeRoom();
-        var b = place<BloodDie>(NAME, target, point);
-        if (b != null) return b.GameObject;
-        var bare = new GameObject(NAME);
-        bare.Transform.Position = point;
-        Destroy(bare, LIFE);
-        return bare;
-    }
+        => spawn<BloodDie>(NAME, LIFE, _live, target, point);
 
     protected override void onTargetLost() => target = null;
 }

@@ -38,6 +38,20 @@ public abstract class BloodSplash : MonoBehaviour
         return live;
     }
 
+    /// <summary>A pooled splash of type <typeparamref name="T"/>, or without a pool a bare object that goes by
+    /// itself after <paramref name="life"/> seconds, so callers never have to ask.</summary>
+    protected static GameObject spawn<T>(string name, float life, LiveEffects live, Transform target, Vector2 point)
+        where T : BloodSplash
+    {
+        live.makeRoom();
+        var b = place<T>(name, target, point);
+        if (b != null) return b.GameObject;
+        var bare = new GameObject(name);
+        bare.Transform.Position = point;
+        Destroy(bare, life);
+        return bare;
+    }
+
     protected override void OnEnable()
     {
         live.add(this);

@@ -185,3 +185,40 @@ public abstract class PiecesDebris : Debris
         r.AddTorque(torque, ForceMode2D.Force);
     }
 }
+
+/// <summary>The two halves of a thing shot off an enemy (a hat, a plate), placed where the thing was and thrown
+/// from there, with a burst of chips as they go.</summary>
+public abstract class HalvesDebris : PiecesDebris
+{
+    /// <summary>The hat or plate it replaces.</summary>
+    public Transform? targetTrans;
+
+    /// <summary>Takes halves of type <typeparamref name="T"/> from the pool at <paramref name="targetTrans"/>'s
+    /// place, making room first; nothing when the thing they replace is gone or the pool has none.</summary>
+    protected static T? takeAt<T>(string name, LiveEffects live, Transform? targetTrans) where T : HalvesDebris
+    {
+        if (EffectPool.isGone(targetTrans)) return null;
+        live.makeRoom();
+        var p = EffectPool.take<T>(name);
+        if (p == null) return null;
+        p.Transform.Position = targetTrans!.Position;
+        p.targetTrans = targetTrans;
+        return p;
+    }
+
+    protected override void onEnabled()
+    {
+        if (pp != null) pp.Play(withChildren: false);
+    }
+
+    protected override bool launch()
+    {
+        if (EffectPool.isGone(targetTrans)) return false;
+        Transform.Position = targetTrans!.Position;
+        throwHalves();
+        return true;
+    }
+
+    /// <summary>Pushes the two halves apart, each its own way.</summary>
+    protected abstract void throwHalves();
+}

@@ -41,16 +41,38 @@ public static class EffectLooks
         return bloodBurst(p, drops, speed, size, seconds);
     }
 
+    /// <summary>Sets <paramref name="p"/> up to throw <paramref name="count"/> particles at once and then stop.</summary>
+    public static ParticleSystem oneBurst(ParticleSystem p, int count, FloatRange life, FloatRange speed, FloatRange size,
+        float duration = 0.2f)
+    {
+        p.Loop = false;
+        p.Duration = duration;
+        p.Bursts.Add(new ParticleBurst(0f, count));
+        p.StartLifetime = life;
+        p.StartSpeed = speed;
+        p.StartSize = size;
+        return p;
+    }
+
+    /// <summary>Sets <paramref name="p"/> up to give off <paramref name="rate"/> particles a second, for good unless
+    /// <paramref name="loop"/> is false.</summary>
+    public static ParticleSystem flow(ParticleSystem p, float rate, FloatRange life, FloatRange speed, FloatRange size,
+        bool loop = true, float duration = 1f)
+    {
+        p.Loop = loop;
+        p.Duration = duration;
+        p.EmissionRate = rate;
+        p.StartLifetime = life;
+        p.StartSpeed = speed;
+        p.StartSize = size;
+        return p;
+    }
+
     /// <summary>Sets <paramref name="p"/> up as a one-off burst of blood drops along its up axis.</summary>
     public static ParticleSystem bloodBurst(ParticleSystem p, int drops, float speed, float size, float seconds)
     {
         p.MaxParticles = drops + 8;
-        p.Loop = false;
-        p.Duration = 0.2f;
-        p.Bursts.Add(new ParticleBurst(0f, drops));
-        p.StartLifetime = new FloatRange(seconds * 0.5f, seconds * 0.9f);
-        p.StartSpeed = new FloatRange(speed * 0.4f, speed);
-        p.StartSize = new FloatRange(size * 0.5f, size);
+        oneBurst(p, drops, new FloatRange(seconds * 0.5f, seconds * 0.9f), new FloatRange(speed * 0.4f, speed), new FloatRange(size * 0.5f, size));
         p.StartRotation = new FloatRange(-20f, 20f);
         p.StartColor = new ColorRange(bloodDark, bloodBright);
         p.ShapeAngle = 28f;

@@ -1,7 +1,7 @@
 namespace Ragwing.Game.Battle;
 
 /// <summary>A hat that shatters: its two halves fly apart, one left and one right, and spin.</summary>
-public sealed class HatPieces : PiecesDebris
+public sealed class HatPieces : HalvesDebris
 {
     public const string NAME = "HatPieces";
     public const int MAX_LIVE = 8;
@@ -9,37 +9,18 @@ public sealed class HatPieces : PiecesDebris
     private static readonly LiveEffects _live = new(MAX_LIVE);
     public static LiveEffects liveSet => _live;
 
-    /// <summary>The hat it replaces.</summary>
-    public Transform? targetTrans;
-
     protected override LiveEffects live => _live;
     protected override float lingerSeconds => 1f;
 
     /// <summary>Takes a shattered hat from the pool at the hat's place; nothing when there is no hat.</summary>
     public static HatPieces? create(Transform? targetTrans)
-    {
-        if (EffectPool.isGone(targetTrans)) return null;
-        _live.makeRoom();
-        var p = EffectPool.take<HatPieces>(NAME);
-        if (p == null) return null;
-        p.Transform.Position = targetTrans!.Position;
-        p.targetTrans = targetTrans;
-        return p;
-    }
+        => takeAt<HatPieces>(NAME, _live, targetTrans);
 
-    protected override void onEnabled()
+    protected override void throwHalves()
     {
-        if (pp != null) pp.Play(withChildren: false);
-    }
-
-    protected override bool launch()
-    {
-        if (EffectPool.isGone(targetTrans)) return false;
-        Transform.Position = targetTrans!.Position;
         var a = new Vector2(Rand.Range(-3f, -0.5f), Rand.Range(4f, 8f));
         push(0, a, a.X * 3.5f);
         var b = new Vector2(Rand.Range(0.5f, 3f), Rand.Range(4f, 8f));
         push(1, b, b.X * 3.5f);
-        return true;
     }
 }

@@ -4,7 +4,7 @@ namespace Ragwing.Game.Battle;
 
 /// <summary>A body plate that breaks in two: both halves fly toward the player, one up and one down, touching only
 /// the ground; when they go they move to the layer that touches nothing.</summary>
-public sealed class ShieldPieces : PiecesDebris
+public sealed class ShieldPieces : HalvesDebris
 {
     public const string NAME = "ShieldPieces";
     public const int MAX_LIVE = 8;
@@ -12,36 +12,17 @@ public sealed class ShieldPieces : PiecesDebris
     private static readonly LiveEffects _live = new(MAX_LIVE);
     public static LiveEffects liveSet => _live;
 
-    /// <summary>The plate it replaces.</summary>
-    public Transform? targetTrans;
-
     protected override LiveEffects live => _live;
 
     public static ShieldPieces? create(Transform? targetTrans)
-    {
-        if (EffectPool.isGone(targetTrans)) return null;
-        _live.makeRoom();
-        var p = EffectPool.take<ShieldPieces>(NAME);
-        if (p == null) return null;
-        p.Transform.Position = targetTrans!.Position;
-        p.targetTrans = targetTrans;
-        return p;
-    }
+        => takeAt<ShieldPieces>(NAME, _live, targetTrans);
 
-    protected override void onEnabled()
+    protected override void throwHalves()
     {
-        if (pp != null) pp.Play(withChildren: false);
-    }
-
-    protected override bool launch()
-    {
-        if (EffectPool.isGone(targetTrans)) return false;
-        Transform.Position = targetTrans!.Position;
         var a = new Vector2(Rand.Range(-3f, -1f), Rand.Range(5f, 7f));
         push(0, a, a.X * 2f);
         var b = new Vector2(Rand.Range(-3f, -1f), Rand.Range(-5f, -3f));
         push(1, b, b.X * -2f);
-        return true;
     }
 
     protected override void sink()

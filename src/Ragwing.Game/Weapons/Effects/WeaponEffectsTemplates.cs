@@ -25,12 +25,7 @@ public static class WeaponEffectsTemplates
         float minSize, float maxSize)
     {
         var p = EffectLooks.particles(root, sprite, ORDER, count + 4);
-        p.Loop = false;
-        p.Duration = 0.2f;
-        p.Bursts.Add(new ParticleBurst(0f, count));
-        p.StartLifetime = new FloatRange(0.2f, 0.4f);
-        p.StartSpeed = new FloatRange(minSpeed, maxSpeed);
-        p.StartSize = new FloatRange(minSize, maxSize);
+        EffectLooks.oneBurst(p, count, new FloatRange(0.2f, 0.4f), new FloatRange(minSpeed, maxSpeed), new FloatRange(minSize, maxSize));
         p.StartRotation = new FloatRange(0f, 360f);
         p.StartColor = new ColorRange(from, to);
         p.ShapeAngle = 180f;
@@ -55,12 +50,7 @@ public static class WeaponEffectsTemplates
     {
         // a rocket covers 18 units a second: puffs this often still overlap into one trail, within the particle budget
         var p = EffectLooks.particles(root, "effects/smoke_puff", ORDER - 1, 60);
-        p.Loop = true;
-        p.Duration = 1f;
-        p.EmissionRate = 60f;
-        p.StartLifetime = new FloatRange(0.6f, 1f);
-        p.StartSpeed = new FloatRange(0.05f, 0.3f);
-        p.StartSize = new FloatRange(0.14f, 0.24f);
+        EffectLooks.flow(p, 60f, new FloatRange(0.6f, 1f), new FloatRange(0.05f, 0.3f), new FloatRange(0.14f, 0.24f));
         p.StartColor = new ColorRange(new Color(235, 235, 235, 220), new Color(180, 180, 186, 200));
         p.ShapeAngle = 180f;
         p.ShapeRadius = 0.03f;
@@ -75,12 +65,7 @@ public static class WeaponEffectsTemplates
         var child = new GameObject("clods");
         child.Transform.SetParent(root.Transform, false);
         var p = EffectLooks.particles(child, "effects/dirt_clod", ORDER - 2, 16);
-        p.Loop = false;
-        p.Duration = 0.2f;
-        p.Bursts.Add(new ParticleBurst(0f, 10));
-        p.StartLifetime = new FloatRange(0.4f, 0.8f);
-        p.StartSpeed = new FloatRange(1.5f, 3.5f);
-        p.StartSize = new FloatRange(0.05f, 0.12f);
+        EffectLooks.oneBurst(p, 10, new FloatRange(0.4f, 0.8f), new FloatRange(1.5f, 3.5f), new FloatRange(0.05f, 0.12f));
         p.StartRotation = new FloatRange(0f, 360f);
         p.StartColor = new ColorRange(new Color(107, 74, 47), new Color(140, 100, 62));
         p.ShapeAngle = 35f;
@@ -93,12 +78,7 @@ public static class WeaponEffectsTemplates
     {
         root.AddComponent<LeafEffect>();
         var leaves = EffectLooks.particles(root, "effects/leaf", ORDER - 2, 16);
-        leaves.Loop = false;
-        leaves.Duration = 0.2f;
-        leaves.Bursts.Add(new ParticleBurst(0f, 12));
-        leaves.StartLifetime = new FloatRange(0.9f, 1.4f);
-        leaves.StartSpeed = new FloatRange(2f, 4f);
-        leaves.StartSize = new FloatRange(0.1f, 0.16f);
+        EffectLooks.oneBurst(leaves, 12, new FloatRange(0.9f, 1.4f), new FloatRange(2f, 4f), new FloatRange(0.1f, 0.16f));
         leaves.StartRotation = new FloatRange(0f, 360f);
         leaves.RotationSpeed = new FloatRange(-300f, 300f);
         leaves.StartColor = new ColorRange(new Color(143, 191, 74), new Color(95, 154, 106));
@@ -106,12 +86,7 @@ public static class WeaponEffectsTemplates
         leaves.GravityModifier = 0.35f;
         leaves.SimulationSpace = ParticleSimulationSpace.World;
         var clods = EffectLooks.childParticles(root.Transform, "clods", "effects/dirt_clod", ORDER - 2, 12);
-        clods.Loop = false;
-        clods.Duration = 0.2f;
-        clods.Bursts.Add(new ParticleBurst(0f, 8));
-        clods.StartLifetime = new FloatRange(0.5f, 0.9f);
-        clods.StartSpeed = new FloatRange(2f, 4f);
-        clods.StartSize = new FloatRange(0.06f, 0.12f);
+        EffectLooks.oneBurst(clods, 8, new FloatRange(0.5f, 0.9f), new FloatRange(2f, 4f), new FloatRange(0.06f, 0.12f));
         clods.StartColor = new ColorRange(new Color(107, 74, 47), new Color(140, 100, 62));
         clods.ShapeAngle = 40f;
         clods.GravityModifier = 0.9f;
