@@ -28,19 +28,7 @@ public sealed class WeaponGatlin : WeaponGun
     }
 
     /// <summary>The barrels in firing order: the muzzle's children forward, then back again.</summary>
-    public List<Transform> getShootTransList()
-    {
-        if (shootTransList != null) return shootTransList;
-        shootTransList = new List<Transform>();
-        if (shootTrans.Exists())
-        {
-            var n = shootTrans!.ChildCount;
-            for (var i = 0; i < n; i++) shootTransList.Add(shootTrans.GetChild(i));
-            for (var i = n - 1; i >= 0; i--) shootTransList.Add(shootTrans.GetChild(i));
-            if (n == 0) shootTransList.Add(shootTrans);
-        }
-        return shootTransList;
-    }
+    public List<Transform> getShootTransList() => shootTransList ??= GunParts.barrelOrder(shootTrans);
 
     public override Vector2 getShotStartPos(int dex)
     {
@@ -65,15 +53,7 @@ public sealed class WeaponGatlin : WeaponGun
         else playSound(sm?.gatlinStart, false);
     }
 
-    public void playSound(AudioClip? clip, bool loop)
-    {
-        var sm = SoundManager.instance;
-        if (audioSource == null || sm == null || sm.soundVolumeScale <= 0f || audioSource.Clip == clip) return;
-        audioSource.Pause();
-        audioSource.Clip = clip;
-        audioSource.Loop = loop;
-        audioSource.Play();
-    }
+    public void playSound(AudioClip? clip, bool loop) => GunParts.playSound(audioSource, clip, loop);
 
     public void onRelease()
     {
@@ -106,10 +86,6 @@ public sealed class WeaponGatlin : WeaponGun
         unPrepareCor = null;
     }
 
-    protected override void OnDisable()
-    {
-        if (audioSource != null && audioSource.IsPlaying && audioSource.Clip == SoundManager.instance?.gatlinFire)
-            audioSource.Stop();
-    }
+    protected override void OnDisable() => GunParts.stopFireLoop(audioSource);
 
 }

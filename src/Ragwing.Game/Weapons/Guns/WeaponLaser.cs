@@ -59,15 +59,7 @@ public sealed class WeaponLaser : WeaponGun
         if (preparedTime < prepareTotalTime) playSound(SoundManager.instance?.laserCharge, false);
     }
 
-    public void playSound(AudioClip? clip, bool loop)
-    {
-        var sm = SoundManager.instance;
-        if (audioSource == null || sm == null || sm.soundVolumeScale <= 0f || audioSource.Clip == clip) return;
-        audioSource.Pause();
-        audioSource.Clip = clip;
-        audioSource.Loop = loop;
-        audioSource.Play();
-    }
+    public void playSound(AudioClip? clip, bool loop) => GunParts.playSound(audioSource, clip, loop);
 
     public void onRelease()
     {

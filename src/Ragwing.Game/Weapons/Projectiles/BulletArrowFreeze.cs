@@ -4,28 +4,8 @@ using Ragwing.Game.Services;
 namespace Ragwing.Game.Weapons;
 
 /// <summary>The freezing arrow: a part it hurts freezes (a second hit restarts the freeze, keeping its first arrow's id).</summary>
-public sealed class BulletArrowFreeze : BulletBase
+public sealed class BulletArrowFreeze : ParticleArrow
 {
-    public ParticleSystem? particle;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        particle = GetComponentInChildren<ParticleSystem>(true);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        particle?.Play(false);
-    }
-
-    public override void onRecycling()
-    {
-        base.onRecycling();
-        particle?.Stop(false);
-    }
-
     public override void onHitGoodTarget(AEnemey enemey, Collider2D colliderInfo)
     {
         particle?.Stop(false);

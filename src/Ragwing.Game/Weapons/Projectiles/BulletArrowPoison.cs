@@ -4,28 +4,8 @@ using Ragwing.Game.Services;
 namespace Ragwing.Game.Weapons;
 
 /// <summary>The poison arrow: a part it hurts is poisoned under the arrow's recorded id (a second hit restarts it).</summary>
-public sealed class BulletArrowPoison : BulletBase
+public sealed class BulletArrowPoison : ParticleArrow
 {
-    public ParticleSystem? particle;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        particle = GetComponentInChildren<ParticleSystem>(true);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        particle?.Play(false);
-    }
-
-    public override void onRecycling()
-    {
-        base.onRecycling();
-        particle?.Stop(false);
-    }
-
     public override void onHitGround(Collider2D target)
     {
         base.onHitGround(target);

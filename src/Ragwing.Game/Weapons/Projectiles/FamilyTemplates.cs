@@ -153,35 +153,13 @@ public static class FamilyTemplates
     {
         var t = Templates.Register(ProjectileTemplates.PATH + name, root =>
         {
-            root.Layer = Layers.getLayerMask(Layers.BULLET);
-            var body = root.AddComponent<Rigidbody2D>();
-            body.GravityScale = gravity;
-            body.Mass = 0.08f;
-            body.AngularDrag = 0.05f;
-            // fast shots cross a thin part within one step: their path is swept
-            if (continuous) body.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+            ProjectileTemplates.flyingBody(root, gravity, 0.08f, continuous);
             var col = root.AddComponent<CircleCollider2D>();
             col.Radius = radius / scale;
             col.IsTrigger = true;
-            var sr = root.AddComponent<SpriteRenderer>();
-            sr.Sprite = Sprite.Load(sprite);
-            sr.SortingOrder = 20;
-            root.Transform.LocalScale = new Vector2(scale, scale);
+            ProjectileTemplates.bulletSprite(root, sprite, scale);
             var b = root.AddComponent<T>();
-            if (trail != null)
-            {
-                var trailObj = new GameObject("trail");
-                trailObj.Transform.SetParent(root.Transform, false);
-                var tr = trailObj.AddComponent<TrailRenderer>();
-                tr.Time = 0.1f;
-                tr.StartWidth = 0.06f;
-                tr.EndWidth = 0f;
-                tr.StartColor = trail.Value;
-                tr.EndColor = new Color(trail.Value.R, trail.Value.G, trail.Value.B, (byte)0);
-                tr.Texture = Sprite.Load("fx/trail");
-                tr.SortingOrder = 19;
-                b.trail = tr;
-            }
+            if (trail != null) b.trail = ProjectileTemplates.trail(root, trail.Value, 0.1f, 0.06f);
             tune(b);
         });
         PoolTemplates.add(t);

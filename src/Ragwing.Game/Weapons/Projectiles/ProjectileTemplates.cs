@@ -151,20 +151,12 @@ public static class ProjectileTemplates
     {
         var t = Templates.Register(PATH + name, root =>
         {
-            root.Layer = Layers.getLayerMask(Layers.BULLET);
-            var body = root.AddComponent<Rigidbody2D>();
-            body.GravityScale = gravity;
-            body.Mass = shape.mass;
-            body.AngularDrag = 0.05f;
-            if (continuous) body.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+            flyingBody(root, gravity, shape.mass, continuous);
             Collider2D col;
             if (shape.radius > 0f) col = root.AddComponent<CircleCollider2D>().withRadius(shape.radius / shape.scale);
             else col = root.AddComponent<BoxCollider2D>().withSize(shape.box / shape.scale);
             col.IsTrigger = true;
-            var sr = root.AddComponent<SpriteRenderer>();
-            sr.Sprite = Sprite.Load(shape.sprite);
-            sr.SortingOrder = 20;
-            root.Transform.LocalScale = new Vector2(shape.scale, shape.scale);
+            bulletSprite(root, shape.sprite, shape.scale);
             if (sparks != null) ProjectileTemplates.sparks(root, "sparks", sparks.Value, 25f);
             var b = root.AddComponent<T>();
             if (shape.tip > 0f)
@@ -174,23 +166,48 @@ public static class ProjectileTemplates
                 tip.Transform.LocalPosition = new Vector2(shape.tip / shape.scale, 0f);
                 b.headPointTrans = tip.Transform;
             }
-            if (shape.trail.A > 0)
-            {
-                var trailObj = new GameObject("trail");
-                trailObj.Transform.SetParent(root.Transform, false);
-                var tr = trailObj.AddComponent<TrailRenderer>();
-                tr.Time = shape.trailTime;
-                tr.StartWidth = shape.trailWidth;
-                tr.EndWidth = 0f;
-                tr.StartColor = shape.trail;
-                tr.EndColor = new Color(shape.trail.R, shape.trail.G, shape.trail.B, (byte)0);
-                tr.Texture = Sprite.Load("fx/trail");
-                tr.SortingOrder = 19;
-                b.trail = tr;
-            }
+            if (shape.trail.A > 0) b.trail = trail(root, shape.trail, shape.trailTime, shape.trailWidth);
             tune(b);
         });
         PoolTemplates.add(t);
+    }
+
+    /// <summary>The body every shot flies on, on the bullet layer; fast shots cross a thin part within one
+    /// step, so their path is swept.</summary>
+    internal static Rigidbody2D flyingBody(GameObject root, float gravity, float mass, bool continuous)
+    {
+        root.Layer = Layers.getLayerMask(Layers.BULLET);
+        var body = root.AddComponent<Rigidbody2D>();
+        body.GravityScale = gravity;
+        body.Mass = mass;
+        body.AngularDrag = 0.05f;
+        if (continuous) body.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        return body;
+    }
+
+    internal static SpriteRenderer bulletSprite(GameObject root, string sprite, float scale)
+    {
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Load(sprite);
+        sr.SortingOrder = 20;
+        root.Transform.LocalScale = new Vector2(scale, scale);
+        return sr;
+    }
+
+    /// <summary>A streak behind a shot that fades from <paramref name="color"/> to nothing.</summary>
+    internal static TrailRenderer trail(GameObject root, Color color, float time, float width)
+    {
+        var trailObj = new GameObject("trail");
+        trailObj.Transform.SetParent(root.Transform, false);
+        var tr = trailObj.AddComponent<TrailRenderer>();
+        tr.Time = time;
+        tr.StartWidth = width;
+        tr.EndWidth = 0f;
+        tr.StartColor = color;
+        tr.EndColor = new Color(color.R, color.G, color.B, (byte)0);
+        tr.Texture = Sprite.Load("fx/trail");
+        tr.SortingOrder = 19;
+        return tr;
     }
 
     /// <summary>A small stream of particles behind a shot (frost, poison, sparks, fire, bubbles).</summary>

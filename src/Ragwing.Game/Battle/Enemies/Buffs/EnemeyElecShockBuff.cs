@@ -3,39 +3,23 @@ namespace Ragwing.Game.Battle;
 /// <summary>The electric shock on one part: while the enemy is in its shock state it jerks every 0.1 s; every
 /// second every part of the enemy loses its whole energy shell strength, so the first second breaks all shells.
 /// A second dart on the same part restarts it with the first dart's duration.</summary>
-public sealed class EnemeyElecShockBuff : MonoBehaviour
+public sealed class EnemeyElecShockBuff : PooledStatusBuff
 {
     public const string EFFECT = "EnemeyElecShockEffect";
 
-    public int bulletID;
-    public GameObject? effect;
-    public Transform? effectTrans;
-    public Transform? targetTrans;
-    public float duration = 6f;
-    private UnitPart? _part;
-    public float startTime;
-    public ParticleSystem? P;
-    private AEnemey? _unit;
     private float _time;
     private float _lastTime;
 
-    public static EnemeyElecShockBuff? create(Transform? targetTrans, float duration, int bulletID)
+    public EnemeyElecShockBuff() => duration = 6f;
+
+    public static EnemeyElecShockBuff? create(Transform? targetTrans, float duration, int bulletID) =>
+        attach<EnemeyElecShockBuff>(targetTrans, duration, bulletID, EFFECT);
+
+    protected override void reapply() => restart();
+
+    protected override void markPart(bool on)
     {
-        if (!targetTrans.Exists()) return null;
-        var existing = targetTrans!.GetComponent<EnemeyElecShockBuff>();
-        if (existing != null)
-        {
-            existing.restart();
-            return null;
-        }
-        var buff = targetTrans.GameObject.AddComponent<EnemeyElecShockBuff>();
-        buff.duration = duration;
-        buff.targetTrans = targetTrans;
-        buff.bulletID = bulletID;
-        buff.effect = StatusEffectUtil.fromPool(EFFECT);
-        buff.effectTrans = buff.effect?.Transform;
-        StatusEffectUtil.place(buff.effect, targetTrans);
-        return buff;
+        if (_part != null) _part.isElecShock = on;
     }
 
     protected override void Awake() => _part = GetComponent<UnitPart>();
@@ -44,7 +28,7 @@ public sealed class EnemeyElecShockBuff : MonoBehaviour
 
     public void restart()
     {
-        if (_part != null) _part.isElecShock = true;
+        markPart(true);
         P ??= StatusEffectUtil.particles(effect);
         _unit ??= _part?.enemey ?? GetComponentInParent<AEnemey>();
         _lastTime = startTime = Time.GameTime;
@@ -53,7 +37,7 @@ public sealed class EnemeyElecShockBuff : MonoBehaviour
 
     protected override void Update()
     {
-        if (!targetTrans.Exists() || !targetTrans!.GameObject.ActiveInHierarchy || Time.GameTime - startTime >= duration)
+        if (targetGone || Time.GameTime - startTime >= duration)
         {
             onDone();
             return;
@@ -72,22 +56,5 @@ public sealed class EnemeyElecShockBuff : MonoBehaviour
             foreach (var p in _unit.parts)
                 if (p.Exists()) p.hitEnergy(null, p.energy);
         }
-    }
-
-    private void onDone()
-    {
-        Destroy(this);
-        if (_part != null) _part.isElecShock = false;
-        _unit?.aniControl?.showHurtHeadSprite(false);
-    }
-
-    protected override void OnDisable() => release();
-
-    protected override void OnDestroy() => release();
-
-    private void release()
-    {
-        StatusEffectUtil.release(effect);
-        effect = null;
     }
 }

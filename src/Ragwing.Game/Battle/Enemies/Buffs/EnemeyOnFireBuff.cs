@@ -6,20 +6,11 @@ namespace Ragwing.Game.Battle;
 /// (it can kill, recorded under the bottle's id), burn jerks while the enemy flinches, and the smoke half a
 /// second before the flames stop. Re-lighting restarts the time only: the damage stays and no second smoke
 /// rises.</summary>
-public sealed class EnemeyOnFireBuff : MonoBehaviour
+public sealed class EnemeyOnFireBuff : PooledStatusBuff
 {
     public const string EFFECT = "Fire";
 
-    public Transform? targetTrans;
-    public int bulletID;
-    private AEnemey? _unit;
-    private UnitPart? _part;
-    public Transform? effectTrans;
-    public GameObject? effect;
     public float damagePerSeconds;
-    public float duration = 1f;
-    public float startTime;
-    public ParticleSystem? P;
     private float _lastTime;
     private bool _playing;
     private float _time;
@@ -27,24 +18,20 @@ public sealed class EnemeyOnFireBuff : MonoBehaviour
 
     public bool smokeShown => _smokeShown;
 
+    public EnemeyOnFireBuff() => duration = 1f;
+
     public static EnemeyOnFireBuff? create(Transform? targetTrans, float duration, float damagePerSeconds, int bulletID)
     {
-        if (!targetTrans.Exists()) return null;
-        var existing = targetTrans!.GetComponent<EnemeyOnFireBuff>();
-        if (existing != null)
-        {
-            existing.startFire();
-            return null;
-        }
-        var buff = targetTrans.GameObject.AddComponent<EnemeyOnFireBuff>();
-        buff.targetTrans = targetTrans;
-        buff.duration = duration;
-        buff.damagePerSeconds = damagePerSeconds;
-        buff.bulletID = bulletID;
-        buff.effect = StatusEffectUtil.fromPool(EFFECT);
-        buff.effectTrans = buff.effect?.Transform;
-        StatusEffectUtil.place(buff.effect, targetTrans);
+        var buff = attach<EnemeyOnFireBuff>(targetTrans, duration, bulletID, EFFECT);
+        if (buff != null) buff.damagePerSeconds = damagePerSeconds;
         return buff;
+    }
+
+    protected override void reapply() => startFire();
+
+    protected override void markPart(bool on)
+    {
+        if (_part != null) _part.onFire = on;
     }
 
     protected override void Start() => startFire();
@@ -54,7 +41,7 @@ public sealed class EnemeyOnFireBuff : MonoBehaviour
         P ??= StatusEffectUtil.particles(effect);
         _part ??= GetComponent<UnitPart>();
         _unit ??= _part?.enemey ?? GetComponentInParent<AEnemey>();
-        if (_part != null) _part.onFire = true;
+        markPart(true);
         startTime = Time.GameTime;
         P?.Play();
         _playing = true;
@@ -63,7 +50,7 @@ public sealed class EnemeyOnFireBuff : MonoBehaviour
 
     protected override void Update()
     {
-        if (!targetTrans.Exists() || !targetTrans!.GameObject.ActiveInHierarchy)
+        if (targetGone)
         {
             onDone();
             return;
@@ -111,22 +98,5 @@ public sealed class EnemeyOnFireBuff : MonoBehaviour
                 QuestManager.instance.finish(14, true);
             }
         }
-    }
-
-    private void onDone()
-    {
-        Destroy(this);
-        if (_part != null) _part.onFire = false;
-        _unit?.aniControl?.showHurtHeadSprite(false);
-    }
-
-    protected override void OnDisable() => release();
-
-    protected override void OnDestroy() => release();
-
-    private void release()
-    {
-        StatusEffectUtil.release(effect);
-        effect = null;
     }
 }

@@ -4,41 +4,19 @@ namespace Ragwing.Game.Battle;
 
 /// <summary>Freezing on one part: while it holds, the part takes damage times 100000000 and a frozen tail cannot
 /// fire. The ice fades over the last half second. A new freeze restarts the time and shows the ice fully again.</summary>
-public sealed class FreezeBuff : MonoBehaviour
+public sealed class FreezeBuff : PartStatusBuff
 {
     public const float FADE = 0.5f;
 
-    public int bulletID;
     public float duration = 5f;
-    public UnitPart? part;
-    private Coroutine? _cor;
-    public GameObject? effect;
 
     /// <summary>Freezes the part on <paramref name="target"/>, or restarts the freeze already there.</summary>
-    public static FreezeBuff? add(GameObject? target, int bulletID)
+    public static FreezeBuff? add(GameObject? target, int bulletID) => addOrRestart<FreezeBuff>(target, bulletID);
+
+    public override void reset()
     {
-        if (!target.Exists()) return null;
-        var buff = target!.GetComponent<FreezeBuff>();
-        if (buff != null)
-        {
-            buff.bulletID = bulletID;
-            buff.reset();
-            return buff;
-        }
-        buff = target.AddComponent<FreezeBuff>();
-        buff.bulletID = bulletID;
-        return buff;
-    }
-
-    protected override void Awake() => part = GetComponent<UnitPart>();
-
-    protected override void Start() => reset();
-
-    public void reset()
-    {
-        if (_cor != null) StopCoroutine(_cor);
         if (part != null) part.isFreezing = true;
-        _cor = StartCoroutine(tick());
+        restartTick();
         if (!effect.Exists()) effect = FreezeEffect.create(Transform);
         else
         {
@@ -48,7 +26,7 @@ public sealed class FreezeBuff : MonoBehaviour
         }
     }
 
-    private IEnumerator<object?> tick()
+    protected override IEnumerator<object?> tick()
     {
         duration = UpgradeUtil.isBoostFreezeTime(bulletID) ? 10f : 5f;
         yield return new WaitForSeconds(duration - FADE);
@@ -58,14 +36,9 @@ public sealed class FreezeBuff : MonoBehaviour
         Destroy(this);
     }
 
-    protected override void OnDisable() => end();
-
-    protected override void OnDestroy() => end();
-
-    private void end()
+    protected override void end()
     {
         if (part != null) part.isFreezing = false;
-        StatusEffectUtil.release(effect);
-        effect = null;
+        base.end();
     }
 }

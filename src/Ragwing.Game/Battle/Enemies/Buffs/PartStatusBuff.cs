@@ -1,0 +1,53 @@
+namespace Ragwing.Game.Battle;
+
+/// <summary>What the timed statuses on one part share (freezing, poison): one per part, a new hit restarts the
+/// one already there under the new bullet's id, the timing runs in one coroutine, and the effect object goes
+/// back when the status ends or is switched off.</summary>
+public abstract class PartStatusBuff : MonoBehaviour
+{
+    public int bulletID;
+    public UnitPart? part;
+    public GameObject? effect;
+    private Coroutine? _cor;
+
+    /// <summary>Puts a <typeparamref name="T"/> on <paramref name="target"/>, or restarts the one already there.</summary>
+    protected static T? addOrRestart<T>(GameObject? target, int bulletID) where T : PartStatusBuff, new()
+    {
+        if (!target.Exists()) return null;
+        var buff = target!.GetComponent<T>();
+        if (buff != null)
+        {
+            buff.bulletID = bulletID;
+            buff.reset();
+            return buff;
+        }
+        buff = target.AddComponent<T>();
+        buff.bulletID = bulletID;
+        return buff;
+    }
+
+    protected override void Awake() => part = GetComponent<UnitPart>();
+
+    protected override void Start() => reset();
+
+    public abstract void reset();
+
+    /// <summary>Starts the timing over from now, dropping a run already going.</summary>
+    protected void restartTick()
+    {
+        if (_cor != null) StopCoroutine(_cor);
+        _cor = StartCoroutine(tick());
+    }
+
+    protected abstract IEnumerator<object?> tick();
+
+    protected override void OnDisable() => end();
+
+    protected override void OnDestroy() => end();
+
+    protected virtual void end()
+    {
+        StatusEffectUtil.release(effect);
+        effect = null;
+    }
+}
