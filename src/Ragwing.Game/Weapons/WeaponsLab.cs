@@ -86,7 +86,8 @@ public sealed class WeaponsLab : MonoBehaviour
         weapon.onTriggerFire();
     }
 
-    private static Vector2? nearestEnemy(GameSession hub, Vector2 from)
+    /// <summary>The body of the living enemy in view nearest to <paramref name="from"/>, if any.</summary>
+    public static Vector2? nearestEnemy(GameSession hub, Vector2 from)
     {
         Vector2? best = null;
         var bestDis = float.MaxValue;

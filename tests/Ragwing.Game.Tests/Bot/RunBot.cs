@@ -198,7 +198,7 @@ public sealed class RunBot
         var cam = Camera.Main;
         if (cam == null || Time.GameTime < _nextShot || Time.GameTime - _runStart > fightSeconds) return;
         var from = weapon.getShotStartPos(0);
-        var target = nearestEnemy(hub, from);
+        var target = WeaponsLab.nearestEnemy(hub, from);
         if (target == null) return;
         _nextShot = Time.GameTime + SHOT_INTERVAL;
         var bullet = weapon.vo.bulletVO;
@@ -226,24 +226,5 @@ public sealed class RunBot
                 break;
             }
         }
-    }
-
-    private static Vector2? nearestEnemy(GameSession hub, Vector2 from)
-    {
-        Vector2? best = null;
-        var bestDis = float.MaxValue;
-        foreach (var obj in hub.enemeys)
-        {
-            var e = obj.GetComponent<AEnemey>();
-            if (e == null || e.dead || e.rootBodyTrans == null) continue;
-            var p = e.rootBodyTrans.Position;
-            var d = Vector2.Distance(p, from);
-            if (d < bestDis && CheckBulletOut.bounds.Contains(p))
-            {
-                bestDis = d;
-                best = p;
-            }
-        }
-        return best;
     }
 }
