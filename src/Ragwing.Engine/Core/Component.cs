@@ -66,9 +66,26 @@ public abstract class Component : EngineObject
             try { list[i](); }
             catch (Exception e) when (!GameEngine.Current.RethrowCallbackExceptions)
             {
-                Log.Error($"{GetType().Name} on {Name}: undo on destroy threw {e.GetType().Name}: {e.Message}");
+                Log.Error($"{GetType().Name} on {Name}: undo on destroy threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
         }
+    }
+
+    /// <summary>Events this component listens to through <see cref="EventBase{THandler}.Connect"/>, one entry per
+    /// connection.</summary>
+    private List<IEventLink>? _events;
+
+    internal void Link(IEventLink e) => (_events ??= new List<IEventLink>()).Add(e);
+
+    internal void Unlink(IEventLink e) => _events?.Remove(e);
+
+    /// <summary>Lets go of every event this component listens to (it is being destroyed).</summary>
+    internal void DisconnectEvents()
+    {
+        var list = _events;
+        if (list == null) return;
+        _events = null;
+        foreach (var e in list) e.DisconnectOwner(this);
     }
 
     /// <summary>Called by the engine right after the component is attached, before Awake. For engine-side wiring.</summary>

@@ -217,7 +217,7 @@ public sealed class GameEngine
             try { action(); }
             catch (Exception e) when (!RethrowCallbackExceptions)
             {
-                Log.Error($"main-thread task failed: {e.GetType().Name}: {e.Message}");
+                Log.Error($"main-thread task failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
         }
     }

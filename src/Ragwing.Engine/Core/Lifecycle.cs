@@ -151,6 +151,7 @@ internal static class Lifecycle
             c.InternalDestroy();
         }
         c.RunWhenDestroyed();
+        c.DisconnectEvents();
         if (c is MonoBehaviour dead)
         {
             GameEngine.Current.Routines.StopAll(dead);

@@ -1,0 +1,126 @@
+namespace Ragwing.Engine.Tests.Core;
+
+public class EventTests : EngineTest
+{
+    private sealed class Listener : MonoBehaviour
+    {
+        public readonly List<string> heard = new();
+        public void Hear() => heard.Add(Name);
+    }
+
+    private static Listener Make(string name) => new GameObject(name).AddComponent<Listener>();
+
+    [Fact]
+    public void ListenersRunInConnectionOrderOverTheListAsItStoodWhenRaised()
+    {
+        var e = new Event();
+        var calls = new List<string>();
+        var owner = Make("owner");
+        Action? late = null;
+        Action first = null!;
+        first = () =>
+        {
+            calls.Add("first");
+            e.Remove(first);                                    // leaves during the raise: still called this time
+            e.Connect(owner, late = () => calls.Add("late"));    // joins during the raise: not called this time
+        };
+        e.Add(first);
+        e.Connect(owner, () => calls.Add("second"));
+        Action third = () => calls.Add("third");
+        e.Add(third);
+        e.Add(() => { calls.Add("fourth"); e.Remove(third); }); // third already ran; it is gone next time
+
+        e.Raise();
+        Assert.Equal(["first", "second", "third", "fourth"], calls);
+
+        calls.Clear();
+        e.Raise();
+        Assert.Equal(["second", "fourth", "late"], calls);
+    }
+
+    [Fact]
+    public void AListenerRemovedByAnEarlierOneIsStillCalledInThatRaise()
+    {
+        var e = new Event<int>();
+        var calls = new List<int>();
+        Action<int> b = v => calls.Add(v * 10);
+        e.Add(v => { calls.Add(v); e.Remove(b); });
+        e.Add(b);
+        e.Raise(1);
+        e.Raise(2);
+        Assert.Equal([1, 10, 2], calls);
+    }
+
+    [Fact]
+    public void ADestroyedOwnerIsDisconnectedAndAnAlreadyDestroyedOneConnectsNothing()
+    {
+        var e = new Event<string, int>();
+        var a = Make("a");
+        var b = Make("b");
+        var heard = new List<string>();
+        e.Connect(a, (s, n) => heard.Add($"a {s}{n}"));
+        e.Connect(b, (s, n) => heard.Add($"b {s}{n}"));
+        e.Connect(a, (s, n) => heard.Add($"a again {s}{n}"));
+        EngineObject.Destroy(a.GameObject);
+        Engine.Tick();
+        e.Raise("x", 1);
+        Assert.Equal(["b x1"], heard);
+        Assert.Equal(1, e.Count);
+
+        e.Connect(a, (_, _) => heard.Add("too late"));
+        e.Raise("y", 2);
+        Assert.Equal(["b x1", "b y2"], heard);
+        Assert.All(e.Listeners, l => Assert.Same(b, l.owner));
+    }
+
+    [Fact]
+    public void RemovingByHandTakesTheLatestConnectionAndLetsTheOwnerGo()
+    {
+        var e = new Event();
+        var a = Make("a");
+        Action hear = a.Hear;
+        e.Connect(a, hear);
+        e.Connect(a, hear);
+        Assert.True(e.Remove(hear));
+        Assert.Equal(1, e.Count);
+        Assert.True(e.Remove(hear));
+        Assert.False(e.Remove(hear));
+        e.Raise();
+        Assert.Empty(a.heard);
+        // Destroying the owner afterwards finds nothing left to undo.
+        EngineObject.Destroy(a.GameObject);
+        Engine.Tick();
+        Assert.Equal(0, e.Count);
+    }
+
+    [Fact]
+    public void AThrowingListenerStopsTheRaiseAndTheEventStaysUsable()
+    {
+        var e = new Event();
+        var calls = new List<string>();
+        e.Add(() => throw new InvalidOperationException("boom"));
+        e.Add(() => calls.Add("after"));
+        Assert.Throws<InvalidOperationException>(e.Raise);
+        Assert.Empty(calls);
+        // A change after the failed raise happens in place, and the next raise sees it.
+        e.Clear();
+        e.Add(() => calls.Add("fresh"));
+        e.Raise();
+        Assert.Equal(["fresh"], calls);
+    }
+
+    [Fact]
+    public void RaisingAllocatesNothing()
+    {
+        var e = new Event<int>();
+        var owners = Enumerable.Range(0, 8).Select(i => Make("l" + i)).ToList();
+        var sum = 0;
+        Action<int> add = v => sum += v;
+        foreach (var o in owners) e.Connect(o, add);
+        e.Raise(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) e.Raise(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8 * 1001, sum);
+    }
+}
