@@ -174,3 +174,17 @@ public sealed class Event<T1, T2> : EventBase<Action<T1, T2>>
         finally { EndRaise(items); }
     }
 }
+
+/// <summary>An event with three arguments; see <see cref="EventBase{THandler}"/>.</summary>
+public sealed class Event<T1, T2, T3> : EventBase<Action<T1, T2, T3>>
+{
+    public void Raise(T1 arg1, T2 arg2, T3 arg3)
+    {
+        var items = BeginRaise(out var n);
+        try
+        {
+            for (var i = 0; i < n; i++) items[i].handler(arg1, arg2, arg3);
+        }
+        finally { EndRaise(items); }
+    }
+}

@@ -45,7 +45,7 @@ public sealed class SceneManager
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Raised after a scene has been built and woken.</summary>
-    public event Action<Scene>? SceneLoaded;
+    public readonly Event<Scene> SceneLoaded = new();
 
     /// <summary>Raised before the old scene's objects are destroyed.</summary>
     public event Action<Scene>? SceneUnloading;
@@ -106,7 +106,7 @@ public sealed class SceneManager
         {
             _engine.Construction.End();
         }
-        SceneLoaded?.Invoke(scene);
+        SceneLoaded.Raise(scene);
     }
 
     internal void AddRoot(GameObject go, Scene? preferred = null)

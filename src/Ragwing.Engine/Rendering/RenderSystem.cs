@@ -40,7 +40,7 @@ public sealed class RenderSystem : EngineSystem
     public int ScreenHeight { get; private set; } = Screen.DefaultHeight;
     public bool FullScreen { get; private set; }
 
-    internal event Action<int, int>? SizeChanged;
+    internal readonly Event<int, int> SizeChanged = new();
 
     /// <summary>The window host listens and switches the window.</summary>
     public event Action<bool>? FullScreenRequested;
@@ -92,7 +92,7 @@ public sealed class RenderSystem : EngineSystem
         if (width == ScreenWidth && height == ScreenHeight) return;
         ScreenWidth = width;
         ScreenHeight = height;
-        SizeChanged?.Invoke(width, height);
+        SizeChanged.Raise(width, height);
     }
 
     /// <summary>The host reports the window's real state.</summary>

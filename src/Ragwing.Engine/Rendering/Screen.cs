@@ -26,11 +26,7 @@ public static class Screen
     }
 
     /// <summary>Raised after the screen size changes (width, height).</summary>
-    public static event Action<int, int>? SizeChanged
-    {
-        add => R.SizeChanged += value;
-        remove => R.SizeChanged -= value;
-    }
+    public static Event<int, int> SizeChanged => R.SizeChanged;
 
     /// <summary>Sets the size of the drawing surface. With a window the host resizes it; headless the new size is
     /// used at once.</summary>

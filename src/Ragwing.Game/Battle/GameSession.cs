@@ -35,33 +35,33 @@ public sealed class GameSession : MonoBehaviour
 
     // ---- events, in declaration order ----
 
-    public NoParamDelegate? onPlayerHittedHandler;
-    public NoParamDelegate? onShieldHittedHandler;
-    public NoParamDelegate? onWeaponChangePrevHandler;
-    public NoParamDelegate? onWeaponChangeHandler;
+    public readonly Event onPlayerHittedHandler = new();
+    public readonly Event onShieldHittedHandler = new();
+    public readonly Event onWeaponChangePrevHandler = new();
+    public readonly Event onWeaponChangeHandler = new();
     /// <summary>(rounds left in the clip, rounds owned outside the clip)</summary>
-    public IntParamDelegate? onBulletChangeHandler;
-    public GOParamDelegate? onEnemeyRemove;
-    public GOParamDelegate? onEnemeyAdd;
-    public NoParamDelegate? onWeaponUIShow;
-    public NoParamDelegate? onWeaponUIHide;
-    public NoParamDelegate? onNewKillRecord;
+    public readonly Event<int, int> onBulletChangeHandler = new();
+    public readonly Event<GameObject> onEnemeyRemove = new();
+    public readonly Event<GameObject> onEnemeyAdd = new();
+    public readonly Event onWeaponUIShow = new();
+    public readonly Event onWeaponUIHide = new();
+    public readonly Event onNewKillRecord = new();
     /// <summary>(weapon id, reload seconds)</summary>
-    public FloatParamDelegate? onStartReload;
-    public NoParamDelegate? onEndReload;
-    public FloatParamDelegate? onStartManuReload;
-    public NoParamDelegate? onNewCoinShotRecord;
-    public NoParamDelegate? onCoinChange;
-    public NoParamDelegate? onEnemeyKill;
-    public NoParamDelegate? onCoinShotTimeOutHandler;
-    public NoParamDelegate? onGameStart;
-    public NoParamDelegate? onHitEnemey;
-    public NoParamDelegate? onHitEnemeyHead;
-    public UnitPartParamDelegate? onFatalHit;
-    public TransformParamDelegate? onRobotReady;
-    public NoParamDelegate? onRobotLeave;
-    public NoParamDelegate? onRobotDestroy;
-    public NoParamDelegate? onSpeicalSkillUse;
+    public readonly Event<int, float> onStartReload = new();
+    public readonly Event onEndReload = new();
+    public readonly Event<int, float> onStartManuReload = new();
+    public readonly Event onNewCoinShotRecord = new();
+    public readonly Event onCoinChange = new();
+    public readonly Event onEnemeyKill = new();
+    public readonly Event onCoinShotTimeOutHandler = new();
+    public readonly Event onGameStart = new();
+    public readonly Event onHitEnemey = new();
+    public readonly Event onHitEnemeyHead = new();
+    public readonly Event<UnitPart> onFatalHit = new();
+    public readonly Event<Transform> onRobotReady = new();
+    public readonly Event onRobotLeave = new();
+    public readonly Event onRobotDestroy = new();
+    public readonly Event onSpeicalSkillUse = new();
 
     // ---- fields, in declaration order ----
 
@@ -136,13 +136,13 @@ public sealed class GameSession : MonoBehaviour
     public void addEnenemy(GameObject obj)
     {
         if (!enemeys.Contains(obj)) enemeys.Add(obj);
-        onEnemeyAdd?.Invoke(obj);
+        onEnemeyAdd.Raise(obj);
     }
 
     public void removeEnemey(GameObject obj)
     {
         enemeys.Remove(obj);
-        onEnemeyRemove?.Invoke(obj);
+        onEnemeyRemove.Raise(obj);
     }
 
     // ---- weapon in hand ----
@@ -158,8 +158,8 @@ public sealed class GameSession : MonoBehaviour
             if (_currentWeapon != null && weapon.Exists())
                 weaponLeftBulletsDic[_currentWeapon.weaponID] = weapon!.leftBulletNumInClip;
             _currentWeapon = value;
-            onWeaponChangePrevHandler?.Invoke();
-            onWeaponChangeHandler?.Invoke();
+            onWeaponChangePrevHandler.Raise();
+            onWeaponChangeHandler.Raise();
         }
     }
 
@@ -175,7 +175,7 @@ public sealed class GameSession : MonoBehaviour
         set
         {
             _coins = value;
-            onCoinChange?.Invoke();
+            onCoinChange.Raise();
         }
     }
 
@@ -187,14 +187,14 @@ public sealed class GameSession : MonoBehaviour
         if (isLose) return;
         isLose = true;
         if (weapon.Exists()) weapon!.controlEnable = false;
-        onPlayerHittedHandler?.Invoke();
+        onPlayerHittedHandler.Raise();
     }
 
     /// <summary>The coin-shot clock ran out.</summary>
     public void onCoinShotTimeOut()
     {
         isLose = true;
-        onCoinShotTimeOutHandler?.Invoke();
+        onCoinShotTimeOutHandler.Raise();
     }
 
     // ---- statistics of the run ----
@@ -220,7 +220,7 @@ public sealed class GameSession : MonoBehaviour
     {
         count(hitBulletsDic, id);
         totalHitTargetNum++;
-        onHitEnemey?.Invoke();
+        onHitEnemey.Raise();
     }
 
     /// <summary>A killing blow on a head. It raises <see cref="onHitEnemey"/> too (so a head-shot kill counts as
@@ -229,8 +229,8 @@ public sealed class GameSession : MonoBehaviour
     {
         headShotNum++;
         count(headShotBulletsDic, id);
-        onHitEnemey?.Invoke();
-        onHitEnemeyHead?.Invoke();
+        onHitEnemey.Raise();
+        onHitEnemeyHead.Raise();
     }
 
     public void recordKill(int id)
@@ -239,9 +239,9 @@ public sealed class GameSession : MonoBehaviour
         if (!_newKillRecordDispatched && killNum > savedBest(s => s.bestKillNum))
         {
             _newKillRecordDispatched = true;
-            onNewKillRecord?.Invoke();
+            onNewKillRecord.Raise();
         }
-        onEnemeyKill?.Invoke();
+        onEnemeyKill.Raise();
     }
 
     /// <summary>A coin box was hit. The record test counts coin boxes only (<see cref="coinShotNum"/>), and only
@@ -253,7 +253,7 @@ public sealed class GameSession : MonoBehaviour
         var best = savedBest(s => s.bestCoinShotNum);
         if (best < 1 || coinShotNum <= best) return;
         _newCoinShotRecordDispatched = true;
-        onNewCoinShotRecord?.Invoke();
+        onNewCoinShotRecord.Raise();
     }
 
     private static int savedBest(Func<StatsVO, int> pick)

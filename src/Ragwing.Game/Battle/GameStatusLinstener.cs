@@ -25,22 +25,12 @@ public sealed class GameStatusLinstener : MonoBehaviour
     {
         var hub = _hub = GameSession.instance;
         if (hub == null) return;
-        hub.onPlayerHittedHandler += onPlayerHitted;
-        hub.onEnemeyRemove += onEnemeyRemove;
-        hub.onEnemeyKill += onEnemeyKill;
-        hub.onNewCoinShotRecord += onNewCoinShotRecord;
-        hub.onNewKillRecord += onNewKillRecord;
-        hub.onCoinShotTimeOutHandler += onCoinShotTimeOut;
-        WhenDestroyed(() =>
-        {
-            hub.onPlayerHittedHandler -= onPlayerHitted;
-            hub.onEnemeyRemove -= onEnemeyRemove;
-            hub.onEnemeyKill -= onEnemeyKill;
-            hub.onNewCoinShotRecord -= onNewCoinShotRecord;
-            hub.onNewKillRecord -= onNewKillRecord;
-            hub.onCoinShotTimeOutHandler -= onCoinShotTimeOut;
-            hub.onGameStart -= onGameStart; // removing a handler that is not there does nothing
-        });
+        hub.onPlayerHittedHandler.Connect(this, onPlayerHitted);
+        hub.onEnemeyRemove.Connect(this, onEnemeyRemove);
+        hub.onEnemeyKill.Connect(this, onEnemeyKill);
+        hub.onNewCoinShotRecord.Connect(this, onNewCoinShotRecord);
+        hub.onNewKillRecord.Connect(this, onNewKillRecord);
+        hub.onCoinShotTimeOutHandler.Connect(this, onCoinShotTimeOut);
         if (!GameSession.isStartPage)
         {
             StartCoroutine(calTime());
@@ -48,7 +38,7 @@ public sealed class GameStatusLinstener : MonoBehaviour
         else
         {
             _waitingForStart = true;
-            hub.onGameStart += onGameStart;
+            hub.onGameStart.Connect(this, onGameStart);
         }
     }
 
@@ -56,7 +46,7 @@ public sealed class GameStatusLinstener : MonoBehaviour
     {
         if (!_waitingForStart) return;
         _waitingForStart = false;
-        _hub!.onGameStart -= onGameStart;
+        _hub!.onGameStart.Remove(onGameStart);
         StartCoroutine(calTime());
     }
 

@@ -13,8 +13,7 @@ public sealed class MyPlayer : MonoBehaviour
     {
         var hub = _hub = GameSession.instance;
         if (hub == null) return;
-        hub.onPlayerHittedHandler += onPlayerHitted;
-        WhenDestroyed(() => hub.onPlayerHittedHandler -= onPlayerHitted);
+        hub.onPlayerHittedHandler.Connect(this, onPlayerHitted);
     }
 
     private void onPlayerHitted()

@@ -26,9 +26,9 @@ public sealed class GPlayService : MonoBehaviour
     /// <summary>The game's store page.</summary>
     public static string PLUS_URL => GameSettings.current.storePage;
 
-    public OnConnectResultDelegate? OnConnectSuccessHandler;
-    public OnConnectResultDelegate? OnConnectFailHandler;
-    public OnConnectResultDelegate? onDisconnectHandler;
+    public readonly Event OnConnectSuccessHandler = new();
+    public readonly Event OnConnectFailHandler = new();
+    public readonly Event onDisconnectHandler = new();
 
     private Action<bool>? _submitScoreCallBack;
 
@@ -48,7 +48,7 @@ public sealed class GPlayService : MonoBehaviour
         GameEngine.Current.Post(() =>
         {
             if (IsDestroyed) return;
-            OnConnectFailHandler?.Invoke();
+            OnConnectFailHandler.Raise();
             Log.Info("Cnnection failed with code: SERVICE_MISSING");
         });
     }

@@ -23,19 +23,19 @@ public sealed class GameDataSession : MonoBehaviour
     public bool directlyCoinShot;
 
     /// <summary>The coin balance changed.</summary>
-    public Action? onCoinChangeHandler;
+    public readonly Event onCoinChangeHandler = new();
     /// <summary>An avatar was bought or chosen.</summary>
-    public Action? onAvatarChange;
+    public readonly Event onAvatarChange = new();
     /// <summary>A flag was bought or chosen.</summary>
-    public Action? onFlagChange;
+    public readonly Event onFlagChange = new();
     /// <summary>A weapon was bought with coins.</summary>
-    public Action? onBuyWeapon;
+    public readonly Event onBuyWeapon = new();
     /// <summary>An upgrade of the weapon was bought.</summary>
-    public Action<int>? onWeaponUpgrade;
+    public readonly Event<int> onWeaponUpgrade = new();
     /// <summary>The weapon was put in a slot.</summary>
-    public Action<int>? onEquipWeapon;
+    public readonly Event<int> onEquipWeapon = new();
     /// <summary>The weapon was taken out of its slot.</summary>
-    public Action<int>? onUnEquipWeapon;
+    public readonly Event<int> onUnEquipWeapon = new();
 
     protected override void Awake() => s_single.Claim(this);
 

@@ -23,7 +23,7 @@ public class SceneTests : EngineTest
         Engine.Tick();
         Take();
         var loaded = new List<string>();
-        Engine.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        Engine.Scenes.SceneLoaded.Add(s => loaded.Add(s.Name));
         var asker = GameObject.Find("old")!.GetComponent<Recorder>()!;
         asker.OnUpdateDo = _ => Engine.Scenes.LoadScene("two");
         Engine.Tick();

@@ -57,7 +57,7 @@ public class CameraAndSpriteTests : IDisposable
         Assert.Equal(10f, cam.ViewBounds.Size.Y, 3);
 
         var seen = new List<(int, int)>();
-        Screen.SizeChanged += (w, h) => seen.Add((w, h));
+        Screen.SizeChanged.Add((w, h) => seen.Add((w, h)));
         Screen.SetResolution(1000, 1000);
         Assert.Equal([(1000, 1000)], seen);
         Assert.Equal(10f, cam.ViewBounds.Size.X, 3);

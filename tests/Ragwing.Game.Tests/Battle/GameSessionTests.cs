@@ -11,15 +11,15 @@ public class GameSessionTests : HubTest
     private List<string> Listen()
     {
         var seen = new List<string>();
-        Hub.onHitEnemey += () => seen.Add("hit");
-        Hub.onHitEnemeyHead += () => seen.Add("head");
-        Hub.onEnemeyKill += () => seen.Add("kill");
-        Hub.onNewKillRecord += () => seen.Add("record");
-        Hub.onNewCoinShotRecord += () => seen.Add("coinRecord");
-        Hub.onEnemeyAdd += g => seen.Add("add " + g.Name);
-        Hub.onEnemeyRemove += g => seen.Add("remove " + g.Name);
-        Hub.onWeaponChangePrevHandler += () => seen.Add("prev");
-        Hub.onWeaponChangeHandler += () => seen.Add("change");
+        Hub.onHitEnemey.Add(() => seen.Add("hit"));
+        Hub.onHitEnemeyHead.Add(() => seen.Add("head"));
+        Hub.onEnemeyKill.Add(() => seen.Add("kill"));
+        Hub.onNewKillRecord.Add(() => seen.Add("record"));
+        Hub.onNewCoinShotRecord.Add(() => seen.Add("coinRecord"));
+        Hub.onEnemeyAdd.Add(g => seen.Add("add " + g.Name));
+        Hub.onEnemeyRemove.Add(g => seen.Add("remove " + g.Name));
+        Hub.onWeaponChangePrevHandler.Add(() => seen.Add("prev"));
+        Hub.onWeaponChangeHandler.Add(() => seen.Add("change"));
         return seen;
     }
 
@@ -51,7 +51,7 @@ public class GameSessionTests : HubTest
         Cookie.data!.stats.bestKillNum = best;
         var seen = Listen();
         var firedAt = new List<int>();
-        Hub.onNewKillRecord += () => firedAt.Add(Hub.killNum);
+        Hub.onNewKillRecord.Add(() => firedAt.Add(Hub.killNum));
         for (var i = 0; i < best + 3; i++)
         {
             Hub.killNum++;
@@ -71,7 +71,7 @@ public class GameSessionTests : HubTest
         GameSession.mode = mode;
         Cookie.data!.stats.bestCoinShotNum = best;
         var firedAt = new List<int>();
-        Hub.onNewCoinShotRecord += () => firedAt.Add(Hub.coinShotNum);
+        Hub.onNewCoinShotRecord.Add(() => firedAt.Add(Hub.coinShotNum));
         for (var i = 0; i < 9; i++)
         {
             Hub.hitBoxNum += 3; // every other box hit counts here, not in the record test
@@ -116,14 +116,14 @@ public class GameSessionTests : HubTest
 
         public void listen()
         {
-            hub.onSpeicalSkillUse += down;
-            WhenDestroyed(() => hub.onSpeicalSkillUse -= down);
+            hub.onSpeicalSkillUse.Add(down);
+            WhenDestroyed(() => hub.onSpeicalSkillUse.Remove(down));
         }
 
         private void down()
         {
             downed++;
-            hub.onSpeicalSkillUse -= down;
+            hub.onSpeicalSkillUse.Remove(down);
             whileDowned?.Invoke();
         }
     }
@@ -142,11 +142,11 @@ public class GameSessionTests : HubTest
         ShotInFlight? late = null;
         shots[0].whileDowned = () => late = Fire(); // the first one downed makes room for a new shot
 
-        Hub.onSpeicalSkillUse?.Invoke();
+        Hub.onSpeicalSkillUse.Raise();
         Assert.All(shots, s => Assert.Equal(1, s.downed)); // leaving did not skip the ones after it
         Assert.Equal(0, late!.downed);
 
-        Hub.onSpeicalSkillUse?.Invoke(); // the next skill: only the late shot is still listening
+        Hub.onSpeicalSkillUse.Raise(); // the next skill: only the late shot is still listening
         Assert.All(shots, s => Assert.Equal(1, s.downed));
         Assert.Equal(1, late.downed);
     }
@@ -187,7 +187,7 @@ public class GameSessionTests : HubTest
         var hub = GameSession.instance!;
         Engine.RunSeconds(2.05f);
         Assert.Equal(0f, hub.time);
-        hub.onGameStart?.Invoke();
+        hub.onGameStart.Raise();
         GameSession.isStartPage = false;
         Engine.RunSeconds(2.05f);
         Assert.Equal(2f, hub.time);

@@ -42,7 +42,7 @@ public abstract class HubTest : SceneTest
         });
         Engine.Scenes.LoadSceneNow("hub");
         Hub = GameSession.instance!;
-        Hub.onWeaponChangePrevHandler += MountWeapon;
+        Hub.onWeaponChangePrevHandler.Add(MountWeapon);
         Engine.Tick();
     }
 

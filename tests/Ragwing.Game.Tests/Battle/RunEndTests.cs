@@ -26,7 +26,7 @@ public class RunEndTests : HubTest
         Hub.addEnenemy(corpse.GameObject);
         Hub.coins = 42;
         var hits = 0;
-        Hub.onPlayerHittedHandler += () => hits++;
+        Hub.onPlayerHittedHandler.Add(() => hits++);
 
         Hub.onHitPlayer();
         Assert.True(Hub.isGameOver);

@@ -78,14 +78,14 @@ public class SettingsAndHubTests : DataTestBase
         var hub = GameDataSession.instance;
         hub.directlyStartGame = true;
         var heard = new List<int>();
-        hub.onEquipWeapon += heard.Add;
+        hub.onEquipWeapon.Add(heard.Add);
 
         engine.Scenes.LoadScene("b");
         engine.RunFrames(2);
         Assert.Same(hub, GameDataSession.instance);
         Assert.True(GameDataSession.instance.directlyStartGame);
         Assert.False(second.Exists()); // the copy in the new scene removed itself
-        GameDataSession.instance.onEquipWeapon?.Invoke(4);
+        GameDataSession.instance.onEquipWeapon.Raise(4);
         Assert.Equal([4], heard);
     }
 

@@ -10,8 +10,8 @@ public sealed class ArsenalTests : ProgressTest
 
     public ArsenalTests()
     {
-        GameDataSession.instance.onEquipWeapon += id => _slotEvents.Add(("equip", id));
-        GameDataSession.instance.onUnEquipWeapon += id => _slotEvents.Add(("unequip", id));
+        GameDataSession.instance.onEquipWeapon.Add(id => _slotEvents.Add(("equip", id)));
+        GameDataSession.instance.onUnEquipWeapon.Add(id => _slotEvents.Add(("unequip", id)));
     }
 
     private static GameData Slots(int extraSlot, params int[] slots)

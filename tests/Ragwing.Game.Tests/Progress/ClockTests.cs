@@ -24,7 +24,7 @@ public sealed class ClockTests : ProgressTest
         SetTimeHosts(hosts);
         var clock = new GameObject("GMTTimer").AddComponent<GMTTimer>();
         clock.requestTimeOut = requestTimeOut;
-        clock.onResultHandler += () => _results++;
+        clock.onResultHandler.Add(() => _results++);
         return clock;
     }
 
@@ -44,7 +44,7 @@ public sealed class ClockTests : ProgressTest
     {
         var clock = StartClock(4f, _server.Date(GoodHeader));
         var onMainThread = true;
-        clock.onResultHandler += () => onMainThread &= Engine.IsMainThread;
+        clock.onResultHandler.Add(() => onMainThread &= Engine.IsMainThread);
         Assert.False(clock.isReady);
         Pump(() => clock.isReady);
         Assert.True(clock.isReady);

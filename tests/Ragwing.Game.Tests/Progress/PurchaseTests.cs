@@ -12,7 +12,7 @@ public sealed class PurchaseTests : ProgressTest
 
     public PurchaseTests()
     {
-        GameDataSession.instance.onCoinChangeHandler += () => _coinEvents++;
+        GameDataSession.instance.onCoinChangeHandler.Add(() => _coinEvents++);
     }
 
 
@@ -122,7 +122,7 @@ public sealed class PurchaseTests : ProgressTest
     {
         NewGame(1000);
         var avatarEvents = 0;
-        GameDataSession.instance.onAvatarChange += () => avatarEvents++;
+        GameDataSession.instance.onAvatarChange.Add(() => avatarEvents++);
         var cmd = new BuyAvatarByCoinsCommand();
         Assert.True(cmd.excute(AvatarConfProxy.instance.getAvatarByID(2)));
         Assert.True(cmd.haveBought);

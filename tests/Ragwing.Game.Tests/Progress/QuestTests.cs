@@ -229,10 +229,10 @@ public sealed class QuestListenerTests : ProgressTest
     {
         Offer(4, 24, 25, 31);
         Shots(1, 49);
-        _hub.onBulletChangeHandler?.Invoke(1, 10);
+        _hub.onBulletChangeHandler.Raise(1, 10);
         Assert.False(Done(QuestManager.ARROW_COST_50));
         Shots(1, 3); // one shot of three projectiles: 49 -> 52
-        _hub.onBulletChangeHandler?.Invoke(0, 10);
+        _hub.onBulletChangeHandler.Raise(0, 10);
         Assert.True(Done(QuestManager.ARROW_COST_50));
 
         Shots(7, 96); // 148 in all
@@ -242,10 +242,10 @@ public sealed class QuestListenerTests : ProgressTest
         Assert.True(Done(QuestManager.WASTFULL));
 
         Shots(7, 151); // 299
-        _hub.onBulletChangeHandler?.Invoke(3, 3);
+        _hub.onBulletChangeHandler.Raise(3, 3);
         Assert.False(Done(QuestManager.BULLETS_RAIN));
         Shots(7, 5); // jumps over 300
-        _hub.onBulletChangeHandler?.Invoke(3, 3);
+        _hub.onBulletChangeHandler.Raise(3, 3);
         Assert.True(Done(QuestManager.BULLETS_RAIN));
     }
 
@@ -294,7 +294,7 @@ public sealed class QuestListenerTests : ProgressTest
         Offer(4, 25);
         GameSession.mode = GameMode.COIN_SHOT;
         Shots(1, 400);
-        _hub.onBulletChangeHandler?.Invoke(1, 1);
+        _hub.onBulletChangeHandler.Raise(1, 1);
         Assert.False(Done(QuestManager.ARROW_COST_50));
         Assert.False(Done(QuestManager.BULLETS_RAIN));
     }
@@ -310,7 +310,7 @@ public sealed class QuestListenerTests : ProgressTest
     {
         Offer(28);
         _hub.headShotNum = headShotsBefore;
-        _hub.onFatalHit?.Invoke(Part(type));
+        _hub.onFatalHit.Raise(Part(type));
         Assert.Equal(quest2, Done(QuestManager.HEAD_SHOT_3));
         Assert.Equal(quest28, Done(QuestManager.HEAD_SHOT_10));
     }

@@ -17,7 +17,7 @@ public sealed class WeaponSwitchTests : ProgressTest
         Engine.Scenes.Register("battle", _ => new GameObject("GameSession").AddComponent<GameSession>());
         Engine.Scenes.LoadSceneNow("battle");
         _hub = GameSession.instance!;
-        _hub.onWeaponChangeHandler += () => _changes++;
+        _hub.onWeaponChangeHandler.Add(() => _changes++);
     }
 
     /// <summary>Replaces the owned weapons by (id, rounds) pairs, in that order of obtaining.</summary>

@@ -5,9 +5,9 @@ using Ragwing.Game.Services;
 namespace Ragwing.Game.Tests.Services;
 
 /// <summary>
-/// The guard on listener lifetimes: after battle scenes are reloaded, no delegate held by the hubs that outlive
-/// or span a run points at a destroyed object (a screen or enemy that forgot to unsubscribe would still be
-/// called, and kept alive).
+/// The guard on listener lifetimes: after battle scenes are reloaded, no listener held by the hubs that outlive
+/// or span a run points at a destroyed object (a screen or enemy that connected without an owner and forgot to
+/// remove itself would still be called, and kept alive).
 /// </summary>
 public class ListenerLifetimeTests : SceneTest
 {
@@ -22,28 +22,24 @@ public class ListenerLifetimeTests : SceneTest
         base.Dispose();
     }
 
-    /// <summary>Listens to the coin count and forgets to stop: the fault the guard is for.</summary>
+    /// <summary>Listens to the coin count without naming itself as the owner, and forgets to stop: the fault the
+    /// guard is for.</summary>
     private sealed class ForgetfulListener : MonoBehaviour
     {
-        protected override void Start() => GameDataSession.instance.onCoinChangeHandler += onCoins;
+        protected override void Start() => GameDataSession.instance.onCoinChangeHandler.Add(onCoins);
         private void onCoins() { }
     }
 
     /// <summary>The same listener written the one right way.</summary>
     private sealed class TidyListener : MonoBehaviour
     {
-        protected override void Start()
-        {
-            var hub = GameDataSession.instance;
-            hub.onCoinChangeHandler += onCoins;
-            WhenDestroyed(() => hub.onCoinChangeHandler -= onCoins);
-        }
+        protected override void Start() => GameDataSession.instance.onCoinChangeHandler.Connect(this, onCoins);
 
         private void onCoins() { }
     }
 
-    /// <summary>Every delegate field of the hub (its own and its type's static ones) whose listener is a destroyed
-    /// object, directly or as the object a lambda was written in.</summary>
+    /// <summary>Every event or delegate field of the hub (its own and its type's static ones) with a listener that
+    /// is a destroyed object, directly, as its owner or as the object a lambda was written in.</summary>
     private static List<string> DeadListeners(object hub)
     {
         var dead = new List<string>();
@@ -52,14 +48,25 @@ public class ListenerLifetimeTests : SceneTest
         {
             foreach (var field in type.GetFields(all | BindingFlags.DeclaredOnly))
             {
-                if (!typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
-                if (field.GetValue(field.IsStatic ? null : hub) is not Delegate d) continue;
-                foreach (var listener in d.GetInvocationList())
-                    if (Owner(listener.Target) is { IsDestroyed: true } owner)
-                        dead.Add($"{type.Name}.{field.Name} -> {owner.GetType().Name} {owner.Name}");
+                var value = field.GetValue(field.IsStatic ? null : hub);
+                var listeners = new List<(Delegate handler, Component? owner)>();
+                if (value is Delegate d) listeners.AddRange(d.GetInvocationList().Select(x => (x, (Component?)null)));
+                else if (value != null && EventListeners(value) is { } fromEvent) listeners.AddRange(fromEvent);
+                foreach (var (handler, owner) in listeners)
+                    if ((owner ?? Owner(handler.Target)) is { IsDestroyed: true } o)
+                        dead.Add($"{type.Name}.{field.Name} -> {o.GetType().Name} {o.Name}");
             }
         }
         return dead;
+    }
+
+    /// <summary>The listeners of an engine event of any argument list.</summary>
+    private static IReadOnlyList<(Delegate handler, Component? owner)>? EventListeners(object value)
+    {
+        for (var t = value.GetType(); t != null; t = t.BaseType)
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(EventBase<>))
+                return (IReadOnlyList<(Delegate, Component?)>)t.GetProperty("Listeners")!.GetValue(value)!;
+        return null;
     }
 
     private static EngineObject? Owner(object? target)
@@ -103,7 +110,7 @@ public class ListenerLifetimeTests : SceneTest
         Engine.Scenes.LoadSceneNow(GameSetup.LaunchScene);
         Engine.RunFrames(2, 0.02f);
         ReloadBattle(() => new GameObject("screen").AddComponent<TidyListener>());
-        Assert.True(GameDataSession.instance.onCoinChangeHandler != null); // the last run's screen still listens
+        Assert.True(GameDataSession.instance.onCoinChangeHandler.Count > 0); // the last run's screen still listens
         Assert.Empty(DeadOnTheHubs());
     }
 

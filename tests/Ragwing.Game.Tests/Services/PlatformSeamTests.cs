@@ -67,7 +67,7 @@ public class PlatformSeamTests : SceneTest
 
         var gp = new GameObject("GPlayService").AddComponent<GPlayService>();
         var failed = 0;
-        gp.OnConnectFailHandler += () => failed++;
+        gp.OnConnectFailHandler.Add(() => failed++);
         gp.ConnectService();
         Assert.False(gp.isReady);
         Engine.Tick();

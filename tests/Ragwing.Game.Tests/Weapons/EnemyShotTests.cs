@@ -26,7 +26,7 @@ public class EnemyShotTests : BattleTest
     public void AShotThatReachesThePlayerEndsTheRunThroughTheDeathSequenceOnce()
     {
         var hits = 0;
-        Hub.onPlayerHittedHandler += () => hits++;
+        Hub.onPlayerHittedHandler.Add(() => hits++);
         var player = Hub.player!.Transform.Position;
         var first = Launch(player + new Vector2(6f, 1f), player);
         Engine.RunSeconds(0.8f);
@@ -47,7 +47,7 @@ public class EnemyShotTests : BattleTest
     public void ARealBattleEndsWhenTheFirstEnemyShotReachesThePlayer()
     {
         var hits = 0;
-        Hub.onPlayerHittedHandler += () => hits++;
+        Hub.onPlayerHittedHandler.Add(() => hits++);
         for (var t = 0; t < 60 && !Hub.isLose; t++) Engine.RunSeconds(1f);
         Assert.True(Hub.isLose, "no enemy shot reached the player in a minute");
         Assert.True(Hub.enemeys.Count > 0);
@@ -61,7 +61,7 @@ public class EnemyShotTests : BattleTest
     {
         Hub.haveShield = true;
         var absorbed = 0;
-        Hub.onShieldHittedHandler += () => absorbed++;
+        Hub.onShieldHittedHandler.Add(() => absorbed++);
         for (var i = 0; i < 11; i++)
         {
             var shot = Launch(new Vector2(5f, 1f), Vector2.Zero);
@@ -96,11 +96,11 @@ public class EnemyShotTests : BattleTest
     {
         var shots = Enumerable.Range(0, 5).Select(i => Launch(new Vector2(8f, 2f + i), Vector2.Zero)).ToList();
         Engine.Tick();
-        Hub.onSpeicalSkillUse!.Invoke();
+        Hub.onSpeicalSkillUse.Raise();
         Assert.All(shots, s => Assert.False(s.GameObject.ActiveSelf));
         Assert.Equal(5, Hub.hitEnemeyBulletNum);
         Assert.True(QuestManager.instance.isFinishdYet(QuestManager.HIT_ENEMEY_BULLET_3));
-        Assert.Null(Hub.onSpeicalSkillUse); // every shot left the event when it went back to the pool
+        Assert.Equal(0, Hub.onSpeicalSkillUse.Count); // every shot left the event when it went back to the pool
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class EnemyShotTests : BattleTest
         shot.recycleDelay = 0.5f;
         shot.onHitBullet();
         shot.onHitBullet();
-        Hub.onSpeicalSkillUse?.Invoke();
+        Hub.onSpeicalSkillUse.Raise();
         Assert.True(shot.GameObject.ActiveSelf); // hidden, waiting for its return
         Assert.Equal(1, Hub.hitEnemeyBulletNum);
         Engine.RunSeconds(0.6f);

@@ -40,7 +40,7 @@ public class WeaponTests : BattleTest
         UpgradeUtil.reset(); // as the upgrade screen does after a purchase
         Owned(PISTOL).bulletNum = 25;
         var reloads = new List<(int, float)>();
-        Hub.onStartReload += (id, cd) => reloads.Add((id, cd));
+        Hub.onStartReload.Add((id, cd) => reloads.Add((id, cd)));
         var w = Take(PISTOL);
         Assert.Equal(12, w.leftBulletNumInClip); // 8 + 4
         Assert.Equal(13, w.leftBulletNumExceptClip);
@@ -95,7 +95,7 @@ public class WeaponTests : BattleTest
         Owned(PISTOL).bulletNum = 1;
         var w = Take(PISTOL);
         var changes = 0;
-        Hub.onWeaponChangePrevHandler += () => changes++;
+        Hub.onWeaponChangePrevHandler.Add(() => changes++);
         Trigger(w);
         Engine.RunSeconds(1f);
         Trigger(w, 3);
@@ -127,7 +127,7 @@ public class WeaponTests : BattleTest
         Battle(BOW, GATLING);
         var g = (WeaponGatlin)Take(GATLING);
         var stops = 0;
-        g.OnStopFireEvent += () => stops++;
+        g.OnStopFireEvent.Add(() => stops++);
         int Hold(float seconds)
         {
             var before = Hub.totalUseBulletNum;
@@ -152,8 +152,8 @@ public class WeaponTests : BattleTest
         var l = (WeaponLaser)Take(LASER);
         var prepares = 0;
         var stops = 0;
-        l.OnPrepareFireEvent += () => prepares++;
-        l.OnStopFireEvent += () => stops++;
+        l.OnPrepareFireEvent.Add(() => prepares++);
+        l.OnStopFireEvent.Add(() => stops++);
         int Press(float seconds)
         {
             var before = Hub.totalUseBulletNum;
@@ -179,9 +179,9 @@ public class WeaponTests : BattleTest
         var pistol = Take(PISTOL);
         Trigger(pistol, 2);
         var trace = new List<string>();
-        Hub.onWeaponChangePrevHandler += () =>
-            trace.Add($"prev: stored {Hub.weaponLeftBulletsDic[PISTOL]}, old ending {pistol.IsBeingDestroyed}, new {Hub.weapon!.weaponID} without control {Hub.weapon.controler == null}");
-        Hub.onWeaponChangeHandler += () => trace.Add("change");
+        Hub.onWeaponChangePrevHandler.Add(() =>
+            trace.Add($"prev: stored {Hub.weaponLeftBulletsDic[PISTOL]}, old ending {pistol.IsBeingDestroyed}, new {Hub.weapon!.weaponID} without control {Hub.weapon.controler == null}"));
+        Hub.onWeaponChangeHandler.Add(() => trace.Add("change"));
         var probe = Hub.GameObject.AddComponent<FrameProbe>();
         probe.seen = trace;
         Hub.currentWeapon = Owned(BOW);
@@ -223,7 +223,7 @@ public class WeaponTests : BattleTest
         Engine.RunSeconds(0.5f); // mid-reload
         Take(BOW);
         var reloads = 0;
-        Hub.onStartReload += (_, _) => reloads++;
+        Hub.onStartReload.Add((_, _) => reloads++);
         var again = Take(PISTOL);
         Assert.Equal(1, reloads);
         Assert.False(again.controlEnable);
@@ -247,7 +247,7 @@ public class WeaponTests : BattleTest
         var click = (ClickControl)w.controler!;
         click._clickPos = Camera.Main!.WorldToScreenPoint(w.getShotStartPos(0)) - new Vector2(3f, 0f);
         var shots = 0;
-        w.OnFireEvent += () => shots++;
+        w.OnFireEvent.Add(() => shots++);
         Trigger(w);
         Engine.Tick();
         var shot = Live<BulletNormal>().Single(b => b.GameObject.Name == "BulletPistol");

@@ -86,7 +86,7 @@ public sealed class BoxWeapon : ABox
         if (boxSprite != null) boxSprite.Enabled = false;
         var hub = GameSession.instance;
         if (hub == null) return;
-        hub.onSpeicalSkillUse?.Invoke();
+        hub.onSpeicalSkillUse.Raise();
         hub.lastHitBoxWeaponTime = Time.GameTime;
     }
 

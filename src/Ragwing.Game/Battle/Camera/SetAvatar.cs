@@ -14,8 +14,7 @@ public sealed class SetAvatar : MonoBehaviour
         if (GameDataSession.hasInstance)
         {
             var session = GameDataSession.instance;
-            session.onAvatarChange += refresh;
-            WhenDestroyed(() => session.onAvatarChange -= refresh);
+            session.onAvatarChange.Connect(this, refresh);
         }
         refresh();
     }

@@ -37,8 +37,7 @@ public sealed class SetBg : MonoBehaviour
         bgID = (bgID + 1) % COUNT;
         fit();
         Action<int, int> resized = (_, _) => fit();
-        Screen.SizeChanged += resized;
-        WhenDestroyed(() => Screen.SizeChanged -= resized);
+        Screen.SizeChanged.Connect(this, resized);
     }
 
     /// <summary>Scales the picture to cover the framed view and overhang its tighter side by 1 / 0.95.</summary>

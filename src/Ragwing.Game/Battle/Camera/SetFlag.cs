@@ -15,8 +15,7 @@ public sealed class SetFlag : MonoBehaviour
         if (GameDataSession.hasInstance)
         {
             var session = GameDataSession.instance;
-            session.onFlagChange += refresh;
-            WhenDestroyed(() => session.onFlagChange -= refresh);
+            session.onFlagChange.Connect(this, refresh);
         }
         refresh();
     }

@@ -26,8 +26,7 @@ public sealed class SetSizeFor2DCam : MonoBehaviour
     {
         frame();
         Action<int, int> resized = (_, _) => frame();
-        Screen.SizeChanged += resized;
-        WhenDestroyed(() => Screen.SizeChanged -= resized);
+        Screen.SizeChanged.Connect(this, resized);
     }
 
     /// <summary>Works out the framed pose for the window as it is now and hands the view rectangle to

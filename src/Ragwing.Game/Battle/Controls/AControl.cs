@@ -12,15 +12,15 @@ public abstract class AControl : MonoBehaviour, IControl
     /// <summary>The primary pointer button: the left mouse button, standing for the finger.</summary>
     public const int BUTTON = 0;
 
-    public NoParamDelegate? onPrevDown;
-    public NoParamDelegate? onDown;
-    public NoParamDelegate? onDragChange;
-    public NoParamDelegate? onStartDrag;
-    public NoParamDelegate? onEndDrag;
-    public NoParamDelegate? onCancelDrag;
-    public NoParamDelegate? onRelease;
-    public NoParamDelegate? onPrevHolding;
-    public NoParamDelegate? onHolding;
+    public readonly Event onPrevDown = new();
+    public readonly Event onDown = new();
+    public readonly Event onDragChange = new();
+    public readonly Event onStartDrag = new();
+    public readonly Event onEndDrag = new();
+    public readonly Event onCancelDrag = new();
+    public readonly Event onRelease = new();
+    public readonly Event onPrevHolding = new();
+    public readonly Event onHolding = new();
 
     /// <summary>The main camera, taken when the control starts.</summary>
     public Camera? cam;
@@ -76,5 +76,5 @@ public abstract class AControl : MonoBehaviour, IControl
         return len > 1e-6f ? v / len : Vector2.Zero;
     }
 
-    protected static void fire(NoParamDelegate? e) => e?.Invoke();
+    protected static void fire(Event e) => e.Raise();
 }

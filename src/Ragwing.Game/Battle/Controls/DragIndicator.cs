@@ -53,8 +53,7 @@ public sealed class DragIndicator : MonoBehaviour
         var hub = GameSession.instance;
         if (hub != null)
         {
-            hub.onWeaponChangeHandler += onWeaponChange;
-            WhenDestroyed(() => hub.onWeaponChangeHandler -= onWeaponChange);
+            hub.onWeaponChangeHandler.Connect(this, onWeaponChange);
         }
     }
 

@@ -21,24 +21,18 @@ public sealed class TutoChecker : MonoBehaviour
     {
         var hub = _hub = GameSession.instance;
         if (hub == null) return;
-        WhenDestroyed(() =>
-        {
-            hub.onGameStart -= onGameStart;
-            hub.onWeaponChangeHandler -= onWeaponChange;
-            hub.onEnemeyAdd -= onEnemeyAdd;
-        });
         if (!GameSession.isStartPage) onGameStart();
-        else hub.onGameStart += onGameStart;
+        else hub.onGameStart.Connect(this, onGameStart);
     }
 
     private void onGameStart()
     {
         var hub = _hub!;
-        hub.onGameStart -= onGameStart;
+        hub.onGameStart.Remove(onGameStart);
         var kills = Cookie.data?.stats?.totalKillNum ?? 0;
         if (kills == 0 && !Cookie.isDragControlTutoShown) StartCoroutine(checkDrag(DRAG_WAIT));
-        if (!Cookie.isClickControlTutoShown || !Cookie.isHoldControlTutoShown) hub.onWeaponChangeHandler += onWeaponChange;
-        if (!Cookie.energyEnemeyTutoShown) hub.onEnemeyAdd += onEnemeyAdd;
+        if (!Cookie.isClickControlTutoShown || !Cookie.isHoldControlTutoShown) hub.onWeaponChangeHandler.Connect(this, onWeaponChange);
+        if (!Cookie.energyEnemeyTutoShown) hub.onEnemeyAdd.Connect(this, onEnemeyAdd);
     }
 
     private IEnumerator<object?> checkDrag(float wait)

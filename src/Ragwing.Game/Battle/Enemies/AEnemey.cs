@@ -54,7 +54,7 @@ public class AEnemey : MonoBehaviour
     public int level;
     public bool isBlackOut;
     public float brokenPartsNum;
-    public NoParamDelegate? onDieHandler;
+    public readonly Event onDieHandler = new();
     public float totalLife = 100f;
     private float _life;
     private bool _dead;
@@ -251,10 +251,10 @@ public class AEnemey : MonoBehaviour
         var part = rig?.GetComponent<UnitPart>();
         if (part != null)
         {
-            hub?.onFatalHit?.Invoke(part);
+            hub?.onFatalHit.Raise(part);
             if (part.type == UnitPartType.HEAD) hub?.recordHeadShot(bullet.recordBulletID);
         }
-        onDieHandler?.Invoke();
+        onDieHandler.Raise();
     }
 
     public void addForceByBullet(ABullet bullet, Rigidbody2D? rig, float scale)

@@ -20,7 +20,7 @@ public sealed class DestoryOutBoundsEnemey : MonoBehaviour
         var v = CheckBulletOut.bounds;
         var x = rootTrans.Position.X;
         if (x <= v.Max.X + v.Size.X && x >= v.Min.X - 0.5f * v.Size.X) return;
-        GameSession.instance?.onEnemeyKill?.Invoke();
+        GameSession.instance?.onEnemeyKill.Raise();
         Destroy(GameObject);
         Enabled = false;
     }

@@ -37,11 +37,7 @@ public sealed class EnemeyAniControl : MonoBehaviour
         if (_unit != null)
         {
             var unit = _unit;
-            unit.onDieHandler += onDie;
-            WhenDestroyed(() =>
-            {
-                if (unit.Exists()) unit.onDieHandler -= onDie;
-            });
+            unit.onDieHandler.Connect(this, onDie);
         }
         if (wingObj != null && !wingObj.ActiveSelf) wingObj.SetActive(true);
     }
@@ -61,7 +57,7 @@ public sealed class EnemeyAniControl : MonoBehaviour
     public void onDie()
     {
         showHurtHeadSprite(true);
-        if (_unit.Exists()) _unit!.onDieHandler -= onDie;
+        if (_unit.Exists()) _unit!.onDieHandler.Remove(onDie);
     }
 
     public void showHurtHeadSprite(bool value)

@@ -24,7 +24,7 @@ public class UnitPart : MonoBehaviour
     /// <summary>The energy shell, with a sprite renderer.</summary>
     public Transform? energyTrans;
     public SpriteRenderer? render;
-    public CollideDelegate? onCollideEnter;
+    public readonly Event<UnitPart, Collision2D> onCollideEnter = new();
     private AEnemey? _unit;
     public EnemeyHat? hat;
     public bool hitGround;
@@ -90,11 +90,7 @@ public class UnitPart : MonoBehaviour
         if (_unit != null)
         {
             var unit = _unit;
-            unit.onDieHandler += onDie;
-            WhenDestroyed(() =>
-            {
-                if (unit.Exists()) unit.onDieHandler -= onDie;
-            });
+            unit.onDieHandler.Connect(this, onDie);
         }
         hurtTrans?.GameObject.SetActive(false);
         hurtBigTrans?.GameObject.SetActive(false);
@@ -109,7 +105,7 @@ public class UnitPart : MonoBehaviour
         if (type == UnitPartType.HEAD) hat = shieldTrans?.GetComponent<EnemeyHat>();
     }
 
-    protected override void OnCollisionEnter2D(Collision2D collision) => onCollideEnter?.Invoke(this, collision);
+    protected override void OnCollisionEnter2D(Collision2D collision) => onCollideEnter.Raise(this, collision);
 
     public float getDamageRatio() => isFreezing ? FROZEN_DAMAGE_RATIO : 1f;
 

@@ -40,7 +40,7 @@ public sealed class BuyAvatarByCoinsCommand
         if (data.boughtAvatars.Count > 4) QuestManager.instance.finish(QuestManager.AVATARS_5);
         Cookie.save();
 
-        if (GameDataSession.hasInstance) GameDataSession.instance.onAvatarChange?.Invoke();
+        if (GameDataSession.hasInstance) GameDataSession.instance.onAvatarChange.Raise();
         AM.instance.logEvent("buy_avatar", avatar.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
         SoundManager.playSound(SoundManager.instance?.buyStuff);
         return true;

@@ -65,7 +65,7 @@ public sealed class BuyWeaponByCoinsCommand
         if (data.weapons.Count > 5) QuestManager.instance.finish(QuestManager.HAVE_5_WEAPONS);
         Cookie.save();
 
-        if (GameDataSession.hasInstance) GameDataSession.instance.onBuyWeapon?.Invoke();
+        if (GameDataSession.hasInstance) GameDataSession.instance.onBuyWeapon.Raise();
         AM.instance.logEvent("buy_weapon", weapon.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
         SoundManager.playSound(SoundManager.instance?.buyStuff);
         return true;

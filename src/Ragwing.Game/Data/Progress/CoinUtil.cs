@@ -20,6 +20,6 @@ public static class CoinUtil
         // Summed in 64 bits so a large reward saturates instead of wrapping to a negative balance.
         var sum = (long)data.coins + value;
         data.coins = (int)Math.Clamp(sum, 0L, int.MaxValue);
-        if (GameDataSession.hasInstance) GameDataSession.instance.onCoinChangeHandler?.Invoke();
+        if (GameDataSession.hasInstance) GameDataSession.instance.onCoinChangeHandler.Raise();
     }
 }

@@ -36,7 +36,7 @@ public static class ConfigWeaponUtil
         while (slots.Count < MAX_SLOTS) slots.Add(0);
         slots[dex] = weaponID;
         Cookie.save();
-        if (GameDataSession.hasInstance) GameDataSession.instance.onEquipWeapon?.Invoke(weaponID);
+        if (GameDataSession.hasInstance) GameDataSession.instance.onEquipWeapon.Raise(weaponID);
         return true;
     }
 
@@ -53,7 +53,7 @@ public static class ConfigWeaponUtil
             if (slots[i] != weaponID) continue;
             slots[i] = 0;
             Cookie.save();
-            if (GameDataSession.hasInstance) GameDataSession.instance.onUnEquipWeapon?.Invoke(weaponID);
+            if (GameDataSession.hasInstance) GameDataSession.instance.onUnEquipWeapon.Raise(weaponID);
             return true;
         }
         return false;

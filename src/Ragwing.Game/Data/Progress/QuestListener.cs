@@ -29,23 +29,13 @@ public sealed class QuestListener : MonoBehaviour
             return;
         }
         var hub = S;
-        hub.onEnemeyKill += onEnemeyKill;
-        hub.onBulletChangeHandler += onBulletChange;
-        hub.onHitEnemey += onHitEnemey;
-        hub.onHitEnemeyHead += onHitEnemeyHead;
-        hub.onFatalHit += onFatalHit;
-        hub.onNewKillRecord += onNewKillRecord;
-        hub.onPlayerHittedHandler += onPlayerHitted;
-        WhenDestroyed(() =>
-        {
-            hub.onEnemeyKill -= onEnemeyKill;
-            hub.onBulletChangeHandler -= onBulletChange;
-            hub.onHitEnemey -= onHitEnemey;
-            hub.onHitEnemeyHead -= onHitEnemeyHead;
-            hub.onFatalHit -= onFatalHit;
-            hub.onNewKillRecord -= onNewKillRecord;
-            hub.onPlayerHittedHandler -= onPlayerHitted;
-        });
+        hub.onEnemeyKill.Connect(this, onEnemeyKill);
+        hub.onBulletChangeHandler.Connect(this, onBulletChange);
+        hub.onHitEnemey.Connect(this, onHitEnemey);
+        hub.onHitEnemeyHead.Connect(this, onHitEnemeyHead);
+        hub.onFatalHit.Connect(this, onFatalHit);
+        hub.onNewKillRecord.Connect(this, onNewKillRecord);
+        hub.onPlayerHittedHandler.Connect(this, onPlayerHitted);
     }
 
     private QuestManager quests => Q ??= QuestManager.instance;

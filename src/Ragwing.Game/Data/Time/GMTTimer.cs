@@ -32,7 +32,7 @@ public sealed class GMTTimer : MonoBehaviour
     public float requestTimeOut = 4f;
 
     /// <summary>A time query has a result: a good answer, every host failed, or the time-out.</summary>
-    public Action? onResultHandler;
+    public readonly Event onResultHandler = new();
 
     private int _failNum;
     private int _hostNum;
@@ -114,7 +114,7 @@ public sealed class GMTTimer : MonoBehaviour
         _timeOut = null;
         _timedOut = true;
         Log.Info("time query timed out");
-        onResultHandler?.Invoke();
+        onResultHandler.Raise();
     }
 
     private void cancelTimeOut()
@@ -154,7 +154,7 @@ public sealed class GMTTimer : MonoBehaviour
             _startServerTime = time;
             _startClientTime = Time.RealtimeSinceStartup;
             AttendenceUtil.attendToday();
-            onResultHandler?.Invoke();
+            onResultHandler.Raise();
             return;
         }
         Log.Warning($"time host {host} failed: {problem}");
@@ -163,7 +163,7 @@ public sealed class GMTTimer : MonoBehaviour
         if (_failNum >= _hostNum && !_timedOut)
         {
             cancelTimeOut();
-            onResultHandler?.Invoke();
+            onResultHandler.Raise();
         }
     }
 

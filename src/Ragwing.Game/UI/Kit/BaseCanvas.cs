@@ -10,8 +10,7 @@ public sealed class BaseCanvas : MonoBehaviour
     {
         bind();
         var scenes = GameEngine.Current.Scenes;
-        scenes.SceneLoaded += onSceneLoaded;
-        WhenDestroyed(() => scenes.SceneLoaded -= onSceneLoaded);
+        scenes.SceneLoaded.Connect(this, onSceneLoaded);
     }
 
     private void onSceneLoaded(Scene _) => bind();

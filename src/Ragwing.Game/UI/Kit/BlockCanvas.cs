@@ -38,8 +38,7 @@ public sealed class BlockCanvas : MonoBehaviour
         DontDestroyOnLoad(GameObject);
         WhenDestroyed(() => { if (instance == this) instance = null; });
         var scenes = GameEngine.Current.Scenes;
-        scenes.SceneLoaded += onSceneLoaded;
-        WhenDestroyed(() => scenes.SceneLoaded -= onSceneLoaded);
+        scenes.SceneLoaded.Connect(this, onSceneLoaded);
         viewBG ??= Transform.Find("viewBG")?.GameObject;
         hide();
     }

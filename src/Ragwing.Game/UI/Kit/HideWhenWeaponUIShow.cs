@@ -13,14 +13,8 @@ public sealed class HideWhenWeaponUIShow : MonoBehaviour
         _cg = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         var hub = GameSession.instance;
         if (hub == null) return;
-        hub.onWeaponUIShow += onShow;
-        hub.onWeaponUIHide += onHide;
-        WhenDestroyed(() =>
-        {
-            if (!hub.Exists()) return;
-            hub.onWeaponUIShow -= onShow;
-            hub.onWeaponUIHide -= onHide;
-        });
+        hub.onWeaponUIShow.Connect(this, onShow);
+        hub.onWeaponUIHide.Connect(this, onHide);
     }
 
     private void onShow()

@@ -16,9 +16,9 @@ public abstract class AWeapon : MonoBehaviour
 
     public const string ON_END_RELOAD = "onEndReload";
 
-    public NoParamDelegate? OnFireEvent;
-    public NoParamDelegate? OnStopFireEvent;
-    public NoParamDelegate? OnPrepareFireEvent;
+    public readonly Event OnFireEvent = new();
+    public readonly Event OnStopFireEvent = new();
+    public readonly Event OnPrepareFireEvent = new();
     public int weaponID;
     public WeaponVO? vo;
     public Transform? shootTrans;
@@ -74,25 +74,18 @@ public abstract class AWeapon : MonoBehaviour
         {
             case ControlEnum.Drag:
                 var drag = GameObject.AddComponent<DragControl>();
-                drag.onEndDrag += onTriggerFire;
-                drag.onDragChange += onDragChange;
-                WhenDestroyed(() =>
-                {
-                    drag.onEndDrag -= onTriggerFire;
-                    drag.onDragChange -= onDragChange;
-                });
+                drag.onEndDrag.Connect(this, onTriggerFire);
+                drag.onDragChange.Connect(this, onDragChange);
                 _controler = drag;
                 break;
             case ControlEnum.Click:
                 var click = GameObject.AddComponent<ClickControl>();
-                click.onDown += onTriggerFire;
-                WhenDestroyed(() => click.onDown -= onTriggerFire);
+                click.onDown.Connect(this, onTriggerFire);
                 _controler = click;
                 break;
             default:
                 var hold = GameObject.AddComponent<HoldControl>();
-                hold.onHolding += onTriggerFire;
-                WhenDestroyed(() => hold.onHolding -= onTriggerFire);
+                hold.onHolding.Connect(this, onTriggerFire);
                 _controler = hold;
                 break;
         }
@@ -114,7 +107,7 @@ public abstract class AWeapon : MonoBehaviour
         // A weapon without a clip has nothing to reload, however often it is taken back.
         if (left <= 0 && vo.UPClipSize > 0) onStartReload();
         leftBulletNumExceptClip = Math.Max(0, (h.currentWeapon?.bulletNum ?? 0) - leftBulletNumInClip);
-        h.onBulletChangeHandler?.Invoke(leftBulletNumInClip, leftBulletNumExceptClip);
+        h.onBulletChangeHandler.Raise(leftBulletNumInClip, leftBulletNumExceptClip);
         h.weaponLeftBulletsDic.Remove(weaponID);
     }
 
@@ -177,8 +170,8 @@ public abstract class AWeapon : MonoBehaviour
         firedBulletNum++;
         var cw = hub?.currentWeapon;
         if (cw != null) cw.bulletNum = Math.Max(0, cw.bulletNum - 1);
-        hub?.onBulletChangeHandler?.Invoke(leftBulletNumInClip, leftBulletNumExceptClip);
-        OnFireEvent?.Invoke();
+        hub?.onBulletChangeHandler.Raise(leftBulletNumInClip, leftBulletNumExceptClip);
+        OnFireEvent.Raise();
     }
 
     /// <summary>The turn of pellet <paramref name="k"/>: one pellet scatters at random within the spread; several
@@ -204,7 +197,7 @@ public abstract class AWeapon : MonoBehaviour
         if (vo != null && h != null && h.weapon == this && ((h.currentWeapon?.bulletNum ?? 0) > 0 || bulletIsFree))
         {
             Invoke(ON_END_RELOAD, vo.UPReloadCD);
-            h.onStartReload?.Invoke(vo.id, vo.UPReloadCD);
+            h.onStartReload.Raise(vo.id, vo.UPReloadCD);
         }
         controlEnable = false;
     }
@@ -219,8 +212,8 @@ public abstract class AWeapon : MonoBehaviour
         var h = hub;
         if (h != null)
         {
-            h.onBulletChangeHandler?.Invoke(leftBulletNumInClip, leftBulletNumExceptClip);
-            h.onEndReload?.Invoke();
+            h.onBulletChangeHandler.Raise(leftBulletNumInClip, leftBulletNumExceptClip);
+            h.onEndReload.Raise();
             h.weaponLeftBulletsDic.Remove(weaponID);
         }
         controlEnable = true;

@@ -29,27 +29,15 @@ public sealed class SwitchWeapon : MonoBehaviour
         var hub = _hub = GameSession.instance;
         if (hub != null)
         {
-            hub.onWeaponChangePrevHandler += onWeaponChange;
-            WhenDestroyed(() =>
-            {
-                hub.onWeaponChangePrevHandler -= onWeaponChange;
-                hub.onBulletChangeHandler -= onBulletChange;
-            });
+            hub.onWeaponChangePrevHandler.Connect(this, onWeaponChange);
         }
         if (GameDataSession.hasInstance)
         {
             var data = GameDataSession.instance;
-            data.onBuyWeapon += onBuyWeapon;
-            data.onWeaponUpgrade += onWeaponUpgrade;
-            data.onAvatarChange += onAvatarChange;
-            data.onEquipWeapon += onEquipWeapon;
-            WhenDestroyed(() =>
-            {
-                data.onBuyWeapon -= onBuyWeapon;
-                data.onWeaponUpgrade -= onWeaponUpgrade;
-                data.onAvatarChange -= onAvatarChange;
-                data.onEquipWeapon -= onEquipWeapon;
-            });
+            data.onBuyWeapon.Connect(this, onBuyWeapon);
+            data.onWeaponUpgrade.Connect(this, onWeaponUpgrade);
+            data.onAvatarChange.Connect(this, onAvatarChange);
+            data.onEquipWeapon.Connect(this, onEquipWeapon);
         }
         var avatar = Cookie.data == null ? null : AvatarConfProxy.instance.getAvatarByID(Cookie.data.avatarID);
         Invoke(avatar != null ? ON_AVATAR_CHANGE : USE_LATEST_WEAPON, 0.1f);
@@ -133,7 +121,7 @@ public sealed class SwitchWeapon : MonoBehaviour
         hub.weapon = weapon;
         if (!_bulletChangeBound)
         {
-            hub.onBulletChangeHandler += onBulletChange;
+            hub.onBulletChangeHandler.Connect(this, onBulletChange);
             _bulletChangeBound = true;
         }
         var key = WeaponConfProxy.instance.getWeaponByID(current.weaponID)?.ani ?? current.weaponID;
@@ -173,13 +161,13 @@ public sealed class SwitchWeapon : MonoBehaviour
     private void switchToNextWeapon()
     {
         var hub = _hub!;
-        hub.onBulletChangeHandler -= onBulletChange;
+        hub.onBulletChangeHandler.Remove(onBulletChange);
         _bulletChangeBound = false;
         // With no weapon able to fire the command changes nothing; the mount listens again, so a refill or a
         // weapon box later still leads to a switch, but it is not sent round every frame meanwhile.
         if (!new SwitchToAvialiableWeaponCommand().excute())
         {
-            hub.onBulletChangeHandler += onBulletChange;
+            hub.onBulletChangeHandler.Connect(this, onBulletChange);
             _bulletChangeBound = true;
         }
     }

@@ -21,8 +21,7 @@ public sealed class WeaponGatlin : WeaponGun
         var c = _controler;
         if (c != null)
         {
-            c.onRelease += onRelease;
-            WhenDestroyed(() => c.onRelease -= onRelease);
+            c.onRelease.Connect(this, onRelease);
         }
         audioSource = GameObject.AddComponent<AudioSource>();
     }
@@ -59,7 +58,7 @@ public sealed class WeaponGatlin : WeaponGun
     {
         if (preparedTime > 0f) playSound(SoundManager.instance?.gatlinEnd, false);
         preparedTime = 0f;
-        OnStopFireEvent?.Invoke();
+        OnStopFireEvent.Raise();
     }
 
     public override void onStartReload()

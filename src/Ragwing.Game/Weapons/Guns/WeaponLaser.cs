@@ -20,13 +20,8 @@ public sealed class WeaponLaser : WeaponGun
         var c = _controler;
         if (c != null)
         {
-            c.onDown += onDown;
-            c.onRelease += onRelease;
-            WhenDestroyed(() =>
-            {
-                c.onDown -= onDown;
-                c.onRelease -= onRelease;
-            });
+            c.onDown.Connect(this, onDown);
+            c.onRelease.Connect(this, onRelease);
         }
         audioSource = GameObject.AddComponent<AudioSource>();
     }
@@ -43,7 +38,7 @@ public sealed class WeaponLaser : WeaponGun
         if (preparedTime <= 0f)
         {
             preparedTime = 0f;
-            OnPrepareFireEvent?.Invoke();
+            OnPrepareFireEvent.Raise();
         }
         preparedTime += Time.DeltaTime;
         if (preparedTime >= prepareTotalTime)
@@ -65,7 +60,7 @@ public sealed class WeaponLaser : WeaponGun
     {
         audioSource?.Stop();
         preparedTime = 0f;
-        OnStopFireEvent?.Invoke();
+        OnStopFireEvent.Raise();
     }
 
     public override void onStartReload()

@@ -14,7 +14,7 @@ public sealed class BulletEnemey : BulletBase
 
     private GameSession? _hub;
     // made once, so subscribing on every activation from the pool allocates nothing
-    private GameSession.NoParamDelegate? _onSkill;
+    private Action? _onSkill;
 
     protected override void OnEnable()
     {
@@ -23,13 +23,13 @@ public sealed class BulletEnemey : BulletBase
         GameObject.Layer = Layers.getLayerMask(Layers.BULLET_ENEMEY);
         _hub = GameSession.instance;
         _onSkill ??= onSpeicalSkillUse;
-        if (_hub.Exists()) _hub!.onSpeicalSkillUse += _onSkill;
+        if (_hub.Exists()) _hub!.onSpeicalSkillUse.Connect(this, _onSkill);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (_hub.Exists()) _hub!.onSpeicalSkillUse -= _onSkill;
+        if (_hub.Exists()) _hub!.onSpeicalSkillUse.Remove(_onSkill!);
         _hub = null;
     }
 
@@ -58,7 +58,7 @@ public sealed class BulletEnemey : BulletBase
         var hub = GameSession.instance;
         if (hub.Exists() && hub!.haveShield)
         {
-            hub.onShieldHittedHandler?.Invoke();
+            hub.onShieldHittedHandler.Raise();
             SoundManager.playSound(hitShieldSound, 0f, 1f, 1f);
             hub.shiledWorkTime++;
             if (hub.shiledWorkTime >= 10) QuestManager.instance.finish(QuestManager.SHIELD_10, true);

@@ -21,7 +21,7 @@ public sealed class MissileRain : MonoBehaviour
 
     protected override void Awake()
     {
-        GameSession.instance?.onSpeicalSkillUse?.Invoke();
+        GameSession.instance?.onSpeicalSkillUse.Raise();
     }
 
     protected override void Start() => StartCoroutine(rain());

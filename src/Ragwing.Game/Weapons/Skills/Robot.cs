@@ -31,7 +31,7 @@ public sealed class Robot : MonoBehaviour
     protected override void Awake()
     {
         _hub = GameSession.instance;
-        _hub?.onSpeicalSkillUse?.Invoke();
+        _hub?.onSpeicalSkillUse.Raise();
     }
 
     protected override void Start()
@@ -97,7 +97,7 @@ public sealed class Robot : MonoBehaviour
     {
         StartCoroutine(chooseTargets());
         ready = true;
-        _hub?.onRobotReady?.Invoke(Transform);
+        _hub?.onRobotReady.Raise(Transform);
     }
 
     // ---- fighting ----
@@ -175,7 +175,7 @@ public sealed class Robot : MonoBehaviour
 
     private void leave()
     {
-        _hub?.onRobotLeave?.Invoke();
+        _hub?.onRobotLeave.Raise();
         if (gunTrans != null)
         {
             var a = gunTrans.LocalRotation; // 0 to 360
@@ -211,7 +211,7 @@ public sealed class Robot : MonoBehaviour
         Transform.TweenPositionY(CheckBulletOut.bounds.Max.Y + 2f, 0.6f).SetEase(Ease.OutSine).SetTarget(this).OnComplete(() =>
         {
             Destroy(GameObject, 1f);
-            _hub?.onRobotDestroy?.Invoke();
+            _hub?.onRobotDestroy.Raise();
         });
         SoundManager.playSound(jumpSound);
         smokeParticle?.Play();

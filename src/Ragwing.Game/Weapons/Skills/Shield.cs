@@ -32,10 +32,9 @@ public sealed class Shield : MonoBehaviour
         if (hub.Exists())
         {
             hub!.haveShield = true;
-            hub.onShieldHittedHandler += onHit;
+            hub.onShieldHittedHandler.Connect(this, onHit);
             WhenDestroyed(() =>
             {
-                hub.onShieldHittedHandler -= onHit;
                 if (hub.Exists()) hub.haveShield = false;
             });
         }

@@ -20,8 +20,8 @@ public sealed class WeaponRobot : MonoBehaviour
     public delegate void BulletChangeDelegate(int leftInClip, int leftInReserve, int clipSize);
     public delegate void ReloadDelegate(float seconds);
 
-    public BulletChangeDelegate? onBulletChangeHandler;
-    public ReloadDelegate? onReloadHandler;
+    public readonly Event<int, int, int> onBulletChangeHandler = new();
+    public readonly Event<float> onReloadHandler = new();
     public Transform? shootTrans;
     public List<Transform>? shootTransList;
     public AudioClip? reloadedSound;
@@ -65,7 +65,7 @@ public sealed class WeaponRobot : MonoBehaviour
         preparedTime = MathF.Max(0f, preparedTime) + Time.DeltaTime;
         if (preparedTime >= prepareTotalTime && firedBulletNum < clipSize && Time.GameTime - lastFireTime >= fireInterval)
             realFire();
-        onBulletChangeHandler?.Invoke(clipSize - firedBulletNum, leftBulletNum, clipSize);
+        onBulletChangeHandler.Raise(clipSize - firedBulletNum, leftBulletNum, clipSize);
         checkSound();
     }
 
@@ -111,7 +111,7 @@ public sealed class WeaponRobot : MonoBehaviour
         onRelease();
         if (leftBulletNum <= 0) return; // out of rounds for good
         Invoke(ON_END_RELOAD, reloadTime);
-        onReloadHandler?.Invoke(reloadTime);
+        onReloadHandler.Raise(reloadTime);
     }
 
     /// <summary>Fills the clip from the reserve, whatever the clip still holds: rounds still in it are lost.</summary>
@@ -120,7 +120,7 @@ public sealed class WeaponRobot : MonoBehaviour
         var moved = Math.Min(clipSize, leftBulletNum);
         leftBulletNum -= moved;
         firedBulletNum = Math.Max(0, clipSize - moved);
-        onBulletChangeHandler?.Invoke(clipSize - firedBulletNum, leftBulletNum, clipSize);
+        onBulletChangeHandler.Raise(clipSize - firedBulletNum, leftBulletNum, clipSize);
         SoundManager.playSound(reloadedSound);
     }
 

@@ -41,23 +41,11 @@ public abstract class AWeaponAni : MonoBehaviour
         var hub = _hub = GameSession.instance;
         if (hub == null || _bound) return;
         _bound = true;
-        hub.onPlayerHittedHandler += onPlayerHitted;
-        hub.onBulletChangeHandler += onBulletChangeHandler;
-        hub.onEndReload += onEndReload;
-        hub.onStartReload += onStartReload;
-        hub.onGameStart += onGameStart;
-        WhenDestroyed(unbind);
-    }
-
-    private void unbind()
-    {
-        if (!_hub.Exists()) return;
-        var hub = _hub!;
-        hub.onPlayerHittedHandler -= onPlayerHitted;
-        hub.onBulletChangeHandler -= onBulletChangeHandler;
-        hub.onEndReload -= onEndReload;
-        hub.onStartReload -= onStartReload;
-        hub.onGameStart -= onGameStart;
+        hub.onPlayerHittedHandler.Connect(this, onPlayerHitted);
+        hub.onBulletChangeHandler.Connect(this, onBulletChangeHandler);
+        hub.onEndReload.Connect(this, onEndReload);
+        hub.onStartReload.Connect(this, onStartReload);
+        hub.onGameStart.Connect(this, onGameStart);
     }
 
     public void onGameStart()
@@ -123,10 +111,10 @@ public abstract class AWeaponAni : MonoBehaviour
         if (_hub.Exists())
         {
             var hub = _hub!;
-            hub.onPlayerHittedHandler -= onPlayerHitted;
-            hub.onBulletChangeHandler -= onBulletChangeHandler;
-            hub.onEndReload -= onEndReload;
-            hub.onStartReload -= onStartReload;
+            hub.onPlayerHittedHandler.Remove(onPlayerHitted);
+            hub.onBulletChangeHandler.Remove(onBulletChangeHandler);
+            hub.onEndReload.Remove(onEndReload);
+            hub.onStartReload.Remove(onStartReload);
         }
         if (rig == null)
         {

@@ -37,18 +37,10 @@ public class WeaponAniBow : AWeaponAni
             return;
         }
         var c = controler;
-        c.onDragChange += onDragChange;
-        c.onEndDrag += onRelease;
-        c.onCancelDrag += onCancelDrag;
-        c.onStartDrag += onStartDrag;
-        WhenDestroyed(() =>
-        {
-            if (!c.Exists()) return;
-            c.onDragChange -= onDragChange;
-            c.onEndDrag -= onRelease;
-            c.onCancelDrag -= onCancelDrag;
-            c.onStartDrag -= onStartDrag;
-        });
+        c.onDragChange.Connect(this, onDragChange);
+        c.onEndDrag.Connect(this, onRelease);
+        c.onCancelDrag.Connect(this, onCancelDrag);
+        c.onStartDrag.Connect(this, onStartDrag);
         line ??= GetComponent<LineRenderer>();
         if (line != null) line.StartColor = line.EndColor = color;
         lastPos = restMiddle;

@@ -25,11 +25,7 @@ public class WeaponClickGunAni : AWeaponAni
             return;
         }
         var c = controler;
-        c.onPrevDown += onPrevDown;
-        WhenDestroyed(() =>
-        {
-            if (c.Exists()) c.onPrevDown -= onPrevDown;
-        });
+        c.onPrevDown.Connect(this, onPrevDown);
         weapon!.shootTrans = shootTrans;
     }
 

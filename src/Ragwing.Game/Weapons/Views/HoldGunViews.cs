@@ -26,18 +26,10 @@ public class WeaponHoldGunAni : AWeaponAni
         }
         var c = controler;
         var w = weapon!;
-        c.onPrevHolding += onHolding;
-        w.OnFireEvent += onFire;
-        w.OnStopFireEvent += onStopFire;
-        w.OnPrepareFireEvent += onPrepareFire;
-        WhenDestroyed(() =>
-        {
-            if (c.Exists()) c.onPrevHolding -= onHolding;
-            if (!w.Exists()) return;
-            w.OnFireEvent -= onFire;
-            w.OnStopFireEvent -= onStopFire;
-            w.OnPrepareFireEvent -= onPrepareFire;
-        });
+        c.onPrevHolding.Connect(this, onHolding);
+        w.OnFireEvent.Connect(this, onFire);
+        w.OnStopFireEvent.Connect(this, onStopFire);
+        w.OnPrepareFireEvent.Connect(this, onPrepareFire);
         w.shootTrans = shootTrans;
     }
 

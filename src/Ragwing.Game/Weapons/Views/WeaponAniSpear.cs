@@ -27,16 +27,9 @@ public sealed class WeaponAniSpear : AWeaponAni
             return;
         }
         var c = controler;
-        c.onDragChange += onDragChange;
-        c.onEndDrag += onRelease;
-        c.onStartDrag += onStartDrag;
-        WhenDestroyed(() =>
-        {
-            if (!c.Exists()) return;
-            c.onDragChange -= onDragChange;
-            c.onEndDrag -= onRelease;
-            c.onStartDrag -= onStartDrag;
-        });
+        c.onDragChange.Connect(this, onDragChange);
+        c.onEndDrag.Connect(this, onRelease);
+        c.onStartDrag.Connect(this, onStartDrag);
         weapon!.shootTrans = graphic;
         if (pForward != null) lastPos = pForward.Position;
         if (arrow != null && pForward != null) arrow.Position = pForward.Position;

@@ -166,7 +166,7 @@ public class BoxTests : BoxTest
         var own = HoldOwnWeapon();
         Hub.weaponLeftBulletsDic[weapon] = 1; // a clip left from earlier in the run is not taken back
         var skills = 0;
-        Hub.onSpeicalSkillUse += () => skills++;
+        Hub.onSpeicalSkillUse.Add(() => skills++);
         var box = Box<BoxWeapon>(BoxTemplates.weapon!);
         Assert.Equal(weapon, box.weaponID);
         RunGame(2f);

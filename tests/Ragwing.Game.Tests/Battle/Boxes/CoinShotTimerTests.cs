@@ -13,7 +13,7 @@ public class CoinShotTimerTests : BoxTest
     {
         Load(GameMode.COIN_SHOT);
         var timeOuts = 0;
-        Hub.onCoinShotTimeOutHandler += () => timeOuts++;
+        Hub.onCoinShotTimeOutHandler.Add(() => timeOuts++);
         var clock = CoinShotTimer.create();
         Assert.Same(clock, CoinShotTimer.instance);
         Time.TimeScale = scale;

@@ -150,11 +150,11 @@ public class AvatarAndFlagTests : CameraTest
         Load();
         Assert.True(FlagHidden);
         Cookie.data!.flagID = 2;
-        GameDataSession.instance.onFlagChange?.Invoke();
+        GameDataSession.instance.onFlagChange.Raise();
         Assert.True(FlagShown);
         Assert.Equal("icons/flags/2", _flag.GetComponent<SetFlag>()!.W!.Sprite!.Name);
         Cookie.data.avatarID = 5;
-        GameDataSession.instance.onAvatarChange?.Invoke();
+        GameDataSession.instance.onAvatarChange.Raise();
         Assert.Equal("icons/avatars/5", _look.Sprite!.Name);
     }
 

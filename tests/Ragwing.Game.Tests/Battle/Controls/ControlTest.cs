@@ -26,15 +26,15 @@ public abstract class ControlTest : SceneTest
     protected T Add<T>() where T : AControl, new()
     {
         var c = new GameObject(typeof(T).Name).AddComponent<T>();
-        c.onPrevDown += () => Events.Add("PrevDown");
-        c.onDown += () => Events.Add("Down");
-        c.onDragChange += () => Events.Add("DragChange");
-        c.onStartDrag += () => Events.Add("StartDrag");
-        c.onEndDrag += () => Events.Add("EndDrag");
-        c.onCancelDrag += () => Events.Add("CancelDrag");
-        c.onRelease += () => Events.Add("Release");
-        c.onPrevHolding += () => Events.Add("PrevHolding");
-        c.onHolding += () => Events.Add("Holding");
+        c.onPrevDown.Add(() => Events.Add("PrevDown"));
+        c.onDown.Add(() => Events.Add("Down"));
+        c.onDragChange.Add(() => Events.Add("DragChange"));
+        c.onStartDrag.Add(() => Events.Add("StartDrag"));
+        c.onEndDrag.Add(() => Events.Add("EndDrag"));
+        c.onCancelDrag.Add(() => Events.Add("CancelDrag"));
+        c.onRelease.Add(() => Events.Add("Release"));
+        c.onPrevHolding.Add(() => Events.Add("PrevHolding"));
+        c.onHolding.Add(() => Events.Add("Holding"));
         Engine.Tick(); // started: maxDragDis and the camera taken
         return c;
     }

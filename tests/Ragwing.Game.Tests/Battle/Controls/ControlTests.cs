@@ -49,7 +49,7 @@ public class ControlTests : ControlTest
         Assert.Equal(128f, drag.maxDragDis);
         float? seenPower = null;
         Vector2? seenDir = null;
-        drag.onEndDrag += () => (seenDir, seenPower) = (drag.getShootDir(Vector2.Zero), drag.getDragPower());
+        drag.onEndDrag.Add(() => (seenDir, seenPower) = (drag.getShootDir(Vector2.Zero), drag.getDragPower()));
         Pointer.Drag(Centre, Centre + new Vector2(dx, dy), 4);
         Play();
         Assert.Equal(x, seenDir!.Value.X, 4);

@@ -81,7 +81,7 @@ public class AimPreviewTests : ControlTest
     public void TheDotsGoAtTheEndOfTheFrameOfAWeaponChange()
     {
         _preview.refresh(Vector2.Zero, new Vector2(10, 5), 1f, 0f);
-        _hub.onWeaponChangeHandler!();
+        _hub.onWeaponChangeHandler.Raise();
         Assert.True(Shown);
         Engine.Tick();
         Assert.False(Shown);
@@ -92,11 +92,11 @@ public class AimPreviewTests : ControlTest
     {
         var drag = Add<DragControl>();
         var refreshed = 0;
-        drag.onDragChange += () =>
+        drag.onDragChange.Add(() =>
         {
             refreshed++;
             _preview.refresh(Vector2.Zero, drag.getShootDir(Vector2.Zero) * drag.getDragPower() * 12f, 1f, drag.chargeProgress);
-        };
+        });
         Pointer.Press(Centre).NextFrame().MoveTo(Centre + new Vector2(-100, -60));
         Engine.RunFrames(Pointer.PendingFrames);
         Assert.True(Shown);
@@ -134,7 +134,7 @@ public class TutorialTriggerTests : ControlTest
         var w = new GameObject("weapon").AddComponent<WeaponGun>();
         w.weaponID = weaponID;
         _hub.weapon = w;
-        _hub.onWeaponChangeHandler?.Invoke();
+        _hub.onWeaponChangeHandler.Raise();
     }
 
     [Theory]
@@ -178,7 +178,7 @@ public class TutorialTriggerTests : ControlTest
         Start(startPage: true);
         Engine.RunSeconds(2f);
         Assert.Equal(0, Shown(0));
-        _hub.onGameStart!();
+        _hub.onGameStart.Raise();
         GameSession.isStartPage = false;
         Engine.RunSeconds(1.1f);
         Assert.Equal(1, Shown(0));
@@ -207,10 +207,10 @@ public class TutorialTriggerTests : ControlTest
         Start();
         var enemy = new GameObject("enemy").AddComponent<AEnemey>();
         enemy.level = 3;
-        _hub.onEnemeyAdd!(enemy.GameObject);
+        _hub.onEnemeyAdd.Raise(enemy.GameObject);
         Assert.False(Cookie.energyEnemeyTutoShown);
         enemy.level = 4;
-        _hub.onEnemeyAdd!(enemy.GameObject);
+        _hub.onEnemeyAdd.Raise(enemy.GameObject);
         Assert.True(Cookie.energyEnemeyTutoShown);
         Assert.DoesNotContain(StandIn.calls, c => c.name == "TutoView.create");
     }

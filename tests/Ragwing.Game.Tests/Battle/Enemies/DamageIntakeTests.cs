@@ -12,11 +12,11 @@ public class DamageIntakeTests : EnemyTest
         Offer(1);
         var e = Spawn();
         var events = new List<string>();
-        Hub.onHitEnemey += () => events.Add("hit");
-        Hub.onEnemeyKill += () => events.Add("kill");
-        Hub.onHitEnemeyHead += () => events.Add("head");
+        Hub.onHitEnemey.Add(() => events.Add("hit"));
+        Hub.onEnemeyKill.Add(() => events.Add("kill"));
+        Hub.onHitEnemeyHead.Add(() => events.Add("head"));
         UnitPart? fatal = null;
-        Hub.onFatalHit += p => fatal = p;
+        Hub.onFatalHit.Add(p => fatal = p);
 
         Hit(e, Belly(e), Shot(3f));
         Assert.Equal(7f, e.life);
@@ -50,7 +50,7 @@ public class DamageIntakeTests : EnemyTest
         Engine.Tick();
         var kills = Hub.killNum;
         var fatalHits = 0;
-        Hub.onFatalHit += _ => fatalHits++;
+        Hub.onFatalHit.Add(_ => fatalHits++);
 
         Hit(e, PartOf(e, UnitPartType.TAIL), Shot(2f));
         Assert.Equal(2, Hub.hitBulletsDic[1]);
@@ -94,7 +94,7 @@ public class DamageIntakeTests : EnemyTest
         Assert.Equal(0, BloodOn(Blood.liveSet, PartOf(e, UnitPartType.TAIL).Transform));
 
         var fatal = 0;
-        Hub.onFatalHit += _ => fatal++;
+        Hub.onFatalHit.Add(_ => fatal++);
         e.onHitByExplode(blast, 20f, null);
         Assert.True(e.dead);
         Assert.Equal(1, fatal); // the root body is the chest, which is a part

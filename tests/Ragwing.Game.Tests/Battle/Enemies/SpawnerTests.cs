@@ -157,7 +157,7 @@ public class SpawnerTests : EnemyTest
     {
         var e = RunUntil(() => Listed.Any(), 5f) >= 0f ? Listed.Single() : null;
         var kills = 0;
-        Hub.onEnemeyKill += () => kills++;
+        Hub.onEnemeyKill.Add(() => kills++);
         var v = CheckBulletOut.bounds;
         e!.setAI<EnemeyStopAI>().init();
         e.rootBodyTrans!.Position = new Vector2(v.Center.X, v.Max.Y + 5f); // above: stays

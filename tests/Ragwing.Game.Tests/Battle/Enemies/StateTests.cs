@@ -85,18 +85,18 @@ public class StateTests : EnemyTest
         var a = Spawn(hoverTime: 0f);
         var b = Spawn(hoverTime: 0f);
         RunUntil(() => a.currentAI is EnemeyAttackAI && b.currentAI is EnemeyAttackAI);
-        Hub.onSpeicalSkillUse!.Invoke();
+        Hub.onSpeicalSkillUse.Raise();
         Assert.IsType<EnemeyResumeToAttackPosAI>(a.currentAI);
         Assert.IsType<EnemeyResumeToAttackPosAI>(b.currentAI);
         Assert.False(a.aniControl!.isCharging);
         Engine.Tick();
-        Assert.Null(Hub.onSpeicalSkillUse);
+        Assert.Equal(0, Hub.onSpeicalSkillUse.Count);
 
         RunUntil(() => a.currentAI is EnemeyAttackAI);
         EngineObject.Destroy(a.GameObject); // e.g. removed off screen while charging
         Engine.Tick();
-        Assert.DoesNotContain(Hub.onSpeicalSkillUse?.GetInvocationList() ?? [], d => d.Target is EnemeyAttackAI s && !s.Exists());
-        Hub.onSpeicalSkillUse?.Invoke();
+        Assert.DoesNotContain(Hub.onSpeicalSkillUse.Listeners, l => l.handler.Target is EnemeyAttackAI s && !s.Exists());
+        Hub.onSpeicalSkillUse.Raise();
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class StatusTests : EnemyTest
         Offer(32);
         var e = Hovering(life: 0.3f);
         var killAt = -1;
-        Hub.onEnemeyKill += () => killAt = Hub.killNum;
+        Hub.onEnemeyKill.Add(() => killAt = Hub.killNum);
         EnemeyInPoisonBuff.add(Belly(e).GameObject, 9);
         RunGame(1f);
         Assert.True(e.dead);

@@ -100,11 +100,11 @@ public class FlipperAndHudTests : KitTest
         group.AddComponent<HideWhenWeaponUIShow>();
         Frame();
         var cg = group.GetComponent<CanvasGroup>()!;
-        hub.onWeaponUIShow!();
+        hub.onWeaponUIShow.Raise();
         Assert.False(cg.Interactable);
         Run(0.4f);
         Assert.Equal(0f, cg.Alpha);
-        hub.onWeaponUIHide!();
+        hub.onWeaponUIHide.Raise();
         Assert.True(cg.Interactable);
         Run(0.35f);
         Assert.Equal(0f, cg.Alpha); // waits 0.4 s first
@@ -112,7 +112,7 @@ public class FlipperAndHudTests : KitTest
         Assert.Equal(1f, cg.Alpha);
         EngineObject.Destroy(group);
         Frame();
-        Assert.Null(hub.onWeaponUIShow);
+        Assert.Equal(0, hub.onWeaponUIShow.Count);
     }
 
     [Fact]

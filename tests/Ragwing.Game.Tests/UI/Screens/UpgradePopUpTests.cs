@@ -44,7 +44,7 @@ public class UpgradePopUpTests : ScreenTest
         Own(3);
         Cookie.save();
         var upgraded = new List<int>();
-        GameDataSession.instance.onWeaponUpgrade += upgraded.Add;
+        GameDataSession.instance.onWeaponUpgrade.Add(upgraded.Add);
         UpgradeUtil.boostDamageRatio(3); // remembered before the purchase
         var view = OpenUpgrades(3);
         var row = Rows<UpgradeRender>(view.list).Single();

@@ -13,10 +13,10 @@ public class RobotTests : EnemyTest
 
     public RobotTests()
     {
-        Hub.onSpeicalSkillUse += () => _skillUses++;
-        Hub.onRobotReady += t => { _ready++; _readyTrans = t; };
-        Hub.onRobotLeave += () => _leave++;
-        Hub.onRobotDestroy += () => _destroy++;
+        Hub.onSpeicalSkillUse.Add(() => _skillUses++);
+        Hub.onRobotReady.Add(t => { _ready++; _readyTrans = t; });
+        Hub.onRobotLeave.Add(() => _leave++);
+        Hub.onRobotDestroy.Add(() => _destroy++);
     }
 
     /// <summary>A robot whose gun holds <paramref name="clip"/> rounds with <paramref name="reserve"/> behind them,
@@ -73,7 +73,7 @@ public class RobotTests : EnemyTest
         Assert.NotNull(readout);
         if (!hudCall) EngineObject.Destroy(readout!.GameObject);
         Engine.Tick();
-        robot.gatlin!.onReloadHandler += s => reloadTimes.Add(s);
+        robot.gatlin!.onReloadHandler.Add(s => reloadTimes.Add(s));
         RunUntil(() => _leave > 0, 60f);
         Assert.Equal(1, _leave);
         Assert.Equal(fired, Fired);

@@ -10,7 +10,7 @@ public class ShieldAndMissileTests : EnemyTest
 {
     private int _skillUses;
 
-    public ShieldAndMissileTests() => Hub.onSpeicalSkillUse += () => _skillUses++;
+    public ShieldAndMissileTests() => Hub.onSpeicalSkillUse.Add(() => _skillUses++);
 
     private BulletEnemey ShootAtPlayer()
     {

@@ -32,13 +32,13 @@ public class ViewKindTests : BattleTest
         Assert.Same(bow.graphic, w.shootTrans);
         drag.dragDir = new Vector2(0.8f, 0.6f);
         drag.dragPower = 0.05f; // barely pulled: the power never drops below 0.35
-        drag.onDragChange!();
+        drag.onDragChange.Raise();
         var rest = (bow.pUp!.Position + bow.pDown!.Position) * 0.5f; // of the bow as it is turned now
         Near(Vector2.Lerp(rest, bow.pCenterFar!.Position, 0.35f), bow.posArr[1]);
         Assert.True(bow.arrow!.GameObject.ActiveSelf);
         Assert.Equal(36.87f, bow.graphic!.Rotation, 1);
 
-        drag.onEndDrag!(); // the weapon fires first, then the view lets go
+        drag.onEndDrag.Raise(); // the weapon fires first, then the view lets go
         Assert.Equal(1, Hub.usedBulletsDic[BOW]);
         Assert.False(bow.arrow.GameObject.ActiveSelf);
         Engine.RunSeconds(0.1f);
@@ -54,9 +54,9 @@ public class ViewKindTests : BattleTest
         var drag = spear.controler!;
         drag.dragDir = Vector2.UnitX;
         drag.dragPower = 1f;
-        drag.onDragChange!();
+        drag.onDragChange.Raise();
         Near(spear.pBack!.Position, spear.arrow!.Position);
-        drag.onEndDrag!();
+        drag.onEndDrag.Raise();
         Assert.False(spear.arrow.GameObject.ActiveSelf);
         Near(spear.pForward!.Position, spear.arrow.Position);
     }
@@ -69,7 +69,7 @@ public class ViewKindTests : BattleTest
         w.onStartReload();
         var tap = gun.controler!;
         tap._clickPos = ScreenOf(gun.graphic!.Position + new Vector2(3f, 3f));
-        tap.onPrevDown!();
+        tap.onPrevDown.Raise();
         Assert.Equal(45f, gun.graphic.Rotation, 0);
         Assert.True(gun.shaker!.shaking);
         Assert.Equal(0, Hub.totalUseBulletNum); // no shot left
@@ -84,7 +84,7 @@ public class ViewKindTests : BattleTest
         if (!loaded) w.firedBulletNum = w.vo!.UPClipSize;
         var hold = gun.controler!;
         hold._downPos = ScreenOf(gun.graphic!.Position + new Vector2(3f, 3f));
-        hold.onPrevHolding!();
+        hold.onPrevHolding.Raise();
         Assert.Equal(angle, gun.graphic.Rotation, 0);
     }
 
@@ -92,11 +92,11 @@ public class ViewKindTests : BattleTest
     public void TheGatlingSpinsWhileHeldFlashesWhileFiringAndStopsOnRelease()
     {
         var (w, gun) = InHand<WeaponGatlinAni>(GATLING);
-        gun.controler!.onPrevHolding!();
+        gun.controler!.onPrevHolding.Raise();
         Assert.True(gun.spinning);
-        w.OnFireEvent!();
+        w.OnFireEvent.Raise();
         Assert.True(gun.particle!.IsEmitting);
-        w.OnStopFireEvent!();
+        w.OnStopFireEvent.Raise();
         Assert.False(gun.spinning);
         Assert.False(gun.particle.IsEmitting);
     }
@@ -106,12 +106,12 @@ public class ViewKindTests : BattleTest
     {
         var (w, gun) = InHand<WeaponLaserGunAni>(LASER);
         Assert.Equal(0f, gun.lightAlpha);
-        w.OnPrepareFireEvent!();
+        w.OnPrepareFireEvent.Raise();
         Assert.Equal(1f, gun.lightAlpha);
         Assert.True(gun.particle!.IsPlaying);
         Engine.RunSeconds(1f);
         Assert.InRange(gun.light!.LocalScale.X, 0.15f, 0.3f);
-        w.OnStopFireEvent!();
+        w.OnStopFireEvent.Raise();
         Engine.RunSeconds(0.15f);
         Assert.Equal(0f, gun.lightAlpha);
         Assert.False(gun.particle.IsPlaying);
@@ -128,13 +128,13 @@ public class ViewKindTests : BattleTest
         drag.dragDir = Vector2.UnitX;
         drag.dragPower = 1f;
         drag._chargedTime = 1f;
-        drag.onDragChange!();
+        drag.onDragChange.Raise();
         Assert.Equal(upgraded, bow.isCharging);
         drag._chargedTime = 2f;
-        drag.onDragChange!();
+        drag.onDragChange.Raise();
         Assert.Equal(flashed, bow.isCharged);
         Assert.Equal(flashed, bow.explodeImg!.GameObject.ActiveSelf);
-        drag.onCancelDrag!();
+        drag.onCancelDrag.Raise();
         Assert.False(bow.isCharged);
     }
 }

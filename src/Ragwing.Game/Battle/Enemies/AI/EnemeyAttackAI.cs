@@ -22,7 +22,7 @@ public sealed class EnemeyAttackAI : AEnemeyAI
         _hub = GameSession.instance;
         if (_hub != null)
         {
-            _hub.onSpeicalSkillUse += onSpeicalSkillUse;
+            _hub.onSpeicalSkillUse.Connect(this, onSpeicalSkillUse);
             _subscribed = true;
             // Destroyed without being replaced (removed off screen, the scene torn down): still leave the hub.
             WhenDestroyed(unsubscribe);
@@ -119,6 +119,6 @@ public sealed class EnemeyAttackAI : AEnemeyAI
     {
         if (!_subscribed) return;
         _subscribed = false;
-        if (_hub.Exists()) _hub!.onSpeicalSkillUse -= onSpeicalSkillUse;
+        if (_hub.Exists()) _hub!.onSpeicalSkillUse.Remove(onSpeicalSkillUse);
     }
 }

@@ -21,14 +21,14 @@ public sealed class EnemeyDieAI : AEnemeyAI
     private float _startTime = float.NegativeInfinity;
     private bool _listening;
     // One delegate for every part's event, added and taken off again: a method group would make a new one each time.
-    private UnitPart.CollideDelegate? _onCollide;
+    private Action<UnitPart, Collision2D>? _onCollide;
 
     public override void init()
     {
         _unit.setBodyControlStates(BodyControl.STATE_DISABLE);
         _onCollide ??= onCollideEnter;
         foreach (var p in _unit.parts)
-            if (p.Exists()) p.onCollideEnter += _onCollide;
+            if (p.Exists()) p.onCollideEnter.Connect(this, _onCollide);
         _listening = true;
         var hub = GameSession.instance;
         if (hub != null) hub.killNum += 1;
@@ -65,7 +65,7 @@ public sealed class EnemeyDieAI : AEnemeyAI
         if (!_listening) return;
         _listening = false;
         foreach (var p in _unit.parts)
-            if (p.Exists()) p.onCollideEnter -= _onCollide;
+            if (p.Exists()) p.onCollideEnter.Remove(_onCollide!);
     }
 
     protected override void LateUpdate()

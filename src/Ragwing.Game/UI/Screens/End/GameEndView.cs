@@ -39,12 +39,10 @@ public sealed class GameEndView : MonoBehaviour
     protected override void Start()
     {
         var session = GameDataSession.instance;
-        session.onCoinChangeHandler += onCoinChange;
+        session.onCoinChangeHandler.Connect(this, onCoinChange);
         WhenDestroyed(() =>
         {
             _destroyed = true;
-            if (GameDataSession.hasInstance) session.onCoinChangeHandler -= onCoinChange;
-            if (_connectingTo != null) _connectingTo.OnConnectSuccessHandler -= onConnected;
             // A reload inside the review's wait must not lose the promised coins.
             payReview(false);
         });
@@ -224,7 +222,7 @@ public sealed class GameEndView : MonoBehaviour
     public void onLeaderboards()
     {
         var gp = GPlayService.instance;
-        if (_connectingTo != null) _connectingTo.OnConnectSuccessHandler -= onConnected;
+        if (_connectingTo != null) _connectingTo.OnConnectSuccessHandler.Remove(onConnected);
         _connectingTo = null;
         if (gp != null)
         {
@@ -232,7 +230,7 @@ public sealed class GameEndView : MonoBehaviour
             else
             {
                 _connectingTo = gp;
-                gp.OnConnectSuccessHandler += onConnected;
+                gp.OnConnectSuccessHandler.Connect(this, onConnected);
                 gp.ConnectService();
             }
         }
@@ -242,7 +240,7 @@ public sealed class GameEndView : MonoBehaviour
     private void onConnected()
     {
         if (_destroyed) return;
-        if (_connectingTo != null) _connectingTo.OnConnectSuccessHandler -= onConnected;
+        if (_connectingTo != null) _connectingTo.OnConnectSuccessHandler.Remove(onConnected);
         _connectingTo = null;
         LeaderboardView.create();
     }

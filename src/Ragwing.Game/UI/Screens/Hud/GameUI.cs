@@ -50,19 +50,11 @@ public sealed class GameUI : MonoBehaviour
         {
             // Flying coins work out the world point under the icon themselves, each time one flies.
             if (coinIcon != null) hub.coinTrans = coinIcon.Transform;
-            hub.onPlayerHittedHandler += onGameEnd;
-            hub.onCoinChange += onCoinChange;
-            hub.onEnemeyKill += onEnemeyKilled;
+            hub.onPlayerHittedHandler.Connect(this, onGameEnd);
+            hub.onCoinChange.Connect(this, onCoinChange);
+            hub.onEnemeyKill.Connect(this, onEnemeyKilled);
             var waits = GameSession.isStartPage;
-            if (waits) hub.onGameStart += onGameStart;
-            WhenDestroyed(() =>
-            {
-                if (!hub.Exists()) return;
-                hub.onPlayerHittedHandler -= onGameEnd;
-                hub.onCoinChange -= onCoinChange;
-                hub.onEnemeyKill -= onEnemeyKilled;
-                if (waits) hub.onGameStart -= onGameStart;
-            });
+            if (waits) hub.onGameStart.Connect(this, onGameStart);
             if (!waits) onGameStart();
         }
         onCoinChange();

@@ -42,20 +42,11 @@ public sealed class ReloadView : MonoBehaviour
         var waits = GameSession.isStartPage;
         if (hub != null)
         {
-            hub.onStartReload += startReload;
-            hub.onWeaponChangeHandler += onWeaponChange;
-            hub.onPlayerHittedHandler += onGameOver;
-            hub.onBulletChangeHandler += onBulletChange;
-            if (waits) hub.onGameStart += onGameStart;
-            WhenDestroyed(() =>
-            {
-                if (!hub.Exists()) return;
-                hub.onStartReload -= startReload;
-                hub.onWeaponChangeHandler -= onWeaponChange;
-                hub.onPlayerHittedHandler -= onGameOver;
-                hub.onBulletChangeHandler -= onBulletChange;
-                if (waits) hub.onGameStart -= onGameStart;
-            });
+            hub.onStartReload.Connect(this, startReload);
+            hub.onWeaponChangeHandler.Connect(this, onWeaponChange);
+            hub.onPlayerHittedHandler.Connect(this, onGameOver);
+            hub.onBulletChangeHandler.Connect(this, onBulletChange);
+            if (waits) hub.onGameStart.Connect(this, onGameStart);
         }
         view ??= Transform.Find("Panel")?.GameObject;
         slider?.GameObject.SetActive(false);

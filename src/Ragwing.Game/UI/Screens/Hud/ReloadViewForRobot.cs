@@ -40,17 +40,9 @@ public sealed class ReloadViewForRobot : MonoBehaviour
         _cg.Alpha = 0f;
         var hub = GameSession.instance;
         if (hub == null) return;
-        hub.onRobotReady += init;
-        hub.onRobotLeave += onRobotLeave;
-        hub.onPlayerHittedHandler += onGameOver;
-        WhenDestroyed(() =>
-        {
-            unbindGun();
-            if (!hub.Exists()) return;
-            hub.onRobotReady -= init;
-            hub.onRobotLeave -= onRobotLeave;
-            hub.onPlayerHittedHandler -= onGameOver;
-        });
+        hub.onRobotReady.Connect(this, init);
+        hub.onRobotLeave.Connect(this, onRobotLeave);
+        hub.onPlayerHittedHandler.Connect(this, onGameOver);
     }
 
     public void init(Transform target)
@@ -66,8 +58,8 @@ public sealed class ReloadViewForRobot : MonoBehaviour
         weapon = target.GameObject.GetComponent<Robot>()?.gatlin;
         if (weapon != null)
         {
-            weapon.onBulletChangeHandler += onBulletChange;
-            weapon.onReloadHandler += startReload;
+            weapon.onBulletChangeHandler.Connect(this, onBulletChange);
+            weapon.onReloadHandler.Connect(this, startReload);
             // As the robot's gun has it: this call reports the clip at once, and costs the gun a clip of reserve.
             weapon.onEndReload();
         }
@@ -130,8 +122,8 @@ public sealed class ReloadViewForRobot : MonoBehaviour
     private void unbindGun()
     {
         if (weapon == null) return;
-        weapon.onBulletChangeHandler -= onBulletChange;
-        weapon.onReloadHandler -= startReload;
+        weapon.onBulletChangeHandler.Remove(onBulletChange);
+        weapon.onReloadHandler.Remove(startReload);
     }
 
     public void onGameOver() => GameObject.SetActive(false);

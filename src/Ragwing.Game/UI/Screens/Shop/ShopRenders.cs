@@ -25,8 +25,7 @@ public abstract class ShopRender : ARender
     {
         if (priceText != null) orgTxtColor = priceText.Color;
         var session = GameDataSession.instance;
-        session.onCoinChangeHandler += setNeedRefresh;
-        WhenDestroyed(() => session.onCoinChangeHandler -= setNeedRefresh);
+        session.onCoinChangeHandler.Connect(this, setNeedRefresh);
     }
 
     protected void drawPrice(int price)
@@ -211,7 +210,7 @@ public sealed class AvatarRender : ShopRender
         var data = Cookie.data;
         if (a == null || data == null || !data.boughtAvatars.Contains(a.id)) return;
         data.avatarID = data.avatarID == a.id ? 0 : a.id;
-        GameDataSession.instance.onAvatarChange?.Invoke();
+        GameDataSession.instance.onAvatarChange.Raise();
         Cookie.save();
         markAllRows();
         playSound(s => s.toggle);
@@ -302,7 +301,7 @@ public sealed class FlagRender : ShopRender
         var data = Cookie.data!;
         if (!data.boughtFlags.Contains(f.id)) data.boughtFlags.Add(f.id);
         data.flagID = f.id;
-        GameDataSession.instance.onFlagChange?.Invoke();
+        GameDataSession.instance.onFlagChange.Raise();
         AM.instance.logEvent("buy_flag", f.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
         if (data.boughtFlags.Count > 4) QuestManager.instance.finish(QuestManager.FLAGS_5, true);
         playSound(s => s.buyStuff);
@@ -314,7 +313,7 @@ public sealed class FlagRender : ShopRender
         var data = Cookie.data;
         if (f == null || data == null || !isBought(f)) return;
         data.flagID = data.flagID == f.id ? 0 : f.id;
-        GameDataSession.instance.onFlagChange?.Invoke();
+        GameDataSession.instance.onFlagChange.Raise();
         Cookie.save();
         markAllRows();
         playSound(s => s.toggle);

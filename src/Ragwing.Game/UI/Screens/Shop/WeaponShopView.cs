@@ -59,8 +59,7 @@ public sealed class WeaponShopView : MonoBehaviour
         scorllRect ??= GetComponentInChildren<ScrollRect>();
         onSwitchTab(tabIndex);
         var session = GameDataSession.instance;
-        session.onCoinChangeHandler += onCoinChange;
-        WhenDestroyed(() => session.onCoinChangeHandler -= onCoinChange);
+        session.onCoinChangeHandler.Connect(this, onCoinChange);
         if (coinTxt != null) coinTxt.Value = CoinUtil.coins.ToString();
     }
 

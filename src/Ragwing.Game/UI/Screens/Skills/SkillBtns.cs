@@ -47,8 +47,7 @@ public abstract class ASkillBtn : MonoBehaviour
         }
         setEnale(false); // nothing to spend before the run has begun
         if (hub == null) return;
-        hub.onGameStart += onGameStart;
-        WhenDestroyed(() => hub.onGameStart -= onGameStart);
+        hub.onGameStart.Connect(this, onGameStart);
     }
 
     protected Image? findImage(string name)
@@ -220,8 +219,7 @@ public sealed class RobotBtn : ASkillBtn
         if (!mayUse(out var hub)) return;
         spend();
         useSkill(hub);
-        hub.onRobotDestroy += onRobotDestroy;
-        WhenDestroyed(() => hub.onRobotDestroy -= onRobotDestroy);
+        hub.onRobotDestroy.Connect(this, onRobotDestroy);
         logUse();
         click();
     }

@@ -111,15 +111,9 @@ public sealed class ConfigSlotRender : ARender
         priceTxt = Transform.Find("price")?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         var session = GameDataSession.instance;
         void onSlotEvent(int _) => setNeedRefresh();
-        session.onEquipWeapon += onSlotEvent;
-        session.onUnEquipWeapon += onSlotEvent;
-        session.onCoinChangeHandler += setNeedRefresh;
-        WhenDestroyed(() =>
-        {
-            session.onEquipWeapon -= onSlotEvent;
-            session.onUnEquipWeapon -= onSlotEvent;
-            session.onCoinChangeHandler -= setNeedRefresh;
-        });
+        session.onEquipWeapon.Connect(this, onSlotEvent);
+        session.onUnEquipWeapon.Connect(this, onSlotEvent);
+        session.onCoinChangeHandler.Connect(this, setNeedRefresh);
         refreshView();
     }
 
@@ -230,13 +224,8 @@ public sealed class WeaponConfigRender : ARender
     protected override void Awake()
     {
         var session = GameDataSession.instance;
-        session.onEquipWeapon += onSlotEvent;
-        session.onUnEquipWeapon += onSlotEvent;
-        WhenDestroyed(() =>
-        {
-            session.onEquipWeapon -= onSlotEvent;
-            session.onUnEquipWeapon -= onSlotEvent;
-        });
+        session.onEquipWeapon.Connect(this, onSlotEvent);
+        session.onUnEquipWeapon.Connect(this, onSlotEvent);
     }
 
     private void onSlotEvent(int weaponID)
@@ -393,12 +382,10 @@ public sealed class Finger : MonoBehaviour
         Transform.LocalScale = Vector2.One;
         Transform.LocalRotation = 0f;
         var session = GameDataSession.instance;
-        session.onEquipWeapon += onSlotEvent;
-        session.onUnEquipWeapon += onSlotEvent;
+        session.onEquipWeapon.Connect(this, onSlotEvent);
+        session.onUnEquipWeapon.Connect(this, onSlotEvent);
         WhenDestroyed(() =>
         {
-            session.onEquipWeapon -= onSlotEvent;
-            session.onUnEquipWeapon -= onSlotEvent;
             if (instance == this) instance = null;
         });
     }

@@ -32,8 +32,7 @@ public sealed class RightToggleBtn : MonoBehaviour
             startCheck();
             return;
         }
-        timer.onResultHandler += onTimeResult;
-        WhenDestroyed(() => timer.onResultHandler -= onTimeResult);
+        timer.onResultHandler.Connect(this, onTimeResult);
     }
 
     private void onTimeResult()

@@ -86,11 +86,7 @@ public sealed class StartView : MonoBehaviour
         }
 
         if (verTxt != null) verTxt.Value = "V" + VERSION;
-        session.onCoinChangeHandler += onCoinChange;
-        WhenDestroyed(() =>
-        {
-            if (GameDataSession.hasInstance) session.onCoinChangeHandler -= onCoinChange;
-        });
+        session.onCoinChangeHandler.Connect(this, onCoinChange);
         onCoinChange();
         refreshView();
     }
@@ -181,7 +177,7 @@ public sealed class StartView : MonoBehaviour
         if (_hiding) return;
         GameSession.mode = GameMode.NORMAL;
         new RefillAllBulletsCommand().excute();
-        GameSession.instance?.onGameStart?.Invoke();
+        GameSession.instance?.onGameStart.Raise();
         DelayCall.call(_ => GameSession.isStartPage = false, START_PAGE_OFF_DELAY);
         click();
         Camera.Main?.GetComponent<ZoomControler>()?.zoomOutCam(ZOOM_OUT_TIME, null);
@@ -200,7 +196,7 @@ public sealed class StartView : MonoBehaviour
         }
         GameSession.mode = GameMode.COIN_SHOT;
         var hub = GameSession.instance;
-        hub?.onGameStart?.Invoke();
+        hub?.onGameStart.Raise();
         var free = firstWeaponWithFreeBullets();
         if (hub != null && free != null) hub.currentWeapon = free;
         DelayCall.call(_ => GameSession.isStartPage = false, START_PAGE_OFF_DELAY);

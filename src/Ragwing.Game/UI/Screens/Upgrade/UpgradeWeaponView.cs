@@ -85,8 +85,7 @@ public sealed class UpgradeRender : ARender
     protected override void Awake()
     {
         var session = GameDataSession.instance;
-        session.onCoinChangeHandler += setNeedRefresh;
-        WhenDestroyed(() => session.onCoinChangeHandler -= setNeedRefresh);
+        session.onCoinChangeHandler.Connect(this, setNeedRefresh);
     }
 
     private static string descKey(int id) => "upDesc" + id;
@@ -144,7 +143,7 @@ public sealed class UpgradeRender : ARender
         Cookie.save();
         refreshView();
         UpgradeUtil.reset();
-        GameDataSession.instance.onWeaponUpgrade?.Invoke(u.weaponID);
+        GameDataSession.instance.onWeaponUpgrade.Raise(u.weaponID);
     }
 
     public override void onClickRender()

@@ -43,16 +43,12 @@ public sealed class PlayerSwitchWeaponView : MonoBehaviour
         }
         if (hub == null) return;
         var waits = GameSession.isStartPage;
-        hub.onPlayerHittedHandler += onLose;
-        hub.onWeaponChangeHandler += onWeaponChange;
-        if (waits) hub.onGameStart += onGameStart;
+        hub.onPlayerHittedHandler.Connect(this, onLose);
+        hub.onWeaponChangeHandler.Connect(this, onWeaponChange);
+        if (waits) hub.onGameStart.Connect(this, onGameStart);
         WhenDestroyed(() =>
         {
             if (instance == this) instance = null;
-            if (!hub.Exists()) return;
-            hub.onPlayerHittedHandler -= onLose;
-            hub.onWeaponChangeHandler -= onWeaponChange;
-            if (waits) hub.onGameStart -= onGameStart;
         });
         if (!waits) onGameStart();
     }

@@ -27,11 +27,7 @@ public sealed class PlayerWeaponRender : ARender
     {
         var hub = _hub = GameSession.instance;
         if (hub == null) return;
-        hub.onWeaponChangeHandler += onWeaponChange;
-        WhenDestroyed(() =>
-        {
-            if (hub.Exists()) hub.onWeaponChangeHandler -= onWeaponChange;
-        });
+        hub.onWeaponChangeHandler.Connect(this, onWeaponChange);
     }
 
     private static bool roundsFree(WeaponVO? vo) => vo?.bulletVO?.isFree ?? false;

@@ -32,13 +32,7 @@ public sealed class PlayerWeaponView : MonoBehaviour
         var hub = GameSession.instance;
         if (hub == null) return;
         var waits = GameSession.isStartPage;
-        if (waits) hub.onGameStart += onGameStart;
-        WhenDestroyed(() =>
-        {
-            if (!hub.Exists()) return;
-            if (waits) hub.onGameStart -= onGameStart;
-            hub.onPlayerHittedHandler -= onGameOver;
-        });
+        if (waits) hub.onGameStart.Connect(this, onGameStart);
         if (!waits) onGameStart();
     }
 
@@ -76,7 +70,7 @@ public sealed class PlayerWeaponView : MonoBehaviour
             rt.TweenAnchoredPosition(home, 0.5f).SetDelay(0.5f);
         }
         var hub = GameSession.instance;
-        if (hub != null) hub.onPlayerHittedHandler += onGameOver;
+        if (hub != null) hub.onPlayerHittedHandler.Connect(this, onGameOver);
         Invoke(DEACTIVE_AFTER_HIDE, 0.5f);
     }
 
@@ -96,7 +90,7 @@ public sealed class PlayerWeaponView : MonoBehaviour
         holder?.GetComponent<UISlideEffect>()?.show();
         _hide = false;
         refrehView();
-        GameSession.instance?.onWeaponUIShow?.Invoke();
+        GameSession.instance?.onWeaponUIShow.Raise();
     }
 
     public void hide()
@@ -105,7 +99,7 @@ public sealed class PlayerWeaponView : MonoBehaviour
         _hide = true;
         CancelInvoke(DEACTIVE_AFTER_HIDE);
         Invoke(DEACTIVE_AFTER_HIDE, 0.8f);
-        GameSession.instance?.onWeaponUIHide?.Invoke();
+        GameSession.instance?.onWeaponUIHide.Raise();
         expand?.Transform.TweenLocalRotation(0f, 0.2f);
     }
 

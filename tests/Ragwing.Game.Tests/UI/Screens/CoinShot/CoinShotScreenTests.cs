@@ -69,7 +69,7 @@ public class CoinShotScreenTests : BoxTest
         var results = 0;
         var view = CoinShotCDView.create(null);
         var timer = GMTTimer.instance!;
-        timer.onResultHandler += () => results++;
+        timer.onResultHandler.Add(() => results++);
         if (clock == "not ready") Engine.Tick();
         else Pump(() => results > 0);
         Assert.Equal(clock == "ready", timer.isReady);

@@ -297,15 +297,15 @@ public class EndScreenTests : BattleScreenTest
         end.onLeaderboards(); // asks again: still one listener
         Engine.RunFrames(3);  // the sign-in fails: nothing opens
         Assert.Equal(0, Noted("LeaderboardView.create"));
-        gp.OnConnectSuccessHandler!();
+        gp.OnConnectSuccessHandler.Raise();
         Assert.Equal(1, Noted("LeaderboardView.create"));
-        gp.OnConnectSuccessHandler?.Invoke();
+        gp.OnConnectSuccessHandler.Raise();
         Assert.Equal(1, Noted("LeaderboardView.create"));
 
         end.onLeaderboards();
         end.close();
         Engine.RunSeconds(1f);
-        gp.OnConnectSuccessHandler?.Invoke(); // the screen is gone
+        gp.OnConnectSuccessHandler.Raise(); // the screen is gone
         Assert.Equal(1, Noted("LeaderboardView.create"));
     }
 }

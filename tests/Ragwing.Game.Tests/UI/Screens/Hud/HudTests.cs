@@ -93,7 +93,7 @@ public class HudTests : BattleTest
         Assert.Equal(coinAt, Counters.coinIcon.Transform.LocalPosition); // back where it stood after its shake
 
         Hub.killNum = 3;
-        Hub.onEnemeyKill!();
+        Hub.onEnemeyKill.Raise();
         Assert.Equal("3", Counters.killTxt!.Value);
         Engine.RunSeconds(0.7f);
         Assert.Equal(killAt, Counters.killIcon.Transform.LocalPosition);

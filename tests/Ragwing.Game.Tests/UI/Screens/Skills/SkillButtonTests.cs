@@ -170,7 +170,7 @@ public class SkillButtonTests : EnemyTest
         Load(3);
         var b = SceneQuery.Live<ASkillBtn>().Single(x => x.GetType() == type);
         var skillUses = 0;
-        H.onSpeicalSkillUse += () => skillUses++;
+        H.onSpeicalSkillUse.Add(() => skillUses++);
         var expected = 3;
         switch (when)
         {

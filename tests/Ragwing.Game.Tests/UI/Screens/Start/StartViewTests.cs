@@ -64,7 +64,7 @@ public class StartViewTests : BattleScreenTest
         LoadBattle();
         Engine.RunSeconds(1.5f);
         var starts = 0;
-        GameSession.instance!.onGameStart += () => starts++;
+        GameSession.instance!.onGameStart.Add(() => starts++);
         var menu = Menu;
 
         Press(menu.levelBtn!.GetComponentInChildren<Button>()!);
@@ -153,7 +153,7 @@ public class StartViewTests : BattleScreenTest
         if (coinShot) session.directlyCoinShot = true;
         else session.directlyStartGame = true;
         var starts = 0;
-        Engine.Scenes.SceneLoaded += _ => GameSession.instance!.onGameStart += () => starts++;
+        Engine.Scenes.SceneLoaded.Add(_ => GameSession.instance!.onGameStart.Add(() => starts++));
         LoadBattle();
         Engine.Tick();
 

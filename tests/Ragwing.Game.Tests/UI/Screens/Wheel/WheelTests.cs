@@ -117,11 +117,11 @@ public class WheelTests : BattleTest
         gun.clipSize = 30;
         gun.leftBulletNum = 70;
         robot.AddComponent<Robot>().gatlin = gun;
-        Hub.onRobotReady!(robot.Transform);
+        Hub.onRobotReady.Raise(robot.Transform);
         // kept as the gun has it: the readout asks the gun to report its clip, which costs it a clip of reserve
         Assert.Equal(40, gun.leftBulletNum);
         Assert.Equal("30/30", hud.bulletTxt!.Value);
-        gun.onBulletChangeHandler!(7, 40, 30);
+        gun.onBulletChangeHandler.Raise(7, 40, 30);
         Assert.Equal("7/30", hud.bulletTxt!.Value);
     }
 
