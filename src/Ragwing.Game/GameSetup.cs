@@ -83,6 +83,7 @@ public static class GameSetup
         new GameObject("AM").AddComponent<AM>();
         new GameObject("UAManager").AddComponent<UAManager>();
         new GameObject("GPlayService").AddComponent<GPlayService>();
+        RecordAnswers.ensure();
         BlockCanvas.ensure();
     }
 

@@ -69,7 +69,7 @@ public sealed class GameStatusLinstener : MonoBehaviour
         var hub = GameSession.instance!;
         if (hub.weapon.Exists()) Destroy(hub.weapon);
         CoinUtil.changeCoin(hub.coins);
-        Cookie.save();
+        RecordSaves.now();
         var zoom = Camera.Main?.GetComponent<ZoomControler>();
         if (zoom != null) zoom.onPlayerHitted();
         BlackBgControler.create(1.1f);

@@ -37,6 +37,15 @@ public sealed class GameDataSession : MonoBehaviour
     /// <summary>The weapon was taken out of its slot.</summary>
     public readonly Event<int> onUnEquipWeapon = new();
 
+    // ---- what the rules tell the screens: they answer, the rules never open a screen ----
+
+    /// <summary>A quest was finished and asks for its banner (quest id).</summary>
+    public readonly Event<int> onQuestFinish = new();
+    /// <summary>A purchase of a weapon, avatar, flag or other item was refused for want of coins.</summary>
+    public readonly Event onCoinsShort = new();
+    /// <summary>An other item was granted (bought or given).</summary>
+    public readonly Event<OtherItemVO> onOtherItemGranted = new();
+
     protected override void Awake() => s_single.Claim(this);
 
     protected override void OnDestroy() => s_single.Release(this);

@@ -81,7 +81,9 @@ public sealed class ArsenalTests : ProgressTest
         Assert.True(ConfigWeaponUtil.equip(4));
         Assert.Equal([4, 2, 0, 0, 0], data.equipedWeapons);
         Assert.Equal([("unequip", 1), ("equip", 4)], _slotEvents);
-        Assert.Equal(2, Store.saves);
+        Assert.Equal(0, Store.saves);
+        Engine.Tick();
+        Assert.Equal(1, Store.saves); // both changes in one write, at the end of the frame
         Assert.False(ConfigWeaponUtil.unEquip(1)); // in no slot now
     }
 

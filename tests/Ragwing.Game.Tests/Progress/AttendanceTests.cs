@@ -14,6 +14,7 @@ public sealed class AttendanceTests : ProgressTest
         NewGame();
         AttendenceUtil.attend(19000);
         Assert.Equal([(19000, 1, false)], Calendar());
+        Engine.Tick();
         Assert.Equal(1, Store.saves);
         Assert.True(AttendenceUtil.haveNewAttendAward);
 

@@ -43,6 +43,7 @@ public abstract class ProgressTest : IDisposable
         Engine.Scenes.Register("test", _ => { });
         Engine.Scenes.LoadSceneNow("test");
         GameSetup.RegisterTemplates();
+        Ragwing.Game.UI.RecordAnswers.ensure(); // the screens that answer the rules, as the battle scene places them
     }
 
     protected static List<T> Live<T>() where T : Component => Ragwing.Game.Tests.Services.SceneQuery.Live<T>();
@@ -73,8 +74,10 @@ public abstract class ProgressTest : IDisposable
     protected static WeaponVO Weapon(int id) => WeaponConfProxy.instance.getWeaponByID(id)!;
 
     /// <summary>The record as the store holds it now (a restart of the game).</summary>
+    /// <summary>The frame ends (a change waiting for it is written), then the game starts again from the store.</summary>
     protected static GameData Restarted()
     {
+        GameEngine.Current.Tick();
         Cookie.rollBackToLastData();
         return Cookie.data!;
     }
@@ -84,7 +87,7 @@ public abstract class ProgressTest : IDisposable
 
     public virtual void Dispose()
     {
-        Time.TimeScale = 1f;
+        if (GameEngine.HasCurrent) Time.TimeScale = 1f;
         Engine.Shutdown();
         Log.Message -= Capture;
         ConfProxies.resetAll();

@@ -48,6 +48,7 @@ public sealed class StatsTests : ProgressTest
         Assert.Equal(1, s.playedRound);
         Assert.Equal(30, data.weapons.Single(w => w.weaponID == 7).bulletNum); // refilled
         Assert.Equal(30, data.weapons.Single(w => w.weaponID == 1).bulletNum);
+        Engine.Tick();
         Assert.Equal(1, Store.saves);
 
         var second = NewRun();

@@ -21,7 +21,7 @@ public sealed class BuyAvatarByCoinsCommand
         if (avatar == null || data == null || haveBought) return false;
         if (CoinUtil.coins < avatar.price)
         {
-            new ShowNoCoinAlertCommand().excute();
+            GameDataSession.instance.onCoinsShort.Raise();
             SoundManager.playSound(SoundManager.instance?.btnClick);
             return false;
         }
@@ -38,7 +38,7 @@ public sealed class BuyAvatarByCoinsCommand
         }
         QuestManager.instance.finish(QuestManager.NEW_AVATAR);
         if (data.boughtAvatars.Count > 4) QuestManager.instance.finish(QuestManager.AVATARS_5);
-        Cookie.save();
+        RecordSaves.now();
 
         if (GameDataSession.hasInstance) GameDataSession.instance.onAvatarChange.Raise();
         AM.instance.logEvent("buy_avatar", avatar.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);

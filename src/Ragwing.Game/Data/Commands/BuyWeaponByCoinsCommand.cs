@@ -53,7 +53,7 @@ public sealed class BuyWeaponByCoinsCommand
         }
         if (CoinUtil.coins < weapon.weaponPrice)
         {
-            new ShowNoCoinAlertCommand().excute();
+            GameDataSession.instance.onCoinsShort.Raise();
             SoundManager.playSound(SoundManager.instance?.btnClick);
             return false;
         }
@@ -63,7 +63,7 @@ public sealed class BuyWeaponByCoinsCommand
         data.weapons.Add(new PlayerWeaponVO { weaponID = weapon.id, bulletNum = weapon.maxBuyBulletsNum });
         QuestManager.instance.finish(QuestManager.NEW_WEAPON);
         if (data.weapons.Count > 5) QuestManager.instance.finish(QuestManager.HAVE_5_WEAPONS);
-        Cookie.save();
+        RecordSaves.now();
 
         if (GameDataSession.hasInstance) GameDataSession.instance.onBuyWeapon.Raise();
         AM.instance.logEvent("buy_weapon", weapon.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);

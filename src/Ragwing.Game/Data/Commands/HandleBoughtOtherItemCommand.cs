@@ -1,10 +1,9 @@
 using Ragwing.Game.Services;
 using Ragwing.Game.Platform;
-using Ragwing.Game.UI;
 
 namespace Ragwing.Game.Data;
 
-/// <summary>Grants an other item (no-ads, double ammunition, skill stock) and tells the player.</summary>
+/// <summary>Grants an other item (no-ads, double ammunition, skill stock); the screens tell the player.</summary>
 public sealed class HandleBoughtOtherItemCommand
 {
     /// <summary>Grants the item and saves. The caller has already checked the price; with
@@ -24,7 +23,7 @@ public sealed class HandleBoughtOtherItemCommand
         {
             if (CoinUtil.coins < vo.coin)
             {
-                new ShowNoCoinAlertCommand().excute();
+                GameDataSession.instance.onCoinsShort.Raise();
                 SoundManager.playSound(SoundManager.instance?.btnClick);
                 return false;
             }
@@ -48,9 +47,9 @@ public sealed class HandleBoughtOtherItemCommand
                 data.missileNum = addStock(data.missileNum, vo.num);
                 break;
         }
-        Cookie.save();
+        RecordSaves.now();
 
-        Alert.create(LM.getText("purchaseSuccess") + vo.purchaseName, null, null, false);
+        GameDataSession.instance.onOtherItemGranted.Raise(vo);
         SoundManager.playSound(SoundManager.instance?.buyStuff);
         if (AM.hasInstance) AM.instance.logEvent("buy_other_item", vo.productID, null, 0);
         return true;

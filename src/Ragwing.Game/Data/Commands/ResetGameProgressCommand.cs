@@ -9,6 +9,6 @@ public sealed class ResetGameProgressCommand
         QuestManager.reset();
         UpgradeUtil.reset();
         AttendenceUtil.attendToday();
-        if (Cookie.data != null) Cookie.save();
+        if (Cookie.data != null) RecordSaves.now();
     }
 }

@@ -26,7 +26,7 @@ public static class ConfigWeaponUtil
         return -1;
     }
 
-    /// <summary>Puts an owned weapon that is in no slot into the first free usable slot, saves and announces it.
+    /// <summary>Puts an owned weapon that is in no slot into the first free usable slot, marks the record changed and announces it.
     /// Returns false, changing nothing, when the weapon is not owned, already in a slot, or every usable slot is taken.</summary>
     public static bool equip(int weaponID)
     {
@@ -35,12 +35,12 @@ public static class ConfigWeaponUtil
         var slots = Cookie.data!.equipedWeapons;
         while (slots.Count < MAX_SLOTS) slots.Add(0);
         slots[dex] = weaponID;
-        Cookie.save();
+        RecordSaves.changed();
         if (GameDataSession.hasInstance) GameDataSession.instance.onEquipWeapon.Raise(weaponID);
         return true;
     }
 
-    /// <summary>Empties the first usable slot holding an owned weapon, saves and announces it.
+    /// <summary>Empties the first usable slot holding an owned weapon, marks the record changed and announces it.
     /// Returns false, changing nothing, when the weapon is not owned or in no usable slot.</summary>
     public static bool unEquip(int weaponID)
     {
@@ -52,7 +52,7 @@ public static class ConfigWeaponUtil
         {
             if (slots[i] != weaponID) continue;
             slots[i] = 0;
-            Cookie.save();
+            RecordSaves.changed();
             if (GameDataSession.hasInstance) GameDataSession.instance.onUnEquipWeapon.Raise(weaponID);
             return true;
         }

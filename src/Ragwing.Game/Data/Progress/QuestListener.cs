@@ -96,7 +96,7 @@ public sealed class QuestListener : MonoBehaviour
         }
         // The run's end is saved by whichever listener of this event runs first; quests finished here must
         // not wait for the result screen, or closing the game during the death zoom would lose them.
-        if (any) Cookie.save();
+        if (any) RecordSaves.changed();
     }
 
     private void onHitEnemey() { }

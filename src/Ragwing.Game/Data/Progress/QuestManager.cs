@@ -1,4 +1,4 @@
-using Ragwing.Game.UI;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.Data;
 
@@ -127,7 +127,7 @@ public sealed class QuestManager
         return _source;
     }
 
-    /// <summary>Finishes a pending, unfinished quest (1 to 40) in the record and, when asked, shows the quest banner.
+    /// <summary>Finishes a pending, unfinished quest (1 to 40) in the record and, when asked, asks for the quest banner (<see cref="GameDataSession.onQuestFinish"/>).
     /// Returns true when the quest was finished now. Does not save.</summary>
     public bool finish(int id, bool showEffect = true)
     {
@@ -136,7 +136,7 @@ public sealed class QuestManager
         if (data == null || finishedDic!.Contains(id) || !pendingDic!.Contains(id)) return false;
         finishedDic.Add(id);
         data.finishedQuests.Add(new PlayerQuestVO { questID = id, gotAward = false });
-        if (showEffect) QuestFinishView.create(id);
+        if (showEffect) GameDataSession.instance.onQuestFinish.Raise(id);
         return true;
     }
 
@@ -145,7 +145,7 @@ public sealed class QuestManager
     public bool isPending(int id) => current() != null && pendingDic!.Contains(id);
 
     /// <summary>Replaces a finished quest on offer by the lowest id neither finished nor on offer;
-    /// returns the id now offered, or 0.</summary>
+    /// returns the id now offered, or 0. A replacement is written with the end of the frame.</summary>
     public int setNewPendingQuset(int oldID)
     {
         var data = current();
@@ -163,6 +163,7 @@ public sealed class QuestManager
         if (finishedDic.Count >= TOTAL_QUESTS_NUM) return 0;
         data.pendingQuests.Remove(oldID);
         pendingDic.Remove(oldID);
+        RecordSaves.changed();
         foreach (var id in sortedQuests)
         {
             if (finishedDic.Contains(id) || pendingDic.Contains(id)) continue;

@@ -32,7 +32,7 @@ public sealed class SaveStatsCommand
 
         new RefillAllBulletsCommand().excute();
         stats.playedRound += 1;
-        Cookie.save();
+        RecordSaves.changed();
     }
 
     private static BulletStatesVO stateOf(StatsVO stats, int bulletID)

@@ -47,7 +47,7 @@ public static class AttendenceUtil
         }
         list.Add(new AttendVO { day = day, num = num, gotAward = false });
         Log.Warning(day + "  " + num);
-        Cookie.save();
+        RecordSaves.changed();
     }
 
     /// <summary>Collected prizes plus one, at most seven: the position the next attended day takes.</summary>

@@ -84,11 +84,8 @@ public sealed class CoinShotResultView : MonoBehaviour
     {
         if (_closed) return;
         _closed = true;
-        var data = Cookie.data;
-        if (data != null && _hits > data.stats.bestCoinShotNum) data.stats.bestCoinShotNum = _hits;
-        CoinUtil.changeCoin(coins);
+        new AwardCoinsCommand().coinShot(_hits, coins);
         SoundManager.playSound(SoundManager.instance?.coinAdd);
-        Cookie.save();
         zoom?.hide(true);
         DelayCall.call(_ => new ShowStartViewCommand().excute(), 0.55f);
         SoundManager.playSound(SoundManager.instance?.btnClick);

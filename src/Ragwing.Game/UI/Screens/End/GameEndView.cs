@@ -260,8 +260,7 @@ public sealed class GameEndView : MonoBehaviour
     {
         if (!_reviewPending) return;
         _reviewPending = false;
-        CoinUtil.changeCoin(REVIEW_COINS);
-        Cookie.save();
+        new AwardCoinsCommand().excute(REVIEW_COINS);
         if (withSound) SoundManager.playSound(SoundManager.instance?.coinAdd);
     }
 }

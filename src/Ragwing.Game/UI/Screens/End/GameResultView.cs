@@ -176,7 +176,7 @@ public sealed class GameResultView : MonoBehaviour
 
     private void save()
     {
-        CoinUtil.changeCoin(_adAwardCoins);
+        if (_adAwardCoins != 0) new AwardCoinsCommand().excute(_adAwardCoins);
         SoundManager.playSound(SoundManager.instance?.coinAdd);
         var run = data ?? GameSession.instance;
         AM.instance.logEvent("levelFail", (run?.killNum ?? 0).ToString(CultureInfo.InvariantCulture), null, 0);

@@ -75,7 +75,7 @@ public sealed class QusetResultRender : MonoBehaviour
         finishedStar?.SetActive(true);
         if (record is { gotAward: true })
         {
-            DelayCall.call(_ => { if (!IsDestroyed) switchPanel(); }, 1f);
+            DelayCall.call(_ => { if (!IsDestroyed) switchPanel(QuestManager.instance.setNewPendingQuset(nowQuestID)); }, 1f);
             return;
         }
         if (awardBtn != null) awardBtn.Interactable = true;
@@ -95,24 +95,20 @@ public sealed class QusetResultRender : MonoBehaviour
 
     public void onClickAward()
     {
-        var record = finishedRecord(nowQuestID);
-        if (record == null || record.gotAward) return;
-        record.gotAward = true;
-        CoinUtil.changeCoin(QuestManager.instance.getAwardCoins(nowQuestID));
+        // The award and the next quest on offer are written together, before the panel slides.
+        var next = new AwardCoinsCommand().questAward(nowQuestID);
+        if (next < 0) return;
         SoundManager.playSound(SoundManager.instance?.coinAdd);
         if (awardBtn != null) awardBtn.Interactable = false;
         if (coinImage != null) coinImage.Color = Grey;
         DelayCall.call(_ =>
         {
-            // The next quest is offered first, so the save holds it with the award.
-            if (!IsDestroyed) switchPanel();
-            Cookie.save();
+            if (!IsDestroyed) switchPanel(next);
         }, 0.5f);
     }
 
-    private void switchPanel()
+    private void switchPanel(int id)
     {
-        var id = QuestManager.instance.setNewPendingQuset(nowQuestID);
         if (id == 0 || panel == null || panel2 == null)
         {
             isEffectShown = true;

@@ -207,11 +207,7 @@ public sealed class AvatarRender : ShopRender
     public void onUse()
     {
         var a = avatar;
-        var data = Cookie.data;
-        if (a == null || data == null || !data.boughtAvatars.Contains(a.id)) return;
-        data.avatarID = data.avatarID == a.id ? 0 : a.id;
-        GameDataSession.instance.onAvatarChange.Raise();
-        Cookie.save();
+        if (a == null || !new ChooseLookCommand().avatar(a.id)) return;
         markAllRows();
         playSound(s => s.toggle);
     }
@@ -282,39 +278,14 @@ public sealed class FlagRender : ShopRender
     public void onBuy()
     {
         var f = flag;
-        if (f == null || Cookie.data == null || isBought(f)) return;
-        if (CoinUtil.coins < f.price)
-        {
-            new ShowNoCoinAlertCommand().excute();
-            playSound(s => s.btnClick);
-            return;
-        }
-        getIt(f);
-        // A flag priced at 0 or below costs nothing; it never pays coins out.
-        if (f.price > 0) CoinUtil.changeCoin(-f.price);
-        Cookie.save();
-        markAllRows();
-    }
-
-    private void getIt(FlagVO f)
-    {
-        var data = Cookie.data!;
-        if (!data.boughtFlags.Contains(f.id)) data.boughtFlags.Add(f.id);
-        data.flagID = f.id;
-        GameDataSession.instance.onFlagChange.Raise();
-        AM.instance.logEvent("buy_flag", f.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
-        if (data.boughtFlags.Count > 4) QuestManager.instance.finish(QuestManager.FLAGS_5, true);
-        playSound(s => s.buyStuff);
+        if (f == null || isBought(f)) return;
+        if (new BuyFlagByCoinsCommand().excute(f)) markAllRows();
     }
 
     public void onUse()
     {
         var f = flag;
-        var data = Cookie.data;
-        if (f == null || data == null || !isBought(f)) return;
-        data.flagID = data.flagID == f.id ? 0 : f.id;
-        GameDataSession.instance.onFlagChange.Raise();
-        Cookie.save();
+        if (f == null || !new ChooseLookCommand().flag(f.id)) return;
         markAllRows();
         playSound(s => s.toggle);
     }
@@ -356,12 +327,7 @@ public sealed class FlagRender : ShopRender
         }
         removeLoading();
         if (adBtn != null) adBtn.Interactable = false;
-        if (f.price <= 0 && !isBought(f))
-        {
-            getIt(f);
-            Cookie.save();
-            markAllRows();
-        }
+        if (f.price <= 0 && !isBought(f) && new BuyFlagByCoinsCommand().excute(f)) markAllRows();
     }
 
     public void removeLoading()
@@ -427,13 +393,7 @@ public sealed class OtherItemRender : ShopRender
     {
         var o = item;
         if (o == null || haveBought(o)) return;
-        if (CoinUtil.coins < o.coin)
-        {
-            new ShowNoCoinAlertCommand().excute();
-            playSound(s => s.btnClick);
-            return;
-        }
-        // The grant and the payment land in one save.
+        // The grant and the payment land in one save; too few coins is answered by the no-coin message.
         new HandleBoughtOtherItemCommand().excute(o, takeCoins: true);
         setNeedRefresh();
     }

@@ -27,7 +27,10 @@ public abstract class ASkillBtn : MonoBehaviour
     private Coroutine? _cooldown;
 
     /// <summary>The saved number of charges of this skill.</summary>
-    protected abstract int count { get; set; }
+    /// <summary>Which stock the button spends (<see cref="UseSkillCommand"/>).</summary>
+    protected abstract int skill { get; }
+
+    protected int count => UseSkillCommand.stock(skill);
 
     protected abstract string eventName { get; }
 
@@ -91,10 +94,10 @@ public abstract class ASkillBtn : MonoBehaviour
         return _gameStarted && btn != null && btn.Interactable && count > 0;
     }
 
-    /// <summary>Spends one charge (saved with the run's next save) and blocks the button.</summary>
+    /// <summary>Spends one charge and blocks the button.</summary>
     protected void spend()
     {
-        count = count - 1;
+        new UseSkillCommand().excute(skill);
         setEnale(false);
         showCount(count);
     }
@@ -133,11 +136,7 @@ public sealed class MissileBtn : ASkillBtn
     public Image? mask;
     public float CD = 5f;
 
-    protected override int count
-    {
-        get => Cookie.data?.missileNum ?? 0;
-        set { if (Cookie.data != null) Cookie.data.missileNum = value; }
-    }
+    protected override int skill => UseSkillCommand.MISSILE;
     protected override string eventName => "use_missile";
     protected override void useSkill(GameSession hub) => MissileRain.create();
 
@@ -168,11 +167,7 @@ public sealed class ShieldBtn : ASkillBtn
 {
     public Image? mask;
 
-    protected override int count
-    {
-        get => Cookie.data?.shieldNum ?? 0;
-        set { if (Cookie.data != null) Cookie.data.shieldNum = value; }
-    }
+    protected override int skill => UseSkillCommand.SHIELD;
     protected override string eventName => "use_shield";
 
     protected override void useSkill(GameSession hub)
@@ -206,11 +201,7 @@ public sealed class ShieldBtn : ASkillBtn
 /// <summary>The robot's button: blocked until the robot has gone.</summary>
 public sealed class RobotBtn : ASkillBtn
 {
-    protected override int count
-    {
-        get => Cookie.data?.robotNum ?? 0;
-        set { if (Cookie.data != null) Cookie.data.robotNum = value; }
-    }
+    protected override int skill => UseSkillCommand.ROBOT;
     protected override string eventName => "use_robot";
     protected override void useSkill(GameSession hub) => Robot.create();
 

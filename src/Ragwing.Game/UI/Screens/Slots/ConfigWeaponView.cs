@@ -195,16 +195,12 @@ public sealed class ConfigSlotRender : ARender
     /// question may have been answered first, or the balance may have changed meanwhile.</summary>
     public void buySlot()
     {
-        var data = Cookie.data;
-        if (data == null || data.extraSlot != 0) return;
-        if (CoinUtil.coins < ConfigWeaponView.EXTRA_SLOT_PRICE)
+        if (Cookie.data is not { extraSlot: 0 }) return;
+        if (!new BuyExtraSlotCommand().excute(ConfigWeaponView.EXTRA_SLOT_PRICE))
         {
             GameHint.create(LM.getText("notEnoughCoins"), KitStyle.HintRed);
             return;
         }
-        CoinUtil.changeCoin(-ConfigWeaponView.EXTRA_SLOT_PRICE);
-        data.extraSlot += 1;
-        Cookie.save();
         refreshView();
         SoundManager.playSound(SoundManager.instance?.buyStuff);
     }

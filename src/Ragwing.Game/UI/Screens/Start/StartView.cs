@@ -187,13 +187,7 @@ public sealed class StartView : MonoBehaviour
     public void onStartCoinShot()
     {
         if (_hiding) return;
-        var data = Cookie.data;
-        if (data != null)
-        {
-            // The cooldown starts before the run, so quitting the coin shot still counts.
-            data.lastCoinShotSeconds = nowSeconds();
-            Cookie.save();
-        }
+        new StampCoinShotCommand().excute(nowSeconds());
         GameSession.mode = GameMode.COIN_SHOT;
         var hub = GameSession.instance;
         hub?.onGameStart.Raise();

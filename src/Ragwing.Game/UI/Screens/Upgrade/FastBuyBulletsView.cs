@@ -124,15 +124,12 @@ public sealed class FastBuyBulletsView : MonoBehaviour
     {
         if (_closing) return;
         var (adds, cost) = plan();
-        if (CoinUtil.coins < cost)
+        var rounds = adds.Select(a => (a.Key, Math.Min(BulletShop.cap(a.Key.weaponID), a.Key.bulletNum + a.Value) - a.Key.bulletNum)).ToList();
+        if (!new BuyBulletsCommand().excute(rounds, cost))
         {
             GameHint.create(LM.getText("notEnoughCoins"), KitStyle.HintRed);
             return;
         }
-        foreach (var (vo, n) in adds)
-            vo.bulletNum = Math.Min(BulletShop.cap(vo.weaponID), vo.bulletNum + n);
-        if (cost > 0) CoinUtil.changeCoin(-(int)cost);
-        Cookie.save();
         onCancel();
     }
 
@@ -301,17 +298,11 @@ public sealed class BuyBulletView : MonoBehaviour
         SoundManager.playSound(SoundManager.instance?.btnClick);
         var n = Math.Min(chosen, BulletShop.room(vo));
         var c = (long)price * n;
-        if (CoinUtil.coins < c)
+        if (!new BuyBulletsCommand().excute([(vo, n)], c, oneWeapon: true))
         {
             GameHint.create(LM.getText("notEnoughCoins"), KitStyle.HintRed);
             return;
         }
-        vo.boughtBulletBefore = true;
-        vo.bulletNum += n;
-        if (c > 0) CoinUtil.changeCoin(-(int)c);
-        Cookie.save();
-        AM.instance.logEvent("buy_bullets", vo.weaponID.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
         close();
     }
 

@@ -122,28 +122,17 @@ public sealed class UpgradeRender : ARender
     {
         var u = upgrade;
         if (u == null || isBought) return;
-        var pvo = UpgradeUtil.getPVO(u.weaponID);
-        if (pvo == null)
-        {
-            Log.Warning("YOu dont have weapon " + u.weaponID);
-            return;
-        }
-        var price = u.price;
-        if (CoinUtil.coins < price)
+        var buy = new BuyUpgradeCommand();
+        var bought = buy.excute(u);
+        if (buy.coinsShort)
         {
             GameHint.create(LM.getText("notEnoughCoins"), KitStyle.HintRed);
             SoundManager.playSound(SoundManager.instance?.btnClick);
             return;
         }
+        if (UpgradeUtil.getPVO(u.weaponID) == null) return;
         SoundManager.playSound(SoundManager.instance?.buyStuff);
-        // Only a weapon priced below 0 asks 0 or less; such an offer is not sold, and never pays coins out.
-        if (price <= 0) return;
-        pvo.upgrades.Add(u.upgradeID);
-        CoinUtil.changeCoin(-price);
-        Cookie.save();
-        refreshView();
-        UpgradeUtil.reset();
-        GameDataSession.instance.onWeaponUpgrade.Raise(u.weaponID);
+        if (bought) refreshView();
     }
 
     public override void onClickRender()

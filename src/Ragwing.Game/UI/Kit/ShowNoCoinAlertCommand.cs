@@ -1,6 +1,6 @@
-using Ragwing.Game.UI;
+using Ragwing.Game.Data;
 
-namespace Ragwing.Game.Data;
+namespace Ragwing.Game.UI;
 
 /// <summary>Tells the player the balance is too low; OK leads to the coins tab of the shop.</summary>
 public sealed class ShowNoCoinAlertCommand
