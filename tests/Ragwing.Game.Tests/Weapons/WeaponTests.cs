@@ -33,6 +33,22 @@ public class WeaponTests : BattleTest
     }
 
     [Fact]
+    public void AfterTheHitPurchasesAndEquipsFromTheEndScreenBuildNoLiveWeapon()
+    {
+        Cookie.data!.coins = 100000;
+        Battle(BOW);
+        Hub.onHitPlayer();
+        Engine.Tick();
+        Assert.False(Hub.weapon.Exists());
+        new BuyWeaponByCoinsCommand().excute(WeaponConfProxy.instance.getWeaponByID(PISTOL));
+        ConfigWeaponUtil.equip(PISTOL);
+        Engine.RunSeconds(0.2f);
+        Assert.False(Hub.weapon.Exists());
+        Assert.Empty(Live<AWeapon>());
+        Assert.Empty(Live<AWeaponAni>());
+    }
+
+    [Fact]
     public void TheClipReloadsForItsUpgradedTimeAndRecountsTheRoundsOutsideIt()
     {
         Battle(PISTOL, BOW);

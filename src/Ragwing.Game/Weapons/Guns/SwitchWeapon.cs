@@ -109,7 +109,9 @@ public sealed class SwitchWeapon : MonoBehaviour
         if (hub!.weapon.Exists()) Destroy(hub.weapon);
         hub.weapon = null;
         var current = hub.currentWeapon;
-        if (current == null) return;
+        // A lost run keeps its hands empty: a purchase or an equip made from the end screen's shop must not put a
+        // live weapon back behind the end screen.
+        if (current == null || hub.isGameOver) return;
         AWeapon weapon = current.weaponID switch
         {
             13 => GameObject.AddComponent<WeaponGatlin>(),
