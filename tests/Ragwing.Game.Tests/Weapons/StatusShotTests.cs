@@ -65,6 +65,8 @@ public class StatusShotTests : BattleTest
         Assert.Equal(0.8f, bottle.damagePerSeconds);
     }
 
+    private static int DirtShowing() => Live<Dirt>().Count(d => d.GameObject.ActiveInHierarchy);
+
     [Fact]
     public void AnAnaestheticDartPutsTheEnemyInAComaAndStaysHalfAsLongInTheGround()
     {
@@ -77,12 +79,21 @@ public class StatusShotTests : BattleTest
         inGround.bulletID = 14;
         inGround.go(new Vector2(3f, 0.1f), Vector2.UnitX, 0.1f);
         Engine.Tick();
-        inGround.onHitGround(Hub.groundTopTrans!.Parent!.GetComponent<Collider2D>()!);
+        var ground = Hub.groundTopTrans!.Parent!.GetComponent<Collider2D>()!;
+        inGround.onHitGround(ground);
+        Assert.Equal(0, DirtShowing()); // a dart goes into the ground without throwing up dirt
         Engine.RunSeconds(4.9f);
         Assert.True(inGround.GameObject.ActiveSelf);
         Engine.RunSeconds(0.2f);
         Assert.False(inGround.GameObject.ActiveSelf);
-        Assert.Equal(0, Game.Pending.StandIn.count("ProjectileEffects.show", BulletBase.DIRT));
+
+        // An arrow landing the same way does throw dirt, so the count above can see it.
+        var arrow = Pool.getObject("BulletArrow")!.GetComponent<BulletBase>()!;
+        arrow.bulletID = 1;
+        arrow.go(new Vector2(3f, 0.1f), Vector2.UnitX, 0.1f);
+        Engine.Tick();
+        arrow.onHitGround(ground);
+        Assert.Equal(1, DirtShowing());
     }
 
     [Fact]
