@@ -233,6 +233,23 @@ public sealed class GameSession : MonoBehaviour
         onHitEnemeyHead.Raise();
     }
 
+    /// <summary>
+    /// The kill, counted in one place and in this order: the run's kill count, the kill under the shot's bullet
+    /// id (<see cref="recordKill"/>: the per-bullet table, the new-record test, <see cref="onEnemeyKill"/>), then,
+    /// when the killing blow struck a part, <see cref="onFatalHit"/> and, for a head, the head shot
+    /// (<see cref="recordHeadShot"/>). The enemy's death calls it once (<see cref="AEnemey.countDeath"/>); the
+    /// die state, the quests and the lifetime statistics read what it counted.
+    /// </summary>
+    public void countKill(int bulletID, UnitPart? part)
+    {
+        killNum++;
+        recordKill(bulletID);
+        if (part == null) return;
+        onFatalHit.Raise(part);
+        if (part.type == UnitPartType.HEAD) recordHeadShot(bulletID);
+    }
+
+    /// <summary>The kill under its bullet id: a step of <see cref="countKill"/>, which is what a death calls.</summary>
     public void recordKill(int id)
     {
         count(killBulletsDic, id);

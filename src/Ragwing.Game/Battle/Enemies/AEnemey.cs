@@ -245,16 +245,17 @@ public class AEnemey : MonoBehaviour
         addForceByBullet(bullet, rig, 1f);
         if (dead) return;
         currentAI?.onDie(bullet, rig);
-        dead = true;
-        var hub = GameSession.instance;
-        hub?.recordKill(bullet.recordBulletID);
-        var part = rig?.GetComponent<UnitPart>();
-        if (part != null)
-        {
-            hub?.onFatalHit.Raise(part);
-            if (part.type == UnitPartType.HEAD) hub?.recordHeadShot(bullet.recordBulletID);
-        }
+        countDeath(bullet.recordBulletID, rig?.GetComponent<UnitPart>());
         onDieHandler.Raise();
+    }
+
+    /// <summary>The first death, whatever caused it (a shot, a burn, poison): the enemy is dead and its kill is
+    /// counted on the hub, once (<see cref="GameSession.countKill"/>).</summary>
+    public void countDeath(int bulletID, UnitPart? killingPart)
+    {
+        if (dead) return;
+        dead = true;
+        GameSession.instance?.countKill(bulletID, killingPart);
     }
 
     public void addForceByBullet(ABullet bullet, Rigidbody2D? rig, float scale)

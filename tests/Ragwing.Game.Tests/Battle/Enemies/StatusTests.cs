@@ -37,9 +37,9 @@ public class StatusTests : EnemyTest
     }
 
     [Fact]
-    public void APoisonKillIsRecordedUnderTheArrowsIdBeforeTheDieStateCountsIt()
+    public void APoisonKillIsCountedInTheSameOrderAsAShotKillSoTheFirstKillQuestSeesIt()
     {
-        Offer(32);
+        Offer(32, QuestManager.FIRST_KILL);
         var e = Hovering(life: 0.3f);
         var killAt = -1;
         Hub.onEnemeyKill.Add(() => killAt = Hub.killNum);
@@ -47,7 +47,8 @@ public class StatusTests : EnemyTest
         RunGame(1f);
         Assert.True(e.dead);
         Assert.IsType<EnemeyDieAI>(e.currentAI);
-        Assert.Equal(0, killAt);     // the kill was recorded before killNum rose
+        Assert.Equal(1, killAt);     // the kill count rose before the kill event, as for a shot
+        Assert.True(QuestManager.instance.isFinishdYet(QuestManager.FIRST_KILL));
         Assert.Equal(1, Hub.killNum);
         Assert.Equal(1, Hub.killBulletsDic[9]);
         Assert.True(QuestManager.instance.isFinishdYet(32));

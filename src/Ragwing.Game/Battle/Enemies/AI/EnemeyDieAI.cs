@@ -5,7 +5,7 @@ using Ragwing.Game.Weapons;
 namespace Ragwing.Game.Battle;
 
 /// <summary>
-/// Death: the kill is counted, five coins fly from the part that took the killing blow (once per enemy), the
+/// Death (the kill itself is counted by <see cref="AEnemey.countDeath"/>): five coins fly from the part that took the killing blow (once per enemy), the
 /// corpse falls limp, twitches once it lands (unless it has come apart) and gives way to the disappear state
 /// 4 s later. Attached without <see cref="init"/> (the forced switch of a living state set on a dead enemy) it
 /// counts nothing and hands over at once.
@@ -30,8 +30,6 @@ public sealed class EnemeyDieAI : AEnemeyAI
         foreach (var p in _unit.parts)
             if (p.Exists()) p.onCollideEnter.Connect(this, _onCollide);
         _listening = true;
-        var hub = GameSession.instance;
-        if (hub != null) hub.killNum += 1;
         _startTime = Time.GameTime;
         showCoins();
     }

@@ -48,9 +48,8 @@ public sealed class EnemeyInPoisonBuff : PartStatusBuff
         if (unit == null || !unit.inited || unit.dead) return;
         unit.life -= damagePerSeconds * damageInterval;
         if (unit.life > 0f) return;
-        unit.dead = true;
+        unit.countDeath(bulletID, null);
         QuestManager.instance.finish(32, true);
-        GameSession.instance?.recordKill(bulletID);
         unit.setAI<EnemeyDieAI>().init();
     }
 }

@@ -92,8 +92,7 @@ public sealed class EnemeyOnFireBuff : PooledStatusBuff
             _unit.life -= damagePerSeconds;
             if (_unit.life <= 0f && !_unit.dead)
             {
-                GameSession.instance?.recordKill(bulletID);
-                _unit.dead = true;
+                _unit.countDeath(bulletID, null);
                 _unit.setAI<EnemeyDieAI>().init();
                 QuestManager.instance.finish(14, true);
             }
