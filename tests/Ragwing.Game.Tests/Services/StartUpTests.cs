@@ -36,7 +36,7 @@ public class StartUpTests : SceneTest
         Assert.NotNull(Game.Services.ObjectPool.instance);
         Engine.Tick();
         // The quest listener rides with the hub and has taken it on its first frame.
-        var listener = GameObject.FindObjectOfType<Game.Data.QuestListener>();
+        var listener = GameObject.FindObjectOfType<Game.Battle.QuestListener>();
         Assert.NotNull(listener);
         Assert.Same(GameSession.instance, listener.S);
     }

@@ -1,6 +1,6 @@
-using Ragwing.Game.Battle;
+using Ragwing.Game.Data;
 
-namespace Ragwing.Game.Data;
+namespace Ragwing.Game.Battle;
 
 /// <summary>
 /// Watches the battle hub and finishes the quests whose conditions are counters of the run.
