@@ -9,22 +9,33 @@ namespace Ragwing.Engine;
 /// protected override void Awake() { if (!s_single.Claim(this)) return; … }
 /// protected override void OnDestroy() =&gt; s_single.Release(this);
 /// </code>
-/// The first instance alive wins; a later copy destroys its own object. An instance that is being destroyed, or
-/// that belongs to an engine no longer running (tests make one engine per case), does not count.
+/// The first instance alive wins; a later copy destroys its own object. A screen or effect that may be opened
+/// again while an older copy is still on its way out uses <see cref="Newest"/> instead: the latest claim is the
+/// instance and the older copy is left to finish. An instance that is being destroyed, or that belongs to an
+/// engine no longer running (tests make one engine per case), does not count.
 /// </summary>
 public sealed class SingleInstance<T> where T : Component, new()
 {
     private readonly bool _persistent;
+    private readonly bool _newest;
     private T? _current;
     private GameEngine? _engine;
 
-    private SingleInstance(bool persistent) => _persistent = persistent;
+    private SingleInstance(bool persistent, bool newest = false)
+    {
+        _persistent = persistent;
+        _newest = newest;
+    }
 
     /// <summary>One instance per scene: it goes with its scene, and the next scene brings its own.</summary>
     public static SingleInstance<T> PerScene() => new(persistent: false);
 
     /// <summary>One instance for the process: the first one claimed is kept across scene loads.</summary>
     public static SingleInstance<T> Persistent() => new(persistent: true);
+
+    /// <summary>The latest one claimed in the scene is the instance; an older copy is not destroyed, it simply
+    /// stops being the instance (a screen opened again while the old one still plays its hide effect).</summary>
+    public static SingleInstance<T> Newest() => new(persistent: false, newest: true);
 
     /// <summary>The live instance, or null.</summary>
     public T? Current
@@ -40,12 +51,13 @@ public sealed class SingleInstance<T> where T : Component, new()
 
     public bool Exists => Current != null;
 
-    /// <summary>Called from <c>Awake</c>: takes <paramref name="candidate"/> as the instance, or, when another
-    /// one is alive, destroys the candidate's object and returns false (the caller then stops its Awake).</summary>
+    /// <summary>Called from <c>Awake</c> (or <c>OnEnable</c> for pooled objects): takes <paramref name="candidate"/>
+    /// as the instance, or, when another one is alive and this is not <see cref="Newest"/>, destroys the
+    /// candidate's object and returns false (the caller then stops its Awake).</summary>
     public bool Claim(T candidate)
     {
         var current = Current;
-        if (current != null && !ReferenceEquals(current, candidate))
+        if (current != null && !ReferenceEquals(current, candidate) && !_newest)
         {
             EngineObject.Destroy(candidate.GameObject);
             return false;

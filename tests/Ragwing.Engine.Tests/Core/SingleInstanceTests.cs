@@ -23,6 +23,30 @@ public class SingleInstanceTests : EngineTest
         protected internal override void OnDestroy() => Single.Release(this);
     }
 
+    private sealed class Screen : MonoBehaviour
+    {
+        public static readonly SingleInstance<Screen> Single = SingleInstance<Screen>.Newest();
+        protected internal override void Awake() => Single.Claim(this);
+        protected internal override void OnDestroy() => Single.Release(this);
+    }
+
+    [Fact]
+    public void WithNewestTheLatestClaimIsTheInstanceAndTheOlderCopyLivesOn()
+    {
+        var first = new GameObject("first").AddComponent<Screen>();
+        var second = new GameObject("second").AddComponent<Screen>();
+        Assert.Same(second, Screen.Single.Current);
+        Engine.Tick();
+        Assert.False(first.IsDestroyed);
+        EngineObject.Destroy(first.GameObject); // the older copy going does not clear the newer one
+        Engine.Tick();
+        Assert.Same(second, Screen.Single.Current);
+        EngineObject.Destroy(second.GameObject);
+        Assert.Null(Screen.Single.Current); // on its way out it no longer counts
+        Reload();
+        Assert.Null(Screen.Single.Current);
+    }
+
     private void Reload()
     {
         Engine.Scenes.LoadScene("empty");

@@ -38,7 +38,6 @@ public abstract class ProgressTest : IDisposable
         ConfProxies.resetAll();
         QuestManager.reset();
         UpgradeUtil.reset();
-        GMTTimer.forgetInstance();
         GameSettings.current = new GameSettings();
         Engine.Scenes.Register("test", _ => { });
         Engine.Scenes.LoadSceneNow("test");
@@ -93,7 +92,6 @@ public abstract class ProgressTest : IDisposable
         ConfProxies.resetAll();
         QuestManager.reset();
         GameSettings.reload();
-        GMTTimer.forgetInstance();
         try { Directory.Delete(_assets, true); } catch (IOException) { }
     }
 }

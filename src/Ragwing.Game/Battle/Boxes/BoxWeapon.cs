@@ -15,7 +15,8 @@ public sealed class BoxWeapon : ABox
     /// <summary>The picture shown for a weapon that has no icon of its own.</summary>
     public const string GENERIC_PICTURE = "boxes/weapon_generic";
 
-    public static BoxWeapon? instance { get; private set; }
+    private static readonly SingleInstance<BoxWeapon> s_single = SingleInstance<BoxWeapon>.Newest();
+    public static BoxWeapon? instance => s_single.Current;
 
     public int weaponID;
     /// <summary>The weapon's picture.</summary>
@@ -47,7 +48,7 @@ public sealed class BoxWeapon : ABox
         if (render != null) render.Transform.LocalScale = orgScale;
         chooseWeapon();
         M?.SetFloat(Material.Brightness, 1f);
-        instance = this;
+        s_single.Claim(this);
     }
 
     /// <summary>A weapon that boxes carry, at random; the tutorial weapons first for a player who has not seen
@@ -152,11 +153,11 @@ public sealed class BoxWeapon : ABox
         _t2?.Kill();
         _tween?.Kill();
         _t1 = _t2 = _tween = null;
-        if (instance == this) instance = null;
+        s_single.Release(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        s_single.Release(this);
     }
 }

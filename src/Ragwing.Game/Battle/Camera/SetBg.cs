@@ -9,7 +9,8 @@ public sealed class SetBg : MonoBehaviour
     public const int COUNT = 3;
     public const string PATH = "icons/bg/bg";
 
-    public static SetBg? instance { get; private set; }
+    private static readonly SingleInstance<SetBg> s_single = SingleInstance<SetBg>.Newest();
+    public static SetBg? instance => s_single.Current;
 
     /// <summary>The backdrop the next battle scene shows; counts on for the life of the process.</summary>
     public static int bgID;
@@ -21,12 +22,12 @@ public sealed class SetBg : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        s_single.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        s_single.Release(this);
     }
 
     protected override void Start()

@@ -10,7 +10,8 @@ public sealed class ShakeCameraControler : MonoBehaviour
     public const int VIBRATO = 50;
     public const float RANDOMNESS = 45f;
 
-    public static ShakeCameraControler? instance { get; private set; }
+    private static readonly SingleInstance<ShakeCameraControler> s_single = SingleInstance<ShakeCameraControler>.Newest();
+    public static ShakeCameraControler? instance => s_single.Current;
 
     private Vector2 _orgPos;
     private SetSizeFor2DCam? _framing;
@@ -24,7 +25,7 @@ public sealed class ShakeCameraControler : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        s_single.Claim(this);
     }
 
     protected override void Start()
@@ -35,7 +36,7 @@ public sealed class ShakeCameraControler : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        s_single.Release(this);
     }
 
     /// <summary>Shakes for <paramref name="t"/> seconds of game time; nothing while switched off (during a zoom).

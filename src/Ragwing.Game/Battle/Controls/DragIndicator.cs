@@ -13,7 +13,8 @@ public sealed class DragIndicator : MonoBehaviour
     /// <summary>The first dot lies between these distances from the origin along the launch direction.</summary>
     public const float MIN_FIRST = 0.3f, MAX_FIRST = 0.8f;
 
-    public static DragIndicator? instance { get; private set; }
+    private static readonly SingleInstance<DragIndicator> s_single = SingleInstance<DragIndicator>.Newest();
+    public static DragIndicator? instance => s_single.Current;
 
     /// <summary>The child "dots", whose children are the dots.</summary>
     public Transform? dotsTrans;
@@ -23,12 +24,12 @@ public sealed class DragIndicator : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        s_single.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        s_single.Release(this);
     }
 
     protected override void Start()

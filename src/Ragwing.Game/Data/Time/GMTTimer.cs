@@ -19,11 +19,13 @@ public sealed class GMTTimer : MonoBehaviour
     /// <summary>Seconds of real time a whole query may take before its result is announced without an answer.</summary>
     public const float TIME_OUT = 5f;
 
-    public static GMTTimer? instance =>
-        _instance.Exists() && !_instance!.IsBeingDestroyed && GameEngine.HasCurrent && ReferenceEquals(_engine, GameEngine.Current) ? _instance : null;
+    private static readonly SingleInstance<GMTTimer> s_single = SingleInstance<GMTTimer>.Persistent();
 
-    private static GMTTimer? _instance;
-    private static GameEngine? _engine;
+    /// <summary>The live clock, kept across scene loads.</summary>
+    public static GMTTimer? instance => s_single.Current;
+
+    /// <summary>The live clock, made (and asking the hosts) on first use.</summary>
+    public static GMTTimer ensure() => s_single.GetOrCreate("GMTTimer");
 
     /// <summary>The hosts to ask, taken from the settings when the clock wakes (an http(s) address or a bare host).</summary>
     public List<string> urls = new();
@@ -48,14 +50,7 @@ public sealed class GMTTimer : MonoBehaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        _engine = GameEngine.Current;
-        DontDestroyOnLoad(GameObject);
+        if (!s_single.Claim(this)) return;
         if (urls.Count == 0) urls.AddRange(GameSettings.current.timeHosts);
     }
 
@@ -69,11 +64,8 @@ public sealed class GMTTimer : MonoBehaviour
     protected override void OnDestroy()
     {
         stopRequests();
-        if (_instance == this) _instance = null;
+        s_single.Release(this);
     }
-
-    /// <summary>Forgets the live clock (a test starting a fresh engine).</summary>
-    internal static void forgetInstance() => _instance = null;
 
     // ---- queries ----
 

@@ -12,7 +12,8 @@ public sealed class BlockCanvas : MonoBehaviour
     public const string TEMPLATE = "ui/BlockCanvas";
     public const float DEFAULT_TIME = 0.135f;
 
-    public static BlockCanvas? instance { get; private set; }
+    private static readonly SingleInstance<BlockCanvas> s_single = SingleInstance<BlockCanvas>.Persistent();
+    public static BlockCanvas? instance => s_single.Current;
 
     /// <summary>The catcher, child "viewBG".</summary>
     public GameObject? viewBG;
@@ -29,14 +30,8 @@ public sealed class BlockCanvas : MonoBehaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(GameObject);
-        WhenDestroyed(() => { if (instance == this) instance = null; });
+        if (!s_single.Claim(this)) return;
+        WhenDestroyed(() => s_single.Release(this));
         var scenes = GameEngine.Current.Scenes;
         scenes.SceneLoaded.Connect(this, onSceneLoaded);
         viewBG ??= Transform.Find("viewBG")?.GameObject;

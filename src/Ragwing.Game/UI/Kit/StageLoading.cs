@@ -10,7 +10,8 @@ public sealed class StageLoading : MonoBehaviour
 {
     public const string TEMPLATE = "ui/StageLoading";
 
-    public static StageLoading? instance { get; private set; }
+    private static readonly SingleInstance<StageLoading> s_single = SingleInstance<StageLoading>.Newest();
+    public static StageLoading? instance => s_single.Current;
 
     public Text? txt;
     public string msg = "";
@@ -25,8 +26,8 @@ public sealed class StageLoading : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
-        WhenDestroyed(() => { if (instance == this) instance = null; });
+        s_single.Claim(this);
+        WhenDestroyed(() => s_single.Release(this));
     }
 
     protected override void Start()

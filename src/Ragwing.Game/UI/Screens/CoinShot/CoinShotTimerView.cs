@@ -14,7 +14,8 @@ public sealed class CoinShotTimerView : MonoBehaviour
     public const string TEMPLATE = "ui/CoinShotTimerView";
     public static readonly Color Warning = new(255, 70, 70);
 
-    public static CoinShotTimerView? instance { get; private set; }
+    private static readonly SingleInstance<CoinShotTimerView> s_single = SingleInstance<CoinShotTimerView>.Newest();
+    public static CoinShotTimerView? instance => s_single.Current;
 
     public Text? txt;
     /// <summary>The clock icon.</summary>
@@ -26,8 +27,8 @@ public sealed class CoinShotTimerView : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
-        WhenDestroyed(() => { if (instance == this) instance = null; });
+        s_single.Claim(this);
+        WhenDestroyed(() => s_single.Release(this));
     }
 
     protected override void Start() => StartCoroutine(run());

@@ -8,7 +8,7 @@ namespace Ragwing.Game.UI;
 /// </summary>
 public static class NetworkClock
 {
-    public static GMTTimer ensure() => GMTTimer.instance ?? new GameObject("GMTTimer").AddComponent<GMTTimer>();
+    public static GMTTimer ensure() => GMTTimer.ensure();
 
     /// <summary>Seconds since 1970-01-01 UTC by the network clock (the machine's clock before a host answers).</summary>
     public static double nowSeconds => ensure().nowServerSeconds;

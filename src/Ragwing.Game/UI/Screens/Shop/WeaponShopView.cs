@@ -29,7 +29,8 @@ public sealed class WeaponShopView : MonoBehaviour
     public Action? closeHandler;
     public GameObject? _freeCoinRender;
 
-    public static WeaponShopView? instance { get; private set; }
+    private static readonly SingleInstance<WeaponShopView> s_single = SingleInstance<WeaponShopView>.Newest();
+    public static WeaponShopView? instance => s_single.Current;
 
     private bool _closing;
 
@@ -46,10 +47,10 @@ public sealed class WeaponShopView : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        s_single.Claim(this);
         WhenDestroyed(() =>
         {
-            if (instance == this) instance = null;
+            s_single.Release(this);
             closeHandler = null;
         });
     }

@@ -23,7 +23,8 @@ public sealed class ConfigWeaponView : MonoBehaviour
     public int newWeapon;
     public SimpleVList? grid;
 
-    public static ConfigWeaponView? instance { get; private set; }
+    private static readonly SingleInstance<ConfigWeaponView> s_single = SingleInstance<ConfigWeaponView>.Newest();
+    public static ConfigWeaponView? instance => s_single.Current;
 
     private bool _closing;
 
@@ -37,10 +38,10 @@ public sealed class ConfigWeaponView : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        s_single.Claim(this);
         WhenDestroyed(() =>
         {
-            if (instance == this) instance = null;
+            s_single.Release(this);
             var handler = closeHandler;
             closeHandler = null;
             handler?.Invoke();
@@ -292,7 +293,8 @@ public sealed class WeaponConfigDelegateImg : MonoBehaviour
 {
     public const float FLIGHT_TIME = 0.3f;
 
-    public static WeaponConfigDelegateImg? instance { get; private set; }
+    private static readonly SingleInstance<WeaponConfigDelegateImg> s_single = SingleInstance<WeaponConfigDelegateImg>.Newest();
+    public static WeaponConfigDelegateImg? instance => s_single.Current;
 
     public PlayerWeaponVO? data;
     public bool isEquip;
@@ -300,8 +302,8 @@ public sealed class WeaponConfigDelegateImg : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
-        WhenDestroyed(() => { if (instance == this) instance = null; });
+        s_single.Claim(this);
+        WhenDestroyed(() => s_single.Release(this));
         GameObject.SetActive(false);
     }
 
@@ -346,9 +348,14 @@ public sealed class Finger : MonoBehaviour
 {
     public const string TEMPLATE = "ui/Finger";
 
-    public static Finger? instance { get; private set; }
+    private static readonly SingleInstance<Finger> s_single = SingleInstance<Finger>.Newest();
+    public static Finger? instance => s_single.Current;
 
     public Transform? target;
+
+    protected override void Awake() => s_single.Claim(this);
+
+    protected override void OnDestroy() => s_single.Release(this);
 
     public static GameObject? create(Transform? target)
     {
@@ -356,14 +363,12 @@ public sealed class Finger : MonoBehaviour
         var go = Instantiate(Templates.Get(TEMPLATE));
         var finger = go.GetComponent<Finger>()!;
         finger.target = target;
-        instance = finger;
         return go;
     }
 
     public static void remove()
     {
-        if (instance.Exists()) Destroy(instance!.GameObject);
-        instance = null;
+        if (instance is { } finger) Destroy(finger.GameObject);
     }
 
     protected override void Start()
@@ -380,10 +385,6 @@ public sealed class Finger : MonoBehaviour
         var session = GameDataSession.instance;
         session.onEquipWeapon.Connect(this, onSlotEvent);
         session.onUnEquipWeapon.Connect(this, onSlotEvent);
-        WhenDestroyed(() =>
-        {
-            if (instance == this) instance = null;
-        });
     }
 
     private void onSlotEvent(int _) => Destroy(GameObject);

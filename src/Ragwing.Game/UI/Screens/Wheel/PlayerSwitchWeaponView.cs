@@ -16,7 +16,8 @@ public sealed class PlayerSwitchWeaponView : MonoBehaviour
     /// <summary>How far out along its facing a slot flies in from and out to, UI units.</summary>
     public const float FLY = 150f;
 
-    public static PlayerSwitchWeaponView? instance { get; private set; }
+    private static readonly SingleInstance<PlayerSwitchWeaponView> s_single = SingleInstance<PlayerSwitchWeaponView>.Newest();
+    public static PlayerSwitchWeaponView? instance => s_single.Current;
 
     public Button? toggleBtn;
     public GameObject? slotsView;
@@ -33,7 +34,7 @@ public sealed class PlayerSwitchWeaponView : MonoBehaviour
         renders.AddRange(GameObject.GetComponentsInChildren<PlayerWeaponSlot>(true).OrderByDescending(s => s.Transform.LocalPosition.Y));
         _hide = true;
         slotsView?.SetActive(false);
-        instance = this;
+        s_single.Claim(this);
         posDic.Clear();
         toggleBtn?.OnClick.AddListener(toggle);
         foreach (var slot in renders)
@@ -46,10 +47,7 @@ public sealed class PlayerSwitchWeaponView : MonoBehaviour
         hub.onPlayerHittedHandler.Connect(this, onLose);
         hub.onWeaponChangeHandler.Connect(this, onWeaponChange);
         if (waits) hub.onGameStart.Connect(this, onGameStart);
-        WhenDestroyed(() =>
-        {
-            if (instance == this) instance = null;
-        });
+        WhenDestroyed(() => s_single.Release(this));
         if (!waits) onGameStart();
     }
 
