@@ -101,9 +101,6 @@ public static class GameSetup
         SoundClips.fill(sm);
     }
 
-    /// <summary>Tests of the battle itself build it without its start menu, as a run under way sees it.</summary>
-    internal static bool withStartMenu = true;
-
     internal static void BuildGameScene(Scene _)
     {
         BuildServices();
@@ -158,6 +155,6 @@ public static class GameSetup
         HudTemplates.place();
         WheelTemplates.place();
         // The title menu over the idle battle; it also starts a run at once when a direct-start flag is set.
-        if (withStartMenu) StartView.create();
+        if (RunState.current.withStartMenu) StartView.create();
     }
 }

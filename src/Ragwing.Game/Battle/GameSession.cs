@@ -8,7 +8,7 @@ namespace Ragwing.Game.Battle;
 /// The battle hub: one per battle scene, reached through <see cref="instance"/>. It holds the run's mode and
 /// counters, the weapon in hand and the live weapon, the enemies in the scene, and the events on which the
 /// battle world, the weapons, the screens and the quests meet. The scene is reloaded for every run, so every
-/// instance field starts again; <see cref="mode"/> and <see cref="isStartPage"/> carry over.
+/// instance field starts again; <see cref="mode"/> and <see cref="isStartPage"/> carry over in the <see cref="RunState"/>.
 /// </summary>
 public sealed class GameSession : MonoBehaviour
 {
@@ -22,11 +22,12 @@ public sealed class GameSession : MonoBehaviour
 
     // ---- process-wide ----
 
-    /// <summary>Mode of the run in progress; written by the start view when a run starts.</summary>
-    public static GameMode mode = GameMode.NORMAL;
+    /// <summary>Mode of the run in progress; written by the start view when a run starts (kept in the
+    /// <see cref="RunState"/>, which outlives the scene).</summary>
+    public static GameMode mode { get => RunState.current.mode; set => RunState.current.mode = value; }
 
     /// <summary>True while the start view shows.</summary>
-    public static bool isStartPage;
+    public static bool isStartPage { get => RunState.current.isStartPage; set => RunState.current.isStartPage = value; }
 
     private static readonly SingleInstance<GameSession> s_single = SingleInstance<GameSession>.PerScene();
 

@@ -17,10 +17,13 @@ public sealed class GameDataSession : MonoBehaviour
     /// <summary>A hub is running in the current engine.</summary>
     public static bool hasInstance => s_single.Exists;
 
+    /// <summary>How runs start and what carries between them, for this engine.</summary>
+    public readonly RunState run = new();
+
     /// <summary>Set before the battle scene reloads to play again or restart; the new start view clears it.</summary>
-    public bool directlyStartGame;
+    public bool directlyStartGame { get => run.directlyStartGame; set => run.directlyStartGame = value; }
     /// <summary>Set before the reload by the coin-shot entry; the new start view clears it.</summary>
-    public bool directlyCoinShot;
+    public bool directlyCoinShot { get => run.directlyCoinShot; set => run.directlyCoinShot = value; }
 
     /// <summary>The coin balance changed.</summary>
     public readonly Event onCoinChangeHandler = new();

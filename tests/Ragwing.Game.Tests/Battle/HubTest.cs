@@ -66,8 +66,6 @@ public abstract class HubTest : SceneTest
     public override void Dispose()
     {
         Time.TimeScale = 1f;
-        GameSession.mode = GameMode.NORMAL;
-        GameSession.isStartPage = false;
         base.Dispose();
     }
 }

@@ -25,7 +25,6 @@ public class BotTests : SceneTest
     public override void Dispose()
     {
         Time.TimeScale = 1f;
-        GameSession.isStartPage = false;
         QuestManager.reset();
         UpgradeUtil.reset();
         base.Dispose();

@@ -150,7 +150,6 @@ public sealed class QuestListenerTests : ProgressTest
 
     public override void Dispose()
     {
-        GameSession.mode = GameMode.NORMAL;
         base.Dispose();
     }
 

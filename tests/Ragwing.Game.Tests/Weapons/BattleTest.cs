@@ -56,7 +56,6 @@ public abstract class BattleTest : SceneTest
     public override void Dispose()
     {
         Time.TimeScale = 1f;
-        GameSession.isStartPage = false;
         UpgradeUtil.reset();
         base.Dispose();
     }

@@ -11,16 +11,20 @@ public static class BoxTemplates
 {
     public const string PATH = "boxes/";
 
-    public static Template? coin, explode, time, weapon, flyCoin, wingPieces;
+    // The templates, looked up by path: registered once per process, they are code, not state.
+    public static Template coin => Templates.Get(PATH + "BoxCoin");
+    public static Template explode => Templates.Get(PATH + "BoxExplode");
+    public static Template time => Templates.Get(PATH + "BoxTime");
+    public static Template weapon => Templates.Get(PATH + "BoxWeapon");
 
     private static readonly Color CoinGlow = new(255, 220, 90), ExplodeGlow = new(255, 120, 60),
         TimeGlow = new(120, 240, 255), WeaponGlow = new(255, 255, 255);
 
     public static void register()
     {
-        coin = box<BoxCoin>("BoxCoin", "boxes/box_coin", CoinGlow, (b, look) => b.sprite = look,
+        box<BoxCoin>("BoxCoin", "boxes/box_coin", CoinGlow, (b, look) => b.sprite = look,
             (b, normal, burst) => { b.normalParticle = normal; b.explodeParticle = burst; });
-        explode = box<BoxExplode>("BoxExplode", "boxes/box_explode", ExplodeGlow, (b, look) =>
+        box<BoxExplode>("BoxExplode", "boxes/box_explode", ExplodeGlow, (b, look) =>
             {
                 b.sprite = look;
                 b.closedSprite = look.Sprite;
@@ -28,9 +32,9 @@ public static class BoxTemplates
                 b.burstParticle = particles(look.GameObject, "flash", "fx/particle", ExplodeGlow, burst: 24, speed: 3f, life: 0.35f, size: 0.2f);
             },
             (b, normal, burst) => { b.normalParticle = normal; b.explodeParticle = burst; });
-        time = box<BoxTime>("BoxTime", "boxes/box_time", TimeGlow, (b, look) => b.render = look,
+        box<BoxTime>("BoxTime", "boxes/box_time", TimeGlow, (b, look) => b.render = look,
             (b, normal, burst) => { b.normalParticle = normal; b.explodeParticle = burst; });
-        weapon = box<BoxWeapon>("BoxWeapon", "boxes/box_weapon", WeaponGlow, (b, look) =>
+        box<BoxWeapon>("BoxWeapon", "boxes/box_weapon", WeaponGlow, (b, look) =>
             {
                 b.boxSprite = look;
                 var pic = new GameObject("weapon");
@@ -43,7 +47,7 @@ public static class BoxTemplates
             },
             (b, normal, burst) => { b.normalParticle = normal; b.explodeParticle = burst; });
 
-        flyCoin = Templates.Register(PATH + FlyCoin.TEMPLATE_NAME, root =>
+        var flyCoin = Templates.Register(PATH + FlyCoin.TEMPLATE_NAME, root =>
         {
             var sr = root.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite.Load("boxes/coin");
@@ -53,7 +57,7 @@ public static class BoxTemplates
         });
         PoolTemplates.add(flyCoin);
 
-        wingPieces = Templates.Register(PATH + BoxWingPieces.TEMPLATE_NAME, root =>
+        var wingPieces = Templates.Register(PATH + BoxWingPieces.TEMPLATE_NAME, root =>
         {
             var p = root.AddComponent<BoxWingPieces>();
             p.feathers = particles(root, "feathers", "boxes/feather", Color.White, burst: 10, speed: 1.6f, life: 1f, size: 0.22f, gravity: 0.15f, spin: 240f);
@@ -65,9 +69,9 @@ public static class BoxTemplates
     public static BoxSpawn placeSpawner()
     {
         var spawn = new GameObject("BoxSpawn").AddComponent<BoxSpawn>();
-        spawn.prefabs.AddRange([coin!, explode!]);
+        spawn.prefabs.AddRange([coin, explode]);
         spawn.BoxWeaponPrefab = weapon;
-        spawn.prefabsForCoinShot.AddRange([coin!, time!, explode!]);
+        spawn.prefabsForCoinShot.AddRange([coin, time, explode]);
         return spawn;
     }
 

@@ -1,3 +1,5 @@
+using Ragwing.Game.Services;
+
 namespace Ragwing.Game.Battle;
 
 /// <summary>
@@ -13,7 +15,8 @@ public sealed class SetBg : MonoBehaviour
     public static SetBg? instance => s_single.Current;
 
     /// <summary>The backdrop the next battle scene shows; counts on for the life of the process.</summary>
-    public static int bgID;
+    /// <summary>The backdrop the next battle shows.</summary>
+    public static int bgID { get => RunState.current.bgID; set => RunState.current.bgID = value; }
 
     /// <summary>The ground's top (a scene value).</summary>
     public Transform? groundTrans;

@@ -74,8 +74,6 @@ public abstract class BoxTest : SceneTest
     public override void Dispose()
     {
         Time.TimeScale = 1f;
-        GameSession.mode = GameMode.NORMAL;
-        GameSession.isStartPage = false;
         UpgradeUtil.reset();
         base.Dispose();
     }

@@ -17,13 +17,13 @@ public class BoxTests : BoxTest
         var v = CheckBulletOut.bounds;
         for (var i = 0; i < 12; i++)
         {
-            var box = Box<BoxTime>(BoxTemplates.time!);
+            var box = Box<BoxTime>(BoxTemplates.time);
             var across = (box.myTrans.Position.X - v.Center.X) / (0.5f * v.Size.X);
             Assert.InRange(across, min, max);
             Assert.Equal(v.Min.Y - v.Size.Y / 20f, box.myTrans.Position.Y, 0.02f); // one frame of climbing in
             box.recycle();
         }
-        var riser = Box<BoxTime>(BoxTemplates.time!);
+        var riser = Box<BoxTime>(BoxTemplates.time);
         riser.spdRatio = 1.5f;
         var x0 = riser.myTrans.Position.X;
         var y0 = riser.myTrans.Position.Y;
@@ -42,7 +42,7 @@ public class BoxTests : BoxTest
     public void APlayerShotThatTouchesABoxBreaksIt()
     {
         Load();
-        var box = Box<BoxCoin>(BoxTemplates.coin!);
+        var box = Box<BoxCoin>(BoxTemplates.coin);
         RunGame(4f);
         var shot = Pool.getObject("BulletPistol")!.GetComponent<ABullet>()!;
         shot.bulletID = 3;
@@ -58,7 +58,7 @@ public class BoxTests : BoxTest
     public void ACoinBoxScattersCoinsThatReachTheCounterOnceHowEverOftenItIsHit(GameMode mode, int coins, int worth)
     {
         Load(mode);
-        var box = Box<BoxCoin>(BoxTemplates.coin!);
+        var box = Box<BoxCoin>(BoxTemplates.coin);
         box.onHit();
         box.onHit(); // a second shot in the same flight changes nothing
         Assert.Equal(Enumerable.Repeat(worth, coins), Coins().Select(c => c._coinNum));
@@ -81,9 +81,9 @@ public class BoxTests : BoxTest
         Cookie.data.pendingQuests.Add(QuestManager.GET_BOX_3);
         QuestManager.reset();
         Load(mode);
-        for (var i = 0; i < 2; i++) Box<BoxTime>(BoxTemplates.time!).onHit();
+        for (var i = 0; i < 2; i++) Box<BoxTime>(BoxTemplates.time).onHit();
         Assert.False(QuestManager.instance.isFinishdYet(QuestManager.GET_BOX_3));
-        Box<BoxCoin>(BoxTemplates.coin!).onHit();
+        Box<BoxCoin>(BoxTemplates.coin).onHit();
         Assert.Equal(finished, QuestManager.instance.isFinishdYet(QuestManager.GET_BOX_3));
     }
 
@@ -93,7 +93,7 @@ public class BoxTests : BoxTest
         Load();
         var template = ((Template)Templates.Get(ProjectileTemplates.PATH + "BulletFromBox"));
         Assert.Equal(101, EngineObject.Instantiate(template).GetComponent<ABullet>()!.bulletID); // on the template itself
-        var box = Box<BoxExplode>(BoxTemplates.explode!);
+        var box = Box<BoxExplode>(BoxTemplates.explode);
         RunGame(6f);
         var at = box.myTrans.Position;
         box.onHit();
@@ -144,7 +144,7 @@ public class BoxTests : BoxTest
             clock = CoinShotTimer.instance!;
             if (situation == "the clock has run out") RunUntil(() => Hub.isGameOver, 60f);
         }
-        var box = Box<BoxTime>(BoxTemplates.time!);
+        var box = Box<BoxTime>(BoxTemplates.time);
         box.onHit();
         if (situation == "no countdown: dropped at once") Assert.False(box.GameObject.ActiveSelf);
         var passed = clock._passedTime;
@@ -167,7 +167,7 @@ public class BoxTests : BoxTest
         Hub.weaponLeftBulletsDic[weapon] = 1; // a clip left from earlier in the run is not taken back
         var skills = 0;
         Hub.onSpeicalSkillUse.Add(() => skills++);
-        var box = Box<BoxWeapon>(BoxTemplates.weapon!);
+        var box = Box<BoxWeapon>(BoxTemplates.weapon);
         Assert.Equal(weapon, box.weaponID);
         RunGame(2f);
         box.onHit();
@@ -189,7 +189,7 @@ public class BoxTests : BoxTest
         var own = HoldOwnWeapon();
         for (var i = 0; i < 2; i++)
         {
-            var box = Box<BoxWeapon>(BoxTemplates.weapon!);
+            var box = Box<BoxWeapon>(BoxTemplates.weapon);
             box.onHit();
             RunUntil(() => !box.GameObject.ActiveSelf, 5f);
             Assert.True(Hub.currentWeapon!.isFromBox);
@@ -205,7 +205,7 @@ public class BoxTests : BoxTest
     {
         Load();
         var own = HoldOwnWeapon();
-        var box = Box<BoxWeapon>(BoxTemplates.weapon!);
+        var box = Box<BoxWeapon>(BoxTemplates.weapon);
         box.onHit();
         Hub.onHitPlayer();
         RunUntil(() => !box.GameObject.ActiveSelf, 5f);

@@ -71,7 +71,7 @@ public class CoinTests : BoxTest
     public void CoinsJumpRightAndLeftInTurnByTheOrderTheyWereMade()
     {
         Load();
-        var made = Enumerable.Range(0, 4).Select(_ => EngineObject.Instantiate(BoxTemplates.flyCoin!).GetComponent<FlyCoin>()!).ToList();
+        var made = Enumerable.Range(0, 4).Select(_ => EngineObject.Instantiate(Templates.Get(BoxTemplates.PATH + FlyCoin.TEMPLATE_NAME)).GetComponent<FlyCoin>()!).ToList();
         var sides = made.Select(c => (FlyCoin.Index - made.Count + made.IndexOf(c) + 1) % 2 == 1 ? 1 : -1).ToList();
         Assert.Equal(sides, made.Select(c => MathF.Sign(c.dir.X)));
         Assert.All(made, c => Assert.True(c.dir.Y > 0.9f));

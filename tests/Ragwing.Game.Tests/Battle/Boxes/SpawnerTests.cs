@@ -34,7 +34,7 @@ public class SpawnerTests : BoxTest
     {
         Load(keepSpawner: true);
         // Time boxes bring no followers, so every box released is a lead box.
-        Spawner!.prefabs = [BoxTemplates.time!, BoxTemplates.time!];
+        Spawner!.prefabs = [BoxTemplates.time, BoxTemplates.time];
         Spawner.BoxWeaponPrefab = null;
         Hub.killNum = 1;
         RunGame(25.1f);

@@ -68,7 +68,6 @@ public abstract class ControlTest : SceneTest
 
     public override void Dispose()
     {
-        GameSession.isStartPage = false;
         base.Dispose();
     }
 }

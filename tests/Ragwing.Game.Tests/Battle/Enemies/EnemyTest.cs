@@ -30,7 +30,6 @@ public abstract class EnemyTest : SceneTest
     {
         GameSession.mode = mode;
         GameSession.isStartPage = false;
-        GetGoodAttackPos.reset();
         Cookie.rollBackToLastData();
         Cookie.createGameData();
         QuestManager.reset();
@@ -50,8 +49,6 @@ public abstract class EnemyTest : SceneTest
     public override void Dispose()
     {
         Time.TimeScale = 1f;
-        GameSession.mode = GameMode.NORMAL;
-        GetGoodAttackPos.reset();
         base.Dispose();
     }
 

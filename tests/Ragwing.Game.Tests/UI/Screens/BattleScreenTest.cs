@@ -49,8 +49,6 @@ public abstract class BattleScreenTest : SceneTest
     public override void Dispose()
     {
         Time.TimeScale = 1f;
-        GameSession.isStartPage = false;
-        GameSession.mode = GameMode.NORMAL;
         QuestManager.reset();
         UpgradeUtil.reset();
         base.Dispose();

@@ -1,3 +1,5 @@
+using Ragwing.Game.Services;
+
 namespace Ragwing.Game.Battle;
 
 /// <summary>One cell of the attack-position grid: column <see cref="x"/> (0 nearest the player), row
@@ -15,10 +17,8 @@ public static class GetGoodAttackPos
     public const int hNum = 8;
     private const int MaxTaken = 8;
 
-    public static List<PosGrid>? posArr;
-
-    /// <summary>Used by tests that start from a fresh grid.</summary>
-    internal static void reset() => posArr = null;
+    /// <summary>The grid, once built (kept in the <see cref="RunState"/> across reloads).</summary>
+    public static List<PosGrid>? posArr { get => RunState.current.attackGrid; private set => RunState.current.attackGrid = value; }
 
     public static void setPosArr()
     {

@@ -58,7 +58,6 @@ public class SkillButtonTests : EnemyTest
 
     public override void Dispose()
     {
-        GameSession.isStartPage = false;
         base.Dispose();
     }
 

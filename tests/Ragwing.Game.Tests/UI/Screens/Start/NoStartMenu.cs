@@ -9,14 +9,15 @@ public static class NoStartMenu
 {
     public static void load(GameEngine engine)
     {
-        GameSetup.withStartMenu = false;
+        var run = Game.Services.RunState.current;
+        run.withStartMenu = false;
         try
         {
             engine.Scenes.LoadSceneNow(GameSetup.GameScene);
         }
         finally
         {
-            GameSetup.withStartMenu = true;
+            run.withStartMenu = true;
         }
         GameSession.isStartPage = false;
     }
