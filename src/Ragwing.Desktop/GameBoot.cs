@@ -7,18 +7,18 @@ public static class GameBoot
 {
     public static void Boot(GameEngine engine, string? scene, int? weapon = null)
     {
-        Ragwing.Game.Weapons.WeaponsLab.weaponID = weapon ?? 0;
+        Labs.WeaponsLab.weaponID = weapon ?? 0;
         Ragwing.Game.GameSetup.Register(engine);
         Showcase.Register(engine);
         WidgetGallery.Register(engine);
-        Ragwing.Game.UI.KitGallery.Register(engine);
-        Ragwing.Game.Battle.ControlsLab.register(engine);
-        Ragwing.Game.Weapons.WeaponsLab.register(engine);
-        Ragwing.Game.Weapons.SkillsLab.register(engine);
-        Ragwing.Game.Battle.EnemiesLab.register(engine);
-        Ragwing.Game.UI.ShopGallery.Register(engine);
-        Ragwing.Game.Battle.BoxesLab.register(engine);
-        Ragwing.Game.UI.HudLab.register(engine);
+        Labs.KitGallery.Register(engine);
+        Labs.ControlsLab.register(engine);
+        Labs.WeaponsLab.register(engine);
+        Labs.SkillsLab.register(engine);
+        Labs.EnemiesLab.register(engine);
+        Labs.ShopGallery.Register(engine);
+        Labs.BoxesLab.register(engine);
+        Labs.HudLab.register(engine);
         EffectsShowcase.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }

@@ -101,7 +101,8 @@ public static class GameSetup
         SoundClips.fill(sm);
     }
 
-    internal static void BuildGameScene(Scene _)
+    /// <summary>Builds the battle as "gameScene" does; the host's labs build their scenes on it.</summary>
+    public static void BuildGameScene(Scene _)
     {
         BuildServices();
 

@@ -1,5 +1,5 @@
 using Ragwing.Game;
-using Gallery = Ragwing.Game.UI.KitGallery;
+using Gallery = Ragwing.Desktop.Labs.KitGallery;
 
 namespace Ragwing.KitGallery.Tests;
 

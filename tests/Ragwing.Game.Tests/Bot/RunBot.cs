@@ -198,11 +198,11 @@ public sealed class RunBot
         var cam = Camera.Main;
         if (cam == null || Time.GameTime < _nextShot || Time.GameTime - _runStart > fightSeconds) return;
         var from = weapon.getShotStartPos(0);
-        var target = WeaponsLab.nearestEnemy(hub, from);
+        var target = EnemeyTargets.nearest(hub, from)?.rootBodyTrans?.Position;
         if (target == null) return;
         _nextShot = Time.GameTime + SHOT_INTERVAL;
         var bullet = weapon.vo.bulletVO;
-        var dir = WeaponsLab.aim(target.Value - from, bullet?.spd ?? 10f, 9.81f * (bullet?.gravityScale ?? 0f));
+        var dir = EnemeyTargets.aim(target.Value - from, bullet?.spd ?? 10f, 9.81f * (bullet?.gravityScale ?? 0f));
         switch (weapon.controler)
         {
             case DragControl drag:

@@ -18,7 +18,6 @@ public static class KitTemplates
         UIObject.RegisterTemplate(StageLoading.TEMPLATE, buildLoading);
         UIObject.RegisterTemplate(RedScreen.TEMPLATE, buildRedScreen);
         UIObject.RegisterTemplate(BlockCanvas.TEMPLATE, buildBlockCanvas);
-        KitGallery.registerTemplates();
     }
 
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -33,6 +32,7 @@ public static class KitTemplates
         var panel = KitStyle.Sliced(root.Transform, "Panel", KitStyle.PANEL, Vector2.Zero, new Vector2(560, 320));
         panel.RaycastTarget = true;
         panel.GameObject.AddComponent<CanvasGroup>();
+        box.panel = (RectTransform)panel.Transform;
         if (badge != null) KitStyle.Image(panel.Transform, "Badge", badge, new Vector2(0, 4), new Vector2(72, 72), Top);
         var top = UIObject.CreateRect("top", panel.Transform).Stretch(40, 120, 40, 40);
         var text = KitStyle.Fill(top, "Text").GameObject.AddComponent<Text>();
@@ -41,14 +41,17 @@ public static class KitTemplates
         text.Alignment = TextAnchor.MiddleCenter;
         text.LineSpacing = 1.1f;
         text.RaycastTarget = false;
+        box.messageText = text;
         var btns = KitStyle.Rect(panel.Transform, "btns", new Vector2(0, 66), new Vector2(500, 84), new Vector2(0.5f, 0f));
         var row = btns.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 40;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
-        KitStyle.Button(btns, "okBtn", KitStyle.BTN_GOLD, ok, Vector2.Zero, new Vector2(200, 72)).OnClick.AddListener(box.onOk);
-        KitStyle.Button(btns, "cancelBtn", KitStyle.BTN_BLUE, cancel, Vector2.Zero, new Vector2(200, 72)).OnClick.AddListener(box.onCancel);
+        box.okBtn = KitStyle.Button(btns, "okBtn", KitStyle.BTN_GOLD, ok, Vector2.Zero, new Vector2(200, 72));
+        box.okBtn.OnClick.AddListener(box.onOk);
+        box.cancelBtn = KitStyle.Button(btns, "cancelBtn", KitStyle.BTN_BLUE, cancel, Vector2.Zero, new Vector2(200, 72));
+        box.cancelBtn.OnClick.AddListener(box.onCancel);
     }
 
     private static void buildHint(GameObject root)

@@ -12,6 +12,10 @@ public abstract class MessageBox : MonoBehaviour
 {
     public Action? okHandler;
     public Action? cancelHandler;
+    /// <summary>The box's parts, handed over by its template.</summary>
+    public RectTransform? panel;
+    public Text? messageText;
+    public Button? okBtn, cancelBtn;
     protected CanvasGroup? _canvasGroup;
     private bool _closed;
 
@@ -23,9 +27,7 @@ public abstract class MessageBox : MonoBehaviour
     /// <summary>The message shown.</summary>
     public string desc => messageText?.Value ?? "";
 
-    public bool haveCancelBtn => Transform.Find("Panel/btns/cancelBtn")?.GameObject.ActiveSelf ?? false;
-
-    private Text? messageText => Transform.Find("Panel/top/Text")?.GameObject.GetComponent<Text>();
+    public bool haveCancelBtn => cancelBtn?.GameObject.ActiveSelf ?? false;
 
     protected static T open<T>(string template, string desc, Action? okHandler, Action? cancelHandler, bool haveCancelBtn)
         where T : MessageBox
@@ -33,7 +35,7 @@ public abstract class MessageBox : MonoBehaviour
         var go = Instantiate(Templates.Get(template));
         var box = go.GetComponent<T>()!;
         if (box.messageText is { } text) text.Value = desc ?? "";
-        go.Transform.Find("Panel/btns/cancelBtn")?.GameObject.SetActive(haveCancelBtn);
+        box.cancelBtn?.GameObject.SetActive(haveCancelBtn);
         box.okHandler = okHandler;
         box.cancelHandler = cancelHandler;
         return box;
@@ -52,19 +54,18 @@ public abstract class MessageBox : MonoBehaviour
     /// <summary>Relabels the two buttons.</summary>
     public void setBtnStr(string okStr, string cancelStr)
     {
-        setLabel("Panel/btns/okBtn", okStr);
-        setLabel("Panel/btns/cancelBtn", cancelStr);
+        setLabel(okBtn, okStr);
+        setLabel(cancelBtn, cancelStr);
     }
 
-    private void setLabel(string path, string label)
+    private static void setLabel(Button? btn, string label)
     {
-        var text = Transform.Find(path)?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        var text = btn?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         if (text != null) text.Value = label ?? "";
     }
 
     protected override void Start()
     {
-        var panel = Transform.Find("Panel");
         if (panel == null) return;
         _canvasGroup = panel.GameObject.GetComponent<CanvasGroup>();
         if (Time.TimeScale != 1f && !animateUnderPause) return; // paused: shown at once, fully

@@ -116,18 +116,9 @@ public sealed class Robot : MonoBehaviour
     public static AEnemey? chooseTarget(GameSession? hub, AEnemey? current)
     {
         var right = CheckBulletOut.bounds.Max.X;
-        if (isTarget(current, right)) return current;
-        if (hub == null) return null;
-        foreach (var obj in hub.enemeys)
-        {
-            var e = obj.Exists() ? obj.GetComponent<AEnemey>() : null;
-            if (isTarget(e, right)) return e;
-        }
-        return null;
+        if (EnemeyTargets.isLive(current) && current!.rootBodyTrans!.Position.X <= right) return current;
+        return EnemeyTargets.first(hub, maxX: right);
     }
-
-    private static bool isTarget(AEnemey? e, float right) =>
-        e.Exists() && !e!.dead && e.rootBodyTrans != null && e.rootBodyTrans.Position.X <= right;
 
     protected override void Update()
     {

@@ -1,3 +1,4 @@
+using Ragwing.Desktop.Labs;
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 

@@ -1,3 +1,4 @@
+using Ragwing.Desktop.Labs;
 using Ragwing.Engine.UI;
 using Ragwing.Game.UI;
 

@@ -1,3 +1,4 @@
+using Ragwing.Desktop.Labs;
 using Ragwing.Game.Data;
 using Ragwing.Game.Tests.UI.Kit;
 using Ragwing.Game.UI;

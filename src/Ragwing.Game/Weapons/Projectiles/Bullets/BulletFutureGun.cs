@@ -34,17 +34,7 @@ public sealed class BulletFutureGun : BulletBase
     }
 
     /// <summary>The next target: the first enemy of the hub's list that is alive and not hit yet.</summary>
-    public AEnemey? nextTarget()
-    {
-        var hub = GameSession.instance;
-        if (hub == null) return null;
-        foreach (var obj in hub.enemeys)
-        {
-            var e = obj.Exists() ? obj.GetComponent<AEnemey>() : null;
-            if (e != null && !e.dead && e.rootBodyTrans != null && !hittedEnemeys.Contains(e.id)) return e;
-        }
-        return null;
-    }
+    public AEnemey? nextTarget() => EnemeyTargets.first(GameSession.instance, skip: hittedEnemeys);
 
     private void turnToNext()
     {

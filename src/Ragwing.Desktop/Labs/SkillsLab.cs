@@ -1,8 +1,13 @@
+using Ragwing.Game;
+using Ragwing.Game.Services;
+using Ragwing.Game.Weapons;
+using Ragwing.Engine;
+using Microsoft.Xna.Framework;
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.UI;
 
-namespace Ragwing.Game.Weapons;
+namespace Ragwing.Desktop.Labs;
 
 /// <summary>
 /// The scene "skills": the real battle with three charges of each skill, where the shield and the robot buttons
@@ -23,7 +28,7 @@ public sealed class SkillsLab : MonoBehaviour
         if (!Cookie.hasData) Cookie.createGameData();
         if (Cookie.data!.weapons.Count == 0) new InitGameDataCommand().excute();
         Cookie.data.robotNum = Cookie.data.shieldNum = Cookie.data.missileNum = 3;
-        Services.GameDataSession.instance.directlyStartGame = true; // the menu starts the run at once
+        Ragwing.Game.Services.GameDataSession.instance.directlyStartGame = true; // the menu starts the run at once
         var lab = new GameObject("SkillsLab");
         lab.AddComponent<SkillsLab>();
         DontDestroyOnLoad(lab);

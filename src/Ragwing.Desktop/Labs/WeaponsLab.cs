@@ -1,8 +1,13 @@
+using Ragwing.Game;
+using Ragwing.Game.UI;
+using Ragwing.Game.Weapons;
+using Ragwing.Engine;
+using Microsoft.Xna.Framework;
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
 
-namespace Ragwing.Game.Weapons;
+namespace Ragwing.Desktop.Labs;
 
 /// <summary>
 /// The scene "weapons": the real battle with a bot at the trigger. The bot aims the weapon in hand at the nearest
@@ -56,12 +61,12 @@ public sealed class WeaponsLab : MonoBehaviour
         // held weapons are held: the flame and the laser's charge want the trigger every frame
         var held = weapon.controler is HoldControl;
         if (!held && Time.GameTime < _next) return;
-        var target = nearestEnemy(hub, weapon.getShotStartPos(0));
+        var target = EnemeyTargets.nearest(hub, weapon.getShotStartPos(0))?.rootBodyTrans?.Position;
         if (target == null) return;
         _next = Time.GameTime + interval;
         var from = weapon.getShotStartPos(0);
         var bullet = weapon.vo.bulletVO;
-        var dir = aim(target.Value - from, bullet?.spd ?? 10f, 9.81f * (bullet?.gravityScale ?? 0f));
+        var dir = EnemeyTargets.aim(target.Value - from, bullet?.spd ?? 10f, 9.81f * (bullet?.gravityScale ?? 0f));
         switch (weapon.controler)
         {
             case DragControl drag:
@@ -84,37 +89,5 @@ public sealed class WeaponsLab : MonoBehaviour
                 return;
         }
         weapon.onTriggerFire();
-    }
-
-    /// <summary>The body of the living enemy in view nearest to <paramref name="from"/>, if any.</summary>
-    public static Vector2? nearestEnemy(GameSession hub, Vector2 from)
-    {
-        Vector2? best = null;
-        var bestDis = float.MaxValue;
-        foreach (var obj in hub.enemeys)
-        {
-            var e = obj.GetComponent<AEnemey>();
-            if (e == null || e.dead || e.rootBodyTrans == null) continue;
-            var p = e.rootBodyTrans.Position;
-            var d = Vector2.Distance(p, from);
-            if (d < bestDis && CheckBulletOut.bounds.Contains(p))
-            {
-                bestDis = d;
-                best = p;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>The low launch direction that lands a shot of speed <paramref name="v"/> under gravity
-    /// <paramref name="g"/> on a point <paramref name="d"/> away; straight at it without gravity, 45° when out of reach.</summary>
-    public static Vector2 aim(Vector2 d, float v, float g)
-    {
-        if (g <= 0f || d.X <= 0f) return Mathf.SafeNormalize(d);
-        var v2 = v * v;
-        var root = v2 * v2 - g * (g * d.X * d.X + 2f * d.Y * v2);
-        if (root < 0f) return Mathf.Rotate(Vector2.UnitX, 45f);
-        var angle = MathF.Atan((v2 - MathF.Sqrt(root)) / (g * d.X));
-        return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
     }
 }

@@ -1,7 +1,14 @@
+using Ragwing.Game;
+using Ragwing.Game.Battle;
+using Ragwing.Game.Services;
+using Ragwing.Game.UI;
+using Ragwing.Game.Weapons;
+using Ragwing.Engine;
+using Microsoft.Xna.Framework;
 using Ragwing.Engine.UI;
 using Ragwing.Game.Data;
 
-namespace Ragwing.Game.UI;
+namespace Ragwing.Desktop.Labs;
 
 /// <summary>
 /// The scene "kit-gallery": all of the screen toolkit at once, for a look and a hands-on check. A list of
@@ -18,10 +25,14 @@ public static class KitGallery
     private static readonly Color Sky = new(126, 200, 240);
     private static readonly Vector2 LowerLeft = Vector2.Zero;
 
-    public static void Register(GameEngine engine) => engine.Scenes.Register(SceneName, _ => Build());
+    public static void Register(GameEngine engine)
+    {
+        // Templates live for the process (a path registered twice throws); scenes belong to each engine.
+        if (Interlocked.Exchange(ref _templatesRegistered, 1) == 0) UIObject.RegisterTemplate(ROW_TEMPLATE, buildRow);
+        engine.Scenes.Register(SceneName, _ => Build());
+    }
 
-    /// <summary>The gallery's row template; registered with the kit's templates.</summary>
-    internal static void registerTemplates() => UIObject.RegisterTemplate(ROW_TEMPLATE, buildRow);
+    private static int _templatesRegistered;
 
     private static void buildRow(GameObject root)
     {

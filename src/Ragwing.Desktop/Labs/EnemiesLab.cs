@@ -1,6 +1,13 @@
+using Ragwing.Game;
+using Ragwing.Game.Battle;
+using Ragwing.Game.Data;
+using Ragwing.Game.Services;
+using Ragwing.Game.UI;
+using Ragwing.Engine;
+using Microsoft.Xna.Framework;
 using Ragwing.Game.Weapons;
 
-namespace Ragwing.Game.Battle;
+namespace Ragwing.Desktop.Labs;
 
 /// <summary>
 /// The scene "enemies": the battle as a normal run builds it, started at 50 kills so that five enemies of mixed
@@ -28,7 +35,7 @@ public sealed class EnemiesLab : MonoBehaviour
     public static void register(GameEngine engine) => engine.Scenes.Register(SCENE, scene =>
     {
         Time.TimeScale = 1f;
-        Services.GameDataSession.instance.directlyStartGame = true; // the battle's menu starts the run at once
+        Ragwing.Game.Services.GameDataSession.instance.directlyStartGame = true; // the battle's menu starts the run at once
         GameSetup.BuildGameScene(scene);
         new GameObject("EnemiesLab").AddComponent<EnemiesLab>();
     });

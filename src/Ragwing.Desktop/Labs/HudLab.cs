@@ -1,9 +1,13 @@
+using Ragwing.Game;
+using Ragwing.Game.UI;
+using Ragwing.Engine;
+using Microsoft.Xna.Framework;
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Weapons;
 using Ragwing.Game.Services;
 
-namespace Ragwing.Game.UI;
+namespace Ragwing.Desktop.Labs;
 
 /// <summary>
 /// The scenes "hud" and "wheel": the weapons lab's battle (a bot at the trigger, the shield up) with five weapons

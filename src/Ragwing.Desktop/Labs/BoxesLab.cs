@@ -1,7 +1,13 @@
+using Ragwing.Game;
+using Ragwing.Game.Battle;
+using Ragwing.Game.Services;
+using Ragwing.Game.Weapons;
+using Ragwing.Engine;
+using Microsoft.Xna.Framework;
 using Ragwing.Game.Data;
 using Ragwing.Game.UI;
 
-namespace Ragwing.Game.Battle;
+namespace Ragwing.Desktop.Labs;
 
 /// <summary>
 /// Two lab scenes over the real battle. "coin-shot" plays a coin-shot run as the start page would begin it,
@@ -31,7 +37,7 @@ public sealed class BoxesLab : MonoBehaviour
         GameSettings.current = GameSettings.current with { timeHosts = [] };
         GameSession.mode = GameMode.NORMAL;
         // The battle's start menu starts the coin shot itself, as the coin-shot entry has it do.
-        if (!entry) Services.GameDataSession.instance.directlyCoinShot = true;
+        if (!entry) Ragwing.Game.Services.GameDataSession.instance.directlyCoinShot = true;
         var lab = new GameObject("BoxesLab");
         lab.AddComponent<BoxesLab>().entryOnly = entry;
         DontDestroyOnLoad(lab);

@@ -1,7 +1,14 @@
+using Ragwing.Game;
+using Ragwing.Game.Battle;
+using Ragwing.Game.Services;
+using Ragwing.Game.UI;
+using Ragwing.Game.Weapons;
+using Ragwing.Engine;
+using Microsoft.Xna.Framework;
 using Ragwing.Engine.UI;
 using Ragwing.Game.Data;
 
-namespace Ragwing.Game.Battle;
+namespace Ragwing.Desktop.Labs;
 
 /// <summary>
 /// The scene "controls": the battle's framing, backdrop, player, avatar and flag with one weapon control at a time,

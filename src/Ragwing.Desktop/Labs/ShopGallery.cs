@@ -1,8 +1,14 @@
+using Ragwing.Game;
+using Ragwing.Game.Battle;
+using Ragwing.Game.UI;
+using Ragwing.Game.Weapons;
+using Ragwing.Engine;
+using Microsoft.Xna.Framework;
 using Ragwing.Engine.UI;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
 
-namespace Ragwing.Game.UI;
+namespace Ragwing.Desktop.Labs;
 
 /// <summary>
 /// Scenes that open the spending screens over the battle backdrop with a sample record, for a look and a hands-on
