@@ -34,7 +34,6 @@ public sealed class BlockCanvas : MonoBehaviour
         WhenDestroyed(() => s_single.Release(this));
         var scenes = GameEngine.Current.Scenes;
         scenes.SceneLoaded.Connect(this, onSceneLoaded);
-        viewBG ??= Transform.Find("viewBG")?.GameObject;
         hide();
     }
 

@@ -1,17 +1,14 @@
 namespace Ragwing.Game.UI;
 
-/// <summary>A bar drawn by scaling its child "bar" sideways; never thinner than a sliver of 0.01.</summary>
+/// <summary>A bar drawn by scaling its bar (handed over by the template) sideways; never thinner than a sliver of 0.01.</summary>
 public sealed class MySlider : MonoBehaviour
 {
     public const float MIN = 0.01f;
 
     public Transform? barTrans;
 
-    protected override void Awake()
-    {
-        barTrans = Transform.Find("bar");
-        progress = 0f;
-    }
+    // Templates hand the bar over before waking, so it starts as a sliver.
+    protected override void Awake() => progress = 0f;
 
     public float progress
     {

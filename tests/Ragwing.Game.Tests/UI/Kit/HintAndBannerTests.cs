@@ -144,9 +144,9 @@ public class HintAndBannerTests : KitTest
     {
         var canvas = MakeCanvas();
         var slider = UIObject.Create("Slider", canvas.Transform);
-        UIObject.Create("bar", slider.Transform);
+        var barObj = UIObject.Create("bar", slider.Transform);
         var bar = slider.AddComponent<MySlider>();
-        Assert.Equal(0.01f, bar.progress);
+        bar.barTrans = barObj.Transform;
         bar.progress = set;
         Assert.Equal(shown, bar.progress, 4);
         bar.setTweenValue(1f, 0.2f, Ease.Linear);

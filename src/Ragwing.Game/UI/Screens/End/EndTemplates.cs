@@ -47,7 +47,7 @@ public static class EndTemplates
     {
         KitStyle.ScreenCanvas(root, KitStyle.ORDER_SCREEN);
         var view = root.AddComponent<GameResultView>();
-        dim(root, "bg");
+        view.bg = dim(root, "bg").GameObject.GetComponent<CanvasGroup>();
         var panel = popUp(root, new Vector2(640, 600)).Transform;
         view.resultTxt = KitStyle.Label(panel, "resultTxt", "", 48, new Vector2(0, -62), new Vector2(560, 70), bold: true, anchor: Top);
         var rows = KitStyle.Rect(panel, "rows", new Vector2(0, 20), new Vector2(540, 340));
@@ -126,6 +126,7 @@ public static class EndTemplates
         view.defaultAvatarIcon = DEFAULT_AVATAR_ICON;
         var shade = KitStyle.Cover(root.Transform, "Panel", new Color(0, 0, 0, 0));
         shade.RaycastTarget = true;
+        view.shade = shade;
 
         var card = KitStyle.Sliced(root.Transform, "card", KitStyle.PANEL, new Vector2(0, 10), new Vector2(1060, 640)).RectTransform;
         KitStyle.Label(card, "title", LM.getText("lose"), 46, new Vector2(0, -52), new Vector2(600, 64), bold: true, anchor: Top);

@@ -13,6 +13,8 @@ namespace Ragwing.Game.UI;
 /// </summary>
 public sealed class GameEndView : MonoBehaviour
 {
+    /// <summary>The shade over the battle (handed over by the template).</summary>
+    public Image? shade;
     public const string TEMPLATE = "ui/GameEndView";
     public const int REVIEW_COINS = 500;
     public const float REVIEW_DELAY = 2f;
@@ -47,8 +49,7 @@ public sealed class GameEndView : MonoBehaviour
             payReview(false);
         });
         _needRefresh = true;
-        var panel = Transform.Find("Panel")?.GameObject.GetComponent<Image>();
-        panel?.TweenColor(new Color(0f, 0f, 0f, 0.5f), 0.5f);
+        shade?.TweenColor(new Color(0f, 0f, 0f, 0.5f), 0.5f);
     }
 
     private void onCoinChange() => _needRefresh = true;
@@ -142,7 +143,7 @@ public sealed class GameEndView : MonoBehaviour
         if (_destroyed || IsDestroyed) return;
         var canvas = GetComponent<Canvas>();
         if (canvas != null) canvas.Enabled = true;
-        var panel = Transform.Find("Panel")?.GameObject.GetComponent<Image>();
+        var panel = shade;
         if (panel != null)
         {
             var c = panel.Color;

@@ -14,6 +14,8 @@ namespace Ragwing.Game.UI;
 /// </summary>
 public sealed class GameResultView : MonoBehaviour
 {
+    /// <summary>The dim behind the panel (handed over by the template).</summary>
+    public CanvasGroup? bg;
     public const string TEMPLATE = "ui/GameResultView";
     /// <summary>Seconds from Continue to the next screen.</summary>
     public const float NEXT_DELAY = 0.65f;
@@ -70,7 +72,7 @@ public sealed class GameResultView : MonoBehaviour
         if (offer && coinTxt != null) coinTxt.GameObject.SetActive(false);
         adBtn?.GameObject.SetActive(false);
 
-        var bg = Transform.Find("bg")?.GameObject.GetComponent<CanvasGroup>();
+        var bg = this.bg;
         if (bg != null)
         {
             bg.Alpha = 0f;

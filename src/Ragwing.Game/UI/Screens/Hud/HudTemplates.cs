@@ -71,6 +71,7 @@ public static class HudTemplates
         var bar = KitStyle.Image(sliderRect, "bar", BAR, new Vector2(-56, 0), new Vector2(112, 10));
         bar.RectTransform.Pivot = new Vector2(0f, 0.5f);
         var slider = sliderRect.GameObject.AddComponent<MySlider>();
+        slider.barTrans = bar.Transform;
         if (withButton)
         {
             var view = root.AddComponent<ReloadView>();

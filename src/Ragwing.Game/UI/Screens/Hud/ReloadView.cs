@@ -35,7 +35,6 @@ public sealed class ReloadView : MonoBehaviour
     {
         cam = Camera.Main;
         camTrans = cam?.Transform;
-        slider ??= GameObject.GetComponentInChildren<MySlider>(true);
         reloadBtn?.GameObject.SetActive(false);
         reloadBtn?.OnClick.AddListener(onManuReload);
         var hub = GameSession.instance;
@@ -48,7 +47,6 @@ public sealed class ReloadView : MonoBehaviour
             hub.onBulletChangeHandler.Connect(this, onBulletChange);
             if (waits) hub.onGameStart.Connect(this, onGameStart);
         }
-        view ??= Transform.Find("Panel")?.GameObject;
         slider?.GameObject.SetActive(false);
         _cg = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         _cg.Alpha = 0f;

@@ -30,10 +30,8 @@ public sealed class ReloadViewForRobot : MonoBehaviour
 
     protected override void Start()
     {
-        slider ??= GameObject.GetComponentInChildren<MySlider>(true);
         cam = Camera.Main;
         camTrans = cam?.Transform;
-        view ??= Transform.Find("Panel")?.GameObject;
         view?.SetActive(false);
         slider?.GameObject.SetActive(false);
         _cg = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();

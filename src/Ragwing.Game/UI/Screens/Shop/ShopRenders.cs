@@ -159,6 +159,8 @@ public sealed class AvatarRender : ShopRender
     public Text? coinTxt, avatarTxt, weaponTxt;
     public Button? btn, boughtBtn;
     public GameObject? moreObj;
+    /// <summary>The avatar's face and its price and buttons, hidden on the closing card.</summary>
+    public GameObject? faceObj, bottomObj;
 
     protected override Text? priceText => coinTxt;
 
@@ -177,8 +179,8 @@ public sealed class AvatarRender : ShopRender
         base.refreshView();
         var a = avatar;
         moreObj?.SetActive(a == null);
-        Transform.Find("Panel/Panel")?.GameObject.SetActive(a != null);
-        Transform.Find("Panel/bottom")?.GameObject.SetActive(a != null);
+        faceObj?.SetActive(a != null);
+        bottomObj?.SetActive(a != null);
         if (a == null) return;
         drawPrice(a.price);
         if (avatarTxt != null) avatarTxt.Value = a.name;

@@ -45,7 +45,7 @@ public static class ShopTemplates
         KitStyle.Cover(root.Transform, "Backdrop", Backdrop);
 
         var panel = KitStyle.Fill(root.Transform, "Panel");
-        panel.GameObject.AddComponent<CanvasGroup>();
+        shop.panelGroup = panel.GameObject.AddComponent<CanvasGroup>();
         panel.GameObject.AddComponent<UISlideEffect>();
         var top = TopBar(panel, LM.getText("shop"), shop.close, out shop.coinTxt, shop.onClickAddCoin);
         // The balance itself leads to the coins tab as well.
@@ -214,6 +214,8 @@ public static class ShopTemplates
         KitStyle.Image(more, "Star", KitStyle.STAR, new Vector2(0, 60), new Vector2(96, 96));
         KitStyle.Label(more, "Text", LM.getText("unlock_heros"), 24, new Vector2(0, -50), new Vector2(200, 120));
         r.moreObj = more.GameObject;
+        r.faceObj = body.GameObject;
+        r.bottomObj = bottom.GameObject;
     }
 
     private static void buildFlagRow(GameObject root)

@@ -11,6 +11,8 @@ namespace Ragwing.Game.UI;
 /// </summary>
 public sealed class WeaponShopView : MonoBehaviour
 {
+    /// <summary>The fading group of the shop's panel (handed over by the template).</summary>
+    public CanvasGroup? panelGroup;
     public const string TEMPLATE = "ui/WeaponShopView";
     public const int TAB_WEAPONS = 0, TAB_COINS = 1, TAB_AVATARS = 2, TAB_FLAGS = 3, TAB_OTHERS = 4;
     /// <summary>Owned weapons sort ahead of every price.</summary>
@@ -182,7 +184,7 @@ public sealed class WeaponShopView : MonoBehaviour
     public void fadeIn()
     {
         setCanvas(true);
-        var cg = Transform.Find("Panel")?.GameObject.GetComponent<CanvasGroup>();
+        var cg = panelGroup;
         if (cg == null) return;
         cg.Alpha = 0f;
         cg.TweenAlpha(1f, 0.6f);

@@ -105,11 +105,6 @@ public sealed class ConfigSlotRender : ARender
 
     protected override void Start()
     {
-        icon = find<Image>("icon");
-        lockImg = find<Image>("lock");
-        delImg = find<Image>("del");
-        buyImg = find<Image>("buy");
-        priceTxt = Transform.Find("price")?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         var session = GameDataSession.instance;
         void onSlotEvent(int _) => setNeedRefresh();
         session.onEquipWeapon.Connect(this, onSlotEvent);
@@ -117,8 +112,6 @@ public sealed class ConfigSlotRender : ARender
         session.onCoinChangeHandler.Connect(this, setNeedRefresh);
         refreshView();
     }
-
-    private T? find<T>(string name) where T : Component => Transform.Find(name)?.GameObject.GetComponent<T>();
 
     private static void show(Component? c, bool on)
     {

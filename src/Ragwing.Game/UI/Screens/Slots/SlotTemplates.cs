@@ -77,12 +77,13 @@ public static class SlotTemplates
             color: new Color(150, 130, 100), bold: true, anchor: new Vector2(0, 1));
         var icon = KitStyle.Image(plate.Transform, "icon", null, new Vector2(0, 2), new Vector2(168, 84));
         icon.PreserveAspect = true;
-        KitStyle.Image(plate.Transform, "lock", LOCK, new Vector2(-18, 18), new Vector2(30, 30), new Vector2(1, 0));
-        KitStyle.Image(plate.Transform, "del", KitStyle.CLOSE, new Vector2(-14, -14), new Vector2(36, 36), new Vector2(1, 1));
-        KitStyle.Image(plate.Transform, "buy", LOCK, new Vector2(0, 14), new Vector2(60, 60));
+        slot.icon = icon;
+        slot.lockImg = KitStyle.Image(plate.Transform, "lock", LOCK, new Vector2(-18, 18), new Vector2(30, 30), new Vector2(1, 0));
+        slot.delImg = KitStyle.Image(plate.Transform, "del", KitStyle.CLOSE, new Vector2(-14, -14), new Vector2(36, 36), new Vector2(1, 1));
+        slot.buyImg = KitStyle.Image(plate.Transform, "buy", LOCK, new Vector2(0, 14), new Vector2(60, 60));
         var badge = KitStyle.Sliced(plate.Transform, "price", KitStyle.HINT, new Vector2(0, 20), new Vector2(130, 36), new Vector2(0.5f, 0));
         KitStyle.Image(badge.Transform, "Coin", KitStyle.COIN, new Vector2(-42, 0), new Vector2(26, 26));
-        KitStyle.Label(badge.Transform, "Text", "", 22, new Vector2(14, 0), new Vector2(90, 30), bold: true);
+        slot.priceTxt = KitStyle.Label(badge.Transform, "Text", "", 22, new Vector2(14, 0), new Vector2(90, 30), bold: true);
         // The badge is a light plate here, so the price reads black or red on it.
         badge.SpritePath = KitStyle.PANEL;
     }
