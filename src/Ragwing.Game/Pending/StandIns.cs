@@ -20,12 +20,16 @@ namespace Ragwing.Game.Pending
     /// <summary>Where every stand-in reports what it was asked to do.</summary>
     public static class StandIn
     {
-        /// <summary>Calls made on stand-ins in this process, oldest first.</summary>
+        /// <summary>How many calls are kept: a long session or a soak keeps only the latest.</summary>
+        public const int KEPT = 1000;
+
+        /// <summary>Calls made on stand-ins in this process, oldest first (at most <see cref="KEPT"/>).</summary>
         public static readonly List<StandInCall> calls = new();
 
         public static void note(string name, params object?[] args)
         {
             var call = new StandInCall(name, args);
+            if (calls.Count >= KEPT) calls.RemoveRange(0, calls.Count - KEPT + 1);
             calls.Add(call);
             Log.Info($"stand-in: {call}");
         }
@@ -37,37 +41,21 @@ namespace Ragwing.Game.Pending
 
 namespace Ragwing.Game.UI
 {
-    /// <summary>Stand-in for the control tutorial panel: 0 drag, 1 tap, 2 hold.</summary>
+    /// <summary>Stand-in for the control tutorial panel: 0 drag, 1 tap, 2 hold. It opens nothing, so it
+    /// answers that no panel was shown.</summary>
     public static class TutoView
     {
-        public static void create(int tuto) => StandIn.note("TutoView.create", tuto);
+        public static bool create(int tuto)
+        {
+            StandIn.note("TutoView.create", tuto);
+            return false;
+        }
     }
 
     /// <summary>Stand-in for the pause menu.</summary>
     public static class MenuView
     {
         public static void create() => StandIn.note("MenuView.create");
-    }
-
-    /// <summary>Stand-in for the free-coin card of the shop's coins tab: it shows the offer, and a tap only says
-    /// that it was asked for.</summary>
-    public class FreeCoinRender : MonoBehaviour
-    {
-        public const string TEMPLATE = "ui/FreeCoinRender";
-
-        public void onClick() => StandIn.note("FreeCoinRender.onClick");
-
-        /// <summary>The card's face, on the shop card panel.</summary>
-        public static void build(Ragwing.Engine.UI.RectTransform panel)
-        {
-            var card = panel.Parent!.GameObject.AddComponent<FreeCoinRender>();
-            KitStyle.Image(panel, "Coin", KitStyle.COIN, new Vector2(0, 70), new Vector2(120, 120));
-            KitStyle.Label(panel, "Text", Data.LM.getText("freeCoins"), 30, new Vector2(0, -40), new Vector2(210, 48), bold: true);
-            var btn = KitStyle.Button(panel, "btn", KitStyle.BTN_BLUE, Data.LM.getText("watchAds"), new Vector2(0, 52), new Vector2(200, 62),
-                new Vector2(0.5f, 0));
-            btn.OnClick.AddListener(card.onClick);
-            btn.GameObject.GetComponentInChildren<Ragwing.Engine.UI.Text>()!.FontSize = 20;
-        }
     }
 
     /// <summary>Stand-in for a cooldown button on network time (daily award, free coins, coin shot); never ready.</summary>

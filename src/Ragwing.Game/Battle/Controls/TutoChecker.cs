@@ -16,6 +16,8 @@ public sealed class TutoChecker : MonoBehaviour
     public const float DRAG_WAIT = 1f;
 
     private GameSession? _hub;
+    /// <summary>Tutorials asked for in this run, each asked once.</summary>
+    private readonly HashSet<int> _asked = new();
 
     protected override void Start()
     {
@@ -51,8 +53,7 @@ public sealed class TutoChecker : MonoBehaviour
                 wait = DRAG_WAIT;
                 continue;
             }
-            TutoView.create(TUTO_DRAG);
-            Cookie.isDragControlTutoShown = true;
+            if (ask(TUTO_DRAG)) Cookie.isDragControlTutoShown = true;
             yield break;
         }
     }
@@ -60,17 +61,15 @@ public sealed class TutoChecker : MonoBehaviour
     private void onWeaponChange()
     {
         var weapon = _hub?.weapon;
-        if (!Cookie.isClickControlTutoShown && weapon.Exists() && weapon!.weaponID == CLICK_WEAPON)
-        {
+        if (!Cookie.isClickControlTutoShown && weapon.Exists() && weapon!.weaponID == CLICK_WEAPON && ask(TUTO_CLICK))
             Cookie.isClickControlTutoShown = true;
-            TutoView.create(TUTO_CLICK);
-        }
-        if (!Cookie.isHoldControlTutoShown && weapon.Exists() && weapon!.weaponID == HOLD_WEAPON)
-        {
+        if (!Cookie.isHoldControlTutoShown && weapon.Exists() && weapon!.weaponID == HOLD_WEAPON && ask(TUTO_HOLD))
             Cookie.isHoldControlTutoShown = true;
-            TutoView.create(TUTO_HOLD);
-        }
     }
+
+    /// <summary>Asks for the tutorial panel once per run; true when a panel really opened, and only then does the
+    /// tutorial count as seen (a panel that cannot open yet must not use up the player's one showing).</summary>
+    private bool ask(int tuto) => _asked.Add(tuto) && TutoView.create(tuto);
 
     private void onEnemeyAdd(GameObject enemey)
     {
