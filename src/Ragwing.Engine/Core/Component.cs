@@ -39,10 +39,9 @@ public abstract class Component : EngineObject
     private List<Action>? _whenDestroyed;
 
     /// <summary>
-    /// Runs <paramref name="undo"/> when this component is destroyed, right after its OnDestroy. This is how game
-    /// code listens to anything that outlives it: subscribe, then hand the unsubscribe here, so a destroyed
-    /// listener can never be called again and forgetting the <c>-=</c> is impossible. On a component already
-    /// destroyed the undo runs at once.
+    /// Runs <paramref name="undo"/> when this component is destroyed, right after its OnDestroy: for tidying that
+    /// is not an event subscription (events let go of their owners by themselves, see
+    /// <see cref="EventBase{THandler}.Connect"/>). On a component already destroyed the undo runs at once.
     /// </summary>
     public void WhenDestroyed(Action undo)
     {
