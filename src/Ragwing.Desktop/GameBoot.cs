@@ -20,6 +20,7 @@ public static class GameBoot
         Ragwing.Game.Battle.BoxesLab.register(engine);
         Ragwing.Game.UI.HudLab.register(engine);
         EffectsShowcase.Register(engine);
+        PlatformTestScene.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
 }

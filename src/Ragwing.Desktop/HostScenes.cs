@@ -31,6 +31,7 @@ public static class HostScenes
         ("skills", "a run with the shield up, the robot firing and a missile rain"),
         ("hud", "the battle with a bot firing the pistol in hand, with the HUD"),
         ("wheel", "the battle HUD with the weapon wheel opening at 1.5 s"),
+        (PlatformTestScene.Name, "the platform test screen: one button per platform service, with its log"),
     ];
 
     public static bool IsKnown(string name) => All.Any(s => s.Name == name);

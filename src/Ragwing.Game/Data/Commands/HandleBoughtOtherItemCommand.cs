@@ -52,7 +52,7 @@ public sealed class HandleBoughtOtherItemCommand
 
         Alert.create(LM.getText("purchaseSuccess") + vo.purchaseName, null, null, false);
         SoundManager.playSound(SoundManager.instance?.buyStuff);
-        if (AM.hasInstance) AM.instance.logEvent("buy_other_item", vo.productID, null, 0);
+        AM.instance?.logEvent("buy_other_item", vo.productID, null, 0);
         return true;
     }
 

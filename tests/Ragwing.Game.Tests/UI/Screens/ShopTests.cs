@@ -176,7 +176,7 @@ public class ShopTests : ScreenTest
             case "flag 1":
                 Assert.Equal(1, stored.flagID);
                 Assert.Equal([1], stored.boughtFlags);
-                Assert.Contains(AM.instance.events, e => e.category == "buy_flag" && e.action == "1");
+                Assert.Contains(AM.instance!.events, e => e.category == "buy_flag" && e.action == "1");
                 break;
             case "item 1": Assert.True(stored.noAds); break;
             case "item 4": Assert.Equal(2, stored.shieldNum); break;
@@ -260,7 +260,7 @@ public class ShopTests : ScreenTest
         Assert.False(StageLoading.instance.Exists()); // the cover never waits longer
         reward();
         Assert.Equal([1], Restarted().boughtFlags);
-        Assert.Contains(AM.instance.events, e => e.category == "buy_flag" && e.action == "1");
+        Assert.Contains(AM.instance!.events, e => e.category == "buy_flag" && e.action == "1");
 
         Cookie.data!.boughtFlags.Clear();
         Cookie.data.flagID = 0;

@@ -179,7 +179,7 @@ public sealed class GameResultView : MonoBehaviour
         CoinUtil.changeCoin(_adAwardCoins);
         SoundManager.playSound(SoundManager.instance?.coinAdd);
         var run = data ?? GameSession.instance;
-        AM.instance.logEvent("levelFail", (run?.killNum ?? 0).ToString(CultureInfo.InvariantCulture), null, 0);
+        AM.instance?.logEvent("levelFail", (run?.killNum ?? 0).ToString(CultureInfo.InvariantCulture), null, 0);
         if (run != null) new SaveStatsCommand().excute(run);
     }
 

@@ -303,7 +303,7 @@ public sealed class FlagRender : ShopRender
         if (!data.boughtFlags.Contains(f.id)) data.boughtFlags.Add(f.id);
         data.flagID = f.id;
         GameDataSession.instance.onFlagChange?.Invoke();
-        AM.instance.logEvent("buy_flag", f.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
+        AM.instance?.logEvent("buy_flag", f.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
         if (data.boughtFlags.Count > 4) QuestManager.instance.finish(QuestManager.FLAGS_5, true);
         playSound(s => s.buyStuff);
     }

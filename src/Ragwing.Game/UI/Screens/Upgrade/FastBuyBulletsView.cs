@@ -310,7 +310,7 @@ public sealed class BuyBulletView : MonoBehaviour
         vo.bulletNum += n;
         if (c > 0) CoinUtil.changeCoin(-(int)c);
         Cookie.save();
-        AM.instance.logEvent("buy_bullets", vo.weaponID.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        AM.instance?.logEvent("buy_bullets", vo.weaponID.ToString(System.Globalization.CultureInfo.InvariantCulture),
             n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
         close();
     }
