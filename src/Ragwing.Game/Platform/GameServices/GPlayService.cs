@@ -249,7 +249,7 @@ public sealed class GPlayService : MonoBehaviour
     {
         if (!PlusButton.Exists())
         {
-            var root = new GameObject("PlusButton");
+            var root = Ragwing.Engine.UI.UIObject.Create("PlusButton");
             DontDestroyOnLoad(root);
             KitStyle.ScreenCanvas(root, KitStyle.ORDER_BANNER);
             var btn = KitStyle.Button(root.Transform, "Plus", KitStyle.BTN_BLUE, "+1", new Vector2(100, 100), new Vector2(96, 64), Vector2.Zero);

@@ -95,13 +95,14 @@ public sealed class StoragePermission : MonoBehaviour
     {
         step = Step.Settings;
         _alert = null;
-        if (pluginObject != null)
+        // Back from the folder without the window having lost the focus, or fixed some other way: check first.
+        if (PermissionAsker.hasPermission(WRITE_EXTERNAL_STORAGE))
         {
-            // Back from the folder without the window having lost the focus: check as on a return.
-            resume();
+            pluginObject = null;
+            grant();
             return;
         }
-        pluginObject = PermissionAsker.service.getSettingsPage(GATE_NAME);
+        pluginObject ??= PermissionAsker.service.getSettingsPage(GATE_NAME);
         if (pluginObject == null || !pluginObject.GoSetting(APP_ID))
         {
             Log.Warning("storage gate: the settings page could not be opened");
