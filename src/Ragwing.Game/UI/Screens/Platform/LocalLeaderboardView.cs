@@ -86,7 +86,7 @@ public sealed class LocalLeaderboardView : MonoBehaviour
         KitStyle.ScreenCanvas(root, SORTING_ORDER);
         var view = root.AddComponent<LocalLeaderboardView>();
         KitStyle.Cover(root.Transform, "Dim", KitStyle.Dim).RaycastTarget = true;
-        var panel = KitStyle.Sliced(root.Transform, "Panel", KitStyle.PANEL, Vector2.Zero, new Vector2(720, 660));
+        var panel = KitStyle.Sliced(root.Transform, "Panel", KitStyle.PANEL, Vector2.Zero, new Vector2(720, 600));
         panel.RaycastTarget = true;
         var p = panel.Transform;
         var top = new Vector2(0.5f, 1f);

@@ -169,26 +169,26 @@ public sealed class TestPlugins : MonoBehaviour
     {
         KitStyle.ScreenCanvas(root, KitStyle.ORDER_SCREEN);
         var screen = root.AddComponent<TestPlugins>();
-        var left = new Vector2(0f, 0.5f);
-        var right = new Vector2(1f, 0.5f);
-        var buttons = KitStyle.Sliced(root.Transform, "Buttons", KitStyle.PANEL, new Vector2(290, 0), new Vector2(540, 680), left);
-        KitStyle.Label(buttons.Transform, "Title", "Platform services", 32, new Vector2(0, -42), new Vector2(480, 48), bold: true,
-            anchor: new Vector2(0.5f, 1f));
+        // Two panels side by side about the middle, 950 units in all: they fit a 4:3 screen and stay together on
+        // wider ones.
+        var top = new Vector2(0.5f, 1f);
+        var buttons = KitStyle.Sliced(root.Transform, "Buttons", KitStyle.PANEL, new Vector2(-240, 0), new Vector2(460, 680));
+        KitStyle.Label(buttons.Transform, "Title", "Platform services", 30, new Vector2(0, -42), new Vector2(420, 48), bold: true, anchor: top);
         for (var i = 0; i < Buttons.Length; i++)
         {
             var (label, run) = Buttons[i];
-            var pos = new Vector2(i % 2 == 0 ? -124 : 124, 210 - (i / 2) * 84);
+            var pos = new Vector2(i % 2 == 0 ? -106 : 106, 180 - (i / 2) * 84);
             var face = i % 2 == 0 ? KitStyle.BTN_BLUE : KitStyle.BTN_GOLD;
-            var btn = KitStyle.Button(buttons.Transform, "btn" + i, face, label, pos + new Vector2(0, -30), new Vector2(232, 70));
-            btn.GameObject.GetComponentInChildren<Text>()!.FontSize = 22;
+            var btn = KitStyle.Button(buttons.Transform, "btn" + i, face, label, pos, new Vector2(204, 70));
+            btn.GameObject.GetComponentInChildren<Text>()!.FontSize = 19;
             btn.OnClick.AddListener(() => run(screen));
         }
-        var logPanel = KitStyle.Sliced(root.Transform, "Log", KitStyle.PANEL, new Vector2(-20 - 330, 90), new Vector2(660, 500), right);
-        KitStyle.Label(logPanel.Transform, "Title", "Log", 26, new Vector2(0, -34), new Vector2(600, 40), bold: true, anchor: new Vector2(0.5f, 1f));
-        screen.logTxt = KitStyle.Label(logPanel.Transform, "Text", "", 18, new Vector2(0, -24), new Vector2(600, 400), TextAnchor.UpperLeft);
-        var events = KitStyle.Sliced(root.Transform, "Events", KitStyle.PANEL, new Vector2(-20 - 330, -260), new Vector2(660, 180), right);
-        KitStyle.Label(events.Transform, "Title", "Recent analytics events", 22, new Vector2(0, -26), new Vector2(600, 32), bold: true,
-            anchor: new Vector2(0.5f, 1f));
-        screen.eventsTxt = KitStyle.Label(events.Transform, "Text", "", 16, new Vector2(0, -14), new Vector2(600, 120), TextAnchor.UpperLeft);
+        var logPanel = KitStyle.Sliced(root.Transform, "Log", KitStyle.PANEL, new Vector2(240, 95), new Vector2(470, 490));
+        KitStyle.Label(logPanel.Transform, "Title", "Log", 26, new Vector2(0, -34), new Vector2(420, 40), bold: true, anchor: top);
+        screen.logTxt = KitStyle.Label(logPanel.Transform, "Text", "Each button's answer shows here.\n", 17, new Vector2(0, -24),
+            new Vector2(420, 390), TextAnchor.UpperLeft);
+        var events = KitStyle.Sliced(root.Transform, "Events", KitStyle.PANEL, new Vector2(240, -255), new Vector2(470, 190));
+        KitStyle.Label(events.Transform, "Title", "Recent analytics events", 22, new Vector2(0, -28), new Vector2(420, 32), bold: true, anchor: top);
+        screen.eventsTxt = KitStyle.Label(events.Transform, "Text", "", 15, new Vector2(0, -16), new Vector2(420, 120), TextAnchor.UpperLeft);
     }
 }
