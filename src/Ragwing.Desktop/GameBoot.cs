@@ -20,6 +20,7 @@ public static class GameBoot
         Labs.BoxesLab.register(engine);
         Labs.HudLab.register(engine);
         EffectsShowcase.Register(engine);
+        PlatformTestScene.Register(engine);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }
 }

@@ -31,6 +31,11 @@ public static class HostScenes
         ("skills", "a run with the shield up, the robot firing and a missile rain"),
         ("hud", "the battle with a bot firing the pistol in hand, with the HUD"),
         ("wheel", "the battle HUD with the weapon wheel opening at 1.5 s"),
+        (PlatformTestScene.Name, "the platform test screen: one button per platform service, with its log"),
+        (PlatformTestScene.RewardBreak, "a reward break (the desktop's rewarded video) over the start menu"),
+        (PlatformTestScene.RewardBreakBattle, "a reward break over a run under way"),
+        (PlatformTestScene.LeaderboardPanel, "the local leaderboard panel with a sample board (kept in memory)"),
+        (PlatformTestScene.StorageGate, "the storage gate over a data folder that refuses twice"),
     ];
 
     public static bool IsKnown(string name) => All.Any(s => s.Name == name);

@@ -55,6 +55,7 @@ public static class GameSetup
             Weapons.WeaponEffectsTemplates.register();
             Weapons.SkillTemplates.register();
             SkillButtonTemplates.register();
+            PlatformTemplates.register();
         }
     }
 
@@ -69,18 +70,23 @@ public static class GameSetup
         });
     }
 
+    /// <summary>The launch scene places the long-lived services first, so they exist before the storage gate's
+    /// first message box and before any screen of the battle.</summary>
     private static void BuildLaunch(Scene _)
     {
+        BuildServices();
         new GameObject("InitApplication").AddComponent<InitApplication>();
     }
 
     /// <summary>The long-lived services. Each scene places them; a copy finds the first one alive and removes
-    /// itself, so the first scene loaded in the process decides.</summary>
-    private static void BuildServices()
+    /// itself, so the first scene loaded in the process decides. Scenes of their own (labs, galleries) call it
+    /// too.</summary>
+    public static void BuildServices()
     {
         BuildSoundManager();
         new GameObject("GameDataSession").AddComponent<GameDataSession>();
         new GameObject("AM").AddComponent<AM>();
+        new GameObject("ADManager").AddComponent<ADManager>();
         new GameObject("UAManager").AddComponent<UAManager>();
         new GameObject("GPlayService").AddComponent<GPlayService>();
         RecordAnswers.ensure();

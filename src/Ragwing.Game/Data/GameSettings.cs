@@ -34,6 +34,16 @@ public sealed record GameSettings
     public string leaderboardCoinShot { get; init; } = "";
     public string achievementFirstBlood { get; init; } = "";
     public string achievementSecondBlood { get; init; } = "";
+    /// <summary>Seconds a reward break lasts (the game's own stand-in for a rewarded video); 0 turns the breaks off,
+    /// and then no video is ever ready.</summary>
+    public float rewardBreakSeconds { get; init; } = DEFAULT_REWARD_BREAK_SECONDS;
+    /// <summary>Whether analytics events are kept at all (in memory and in the events file of the data folder).</summary>
+    public bool analytics { get; init; } = true;
+    /// <summary>The name of the local game-services profile; empty means the desktop account's name.</summary>
+    public string playerName { get; init; } = "";
+
+    public const float DEFAULT_REWARD_BREAK_SECONDS = 5f;
+    public const float MAX_REWARD_BREAK_SECONDS = 60f;
 
     private static GameSettings? _current;
 
@@ -97,6 +107,19 @@ public sealed record GameSettings
                 if (hosts != null) s = s with { timeHosts = hosts };
                 continue;
             }
+            if (key == "rewardBreakSeconds")
+            {
+                if (node is JsonValue n && n.TryGetValue<double>(out var secs) && double.IsFinite(secs) && secs >= 0 && secs <= MAX_REWARD_BREAK_SECONDS)
+                    s = s with { rewardBreakSeconds = (float)secs };
+                else Log.Warning($"settings: \"{key}\" in {source} is not a number of seconds from 0 to {MAX_REWARD_BREAK_SECONDS}; ignored");
+                continue;
+            }
+            if (key == "analytics")
+            {
+                if (node is JsonValue b && b.TryGetValue<bool>(out var on)) s = s with { analytics = on };
+                else Log.Warning($"settings: \"{key}\" in {source} is not true or false; ignored");
+                continue;
+            }
             if (node is not JsonValue v || !v.TryGetValue<string>(out var str))
             {
                 Log.Warning($"settings: \"{key}\" in {source} is not text; ignored");
@@ -116,6 +139,7 @@ public sealed record GameSettings
                 case "leaderboardCoinShot": s = s with { leaderboardCoinShot = str }; break;
                 case "achievementFirstBlood": s = s with { achievementFirstBlood = str }; break;
                 case "achievementSecondBlood": s = s with { achievementSecondBlood = str }; break;
+                case "playerName": s = s with { playerName = str.Trim() }; break;
                 default: Log.Warning($"settings: unknown key \"{key}\" in {source}; ignored"); break;
             }
         }

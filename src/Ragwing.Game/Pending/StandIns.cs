@@ -102,16 +102,4 @@ namespace Ragwing.Game.UI
     {
         public static void create() => StandIn.note("LeaderboardView.create");
     }
-
-    /// <summary>Stand-in for the interstitial shown when the end screen closes.</summary>
-    public sealed class ShowFullAdCommand
-    {
-        public void excute() => StandIn.note("ShowFullAdCommand.excute");
-    }
-
-    /// <summary>Stand-in for opening a web page (the store page for a review).</summary>
-    public static class ExternalPage
-    {
-        public static void open(string address) => StandIn.note("ExternalPage.open", address);
-    }
 }

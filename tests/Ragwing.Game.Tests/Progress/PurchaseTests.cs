@@ -57,7 +57,7 @@ public sealed class PurchaseTests : ProgressTest
         Assert.Equal(30, bought.bulletNum);
         Assert.Contains(stored.finishedQuests, q => q.questID == QuestManager.NEW_WEAPON);
         Assert.Equal([3], Live<QuestFinishView>().Select(v => v.questID));
-        Assert.Contains(AM.instance.events, e => e.category == "buy_weapon" && e.action == "2" && e.label == null && e.value == 0);
+        Assert.Contains(AM.instance!.events, e => e.category == "buy_weapon" && e.action == "2" && e.label == null && e.value == 0);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public sealed class PurchaseTests : ProgressTest
         Assert.Equal(2, stored.avatarID);
         Assert.Equal([2], stored.boughtAvatars);
         Assert.Equal(30, stored.weapons.Single(w => w.weaponID == 9).bulletNum);
-        Assert.Contains(AM.instance.events, e => e.category == "buy_avatar" && e.action == "2");
+        Assert.Contains(AM.instance!.events, e => e.category == "buy_avatar" && e.action == "2");
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public sealed class PurchaseTests : ProgressTest
         Assert.Equal(5, data.missileNum);
         Assert.Equal(8, Store.saves);
         Assert.Equal(2, Live<Alert>().Count(a => a.desc == "You got Robot x 3"));
-        Assert.Contains(analytics.events, e => e.category == "buy_other_item" && e.action == "robot3");
+        Assert.Contains(analytics!.events, e => e.category == "buy_other_item" && e.action == "robot3");
         Assert.False(cmd.excute(null));
     }
 

@@ -8,12 +8,21 @@ public abstract class SceneTest : IDisposable
     protected readonly GameEngine Engine;
     protected readonly List<(LogLevel level, string text)> Logged = new();
 
-    protected SceneTest()
+    protected SceneTest() : this(null) { }
+
+    /// <param name="dataPath">A data folder for the player's files other than preferences (which stay in
+    /// memory), for tests of what lands there.</param>
+    protected SceneTest(string? dataPath)
     {
         Log.ToConsole = false;
         Log.Message += Capture;
         StandIn.calls.Clear();
-        Engine = GameEngine.CreateHeadless();
+        Engine = dataPath == null
+            ? GameEngine.CreateHeadless()
+            : GameEngine.Create(new EngineOptions
+            {
+                Headless = true, Seed = 1, DataPath = dataPath, Preferences = new MemoryPreferenceStore(), RethrowCallbackExceptions = true,
+            });
         Engine.Scenes.Register("test", _ => { });
         Engine.Scenes.LoadSceneNow("test");
         GameSetup.RegisterTemplates();

@@ -41,7 +41,7 @@ public sealed class BuyAvatarByCoinsCommand
         RecordSaves.now();
 
         if (GameDataSession.hasInstance) GameDataSession.instance.onAvatarChange.Raise();
-        AM.instance.logEvent("buy_avatar", avatar.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
+        AM.instance?.logEvent("buy_avatar", avatar.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
         SoundManager.playSound(SoundManager.instance?.buyStuff);
         return true;
     }

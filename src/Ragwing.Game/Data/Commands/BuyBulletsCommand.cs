@@ -19,7 +19,7 @@ public sealed class BuyBulletsCommand
         if (cost > 0) CoinUtil.changeCoin(-(int)Math.Min(cost, int.MaxValue));
         RecordSaves.now();
         if (oneWeapon && adds.Count == 1)
-            AM.instance.logEvent("buy_bullets", adds[0].vo.weaponID.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            AM.instance?.logEvent("buy_bullets", adds[0].vo.weaponID.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 adds[0].rounds.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
         return true;
     }

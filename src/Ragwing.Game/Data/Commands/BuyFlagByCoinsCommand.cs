@@ -26,7 +26,7 @@ public sealed class BuyFlagByCoinsCommand
         RecordSaves.now();
 
         GameDataSession.instance.onFlagChange.Raise();
-        AM.instance.logEvent("buy_flag", flag.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
+        AM.instance?.logEvent("buy_flag", flag.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
         SoundManager.playSound(SoundManager.instance?.buyStuff);
         return true;
     }

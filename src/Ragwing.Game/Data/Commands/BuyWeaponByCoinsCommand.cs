@@ -66,7 +66,7 @@ public sealed class BuyWeaponByCoinsCommand
         RecordSaves.now();
 
         if (GameDataSession.hasInstance) GameDataSession.instance.onBuyWeapon.Raise();
-        AM.instance.logEvent("buy_weapon", weapon.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
+        AM.instance?.logEvent("buy_weapon", weapon.id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
         SoundManager.playSound(SoundManager.instance?.buyStuff);
         return true;
     }

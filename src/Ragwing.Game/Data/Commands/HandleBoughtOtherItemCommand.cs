@@ -51,7 +51,7 @@ public sealed class HandleBoughtOtherItemCommand
 
         GameDataSession.instance.onOtherItemGranted.Raise(vo);
         SoundManager.playSound(SoundManager.instance?.buyStuff);
-        if (AM.hasInstance) AM.instance.logEvent("buy_other_item", vo.productID, null, 0);
+        AM.instance?.logEvent("buy_other_item", vo.productID, null, 0);
         return true;
     }
 

@@ -19,6 +19,9 @@ public static class DataCheck
         "got", "get", "notAttend", "selected", "select", "equiped", "newWeaponEnable", "unlock_weapons",
         "newAvatarEnable", "unlock_heros", "grantAG", "goSetting",
         "newRecord", "questFinished",
+        "rewardBreakTitle", "rewardBreakDesc", "rewardBreakLeft", "rewardBreakSkip",
+        "rewardTip1", "rewardTip2", "rewardTip3", "rewardTip4", "rewardTip5",
+        "lbKills", "lbBullets", "lbHeadShot", "lbCoinShot", "lbEmpty", "lbYou", "lbPlayer", "lbScore", "lbDate",
     ];
 
     public const int QUEST_COUNT = 40;

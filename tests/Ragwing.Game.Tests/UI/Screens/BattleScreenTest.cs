@@ -13,7 +13,9 @@ public abstract class BattleScreenTest : SceneTest
 {
     protected readonly ScriptedInput Pointer;
 
-    protected BattleScreenTest()
+    protected BattleScreenTest() : this(null) { }
+
+    protected BattleScreenTest(string? dataPath) : base(dataPath)
     {
         GameSession.mode = GameMode.NORMAL;
         GameSession.isStartPage = false;

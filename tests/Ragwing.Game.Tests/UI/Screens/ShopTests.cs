@@ -2,6 +2,7 @@ using Ragwing.Engine.UI;
 using Ragwing.Game.Data;
 using Ragwing.Game.Pending;
 using Ragwing.Game.Platform;
+using Ragwing.Game.Tests.Platform;
 using Ragwing.Game.UI;
 
 namespace Ragwing.Game.Tests.UI.Screens;
@@ -176,7 +177,7 @@ public class ShopTests : ScreenTest
             case "flag 1":
                 Assert.Equal(1, stored.flagID);
                 Assert.Equal([1], stored.boughtFlags);
-                Assert.Contains(AM.instance.events, e => e.category == "buy_flag" && e.action == "1");
+                Assert.Contains(AM.instance!.events, e => e.category == "buy_flag" && e.action == "1");
                 break;
             case "item 1": Assert.True(stored.noAds); break;
             case "item 4": Assert.Equal(2, stored.shieldNum); break;
@@ -251,16 +252,20 @@ public class ShopTests : ScreenTest
         var card = Rows<FlagRender>(shop.wList).Single();
         Assert.True(Shows(card.adBtn) && !Shows(card.btn));
 
-        card.onAd(); // no video is ready on this machine
+        card.onAd(); // no rewarded-video manager here: no video is ready
         Assert.Contains(Live<GameHint>(), h => h.desc.Contains("noAdsForNow"));
 
-        var reward = card.askVideo();
+        new GameObject("UAManager").AddComponent<UAManager>();
+        card.onAd(); // a reward break, closed early: nothing
         Assert.True(StageLoading.instance.Exists());
+        RewardBreak.skip();
+        Assert.Empty(Cookie.data!.boughtFlags);
+        card.onAd(); // watched to the end: the flag
+        RewardBreak.finish();
+        Assert.Equal([1], Restarted().boughtFlags);
         Run(FlagRender.LOADING_TIME + 0.1f);
         Assert.False(StageLoading.instance.Exists()); // the cover never waits longer
-        reward();
-        Assert.Equal([1], Restarted().boughtFlags);
-        Assert.Contains(AM.instance.events, e => e.category == "buy_flag" && e.action == "1");
+        Assert.Contains(AM.instance!.events, e => e.category == "buy_flag" && e.action == "1");
 
         Cookie.data!.boughtFlags.Clear();
         Cookie.data.flagID = 0;

@@ -239,7 +239,7 @@ public class UpgradePopUpTests : ScreenTest
         Assert.Equal(chosen > 0 ? saves + 1 : saves, Store.saves);
         Assert.Equal(coins - bulletPrice * chosen, Cookie.data!.coins);
         Assert.Equal(chosen > 0, vo.boughtBulletBefore);
-        Assert.Equal(chosen > 0, AM.instance.events.Any(e => e.category == "buy_bullets" && e.action == "2" && e.label == chosen.ToString()));
+        Assert.Equal(chosen > 0, AM.instance!.events.Any(e => e.category == "buy_bullets" && e.action == "2" && e.label == chosen.ToString()));
     }
 
     [Fact]

@@ -181,7 +181,7 @@ public sealed class GameResultView : MonoBehaviour
         if (_adAwardCoins != 0) new AwardCoinsCommand().excute(_adAwardCoins);
         SoundManager.playSound(SoundManager.instance?.coinAdd);
         var run = data ?? GameSession.instance;
-        AM.instance.logEvent("levelFail", (run?.killNum ?? 0).ToString(CultureInfo.InvariantCulture), null, 0);
+        AM.instance?.logEvent("levelFail", (run?.killNum ?? 0).ToString(CultureInfo.InvariantCulture), null, 0);
         if (run != null) new SaveStatsCommand().excute(run);
     }
 

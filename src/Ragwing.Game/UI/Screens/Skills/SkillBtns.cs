@@ -102,7 +102,7 @@ public abstract class ASkillBtn : MonoBehaviour
         showCount(count);
     }
 
-    protected void logUse() => AM.instance.logEvent(eventName, "no_set_action", null, 0);
+    protected void logUse() => AM.instance?.logEvent(eventName, "no_set_action", null, 0);
 
     /// <summary>Blocks the button for <paramref name="duration"/> s of game time while the mask empties.</summary>
     protected void startCooldown(Image? mask, float duration)

@@ -5,6 +5,7 @@ using Ragwing.Game.Data;
 using Ragwing.Game.Pending;
 using Ragwing.Game.Services;
 using Ragwing.Game.Tests.Battle.Boxes;
+using Ragwing.Game.Tests.Platform;
 using Ragwing.Game.Tests.Progress;
 using Ragwing.Game.UI;
 
@@ -191,7 +192,7 @@ public class CoinShotScreenTests : BoxTest
         Engine.Tick();
         Assert.Equal((hits.ToString(), paid.ToString()), (view.resTxt!.Value, view.coinTxt!.Value));
         Assert.Equal(mark, view.newRecrodObj!.ActiveSelf);
-        Assert.False(view.adBtn!.GameObject.ActiveSelf); // no video is loaded
+        Assert.True(view.adBtn!.GameObject.ActiveSelf); // a reward break is always ready
         view.onClose();
         view.onClose();
         Assert.Equal(100 + paid, Cookie.data.coins);
@@ -206,21 +207,29 @@ public class CoinShotScreenTests : BoxTest
     }
 
     [Theory]
-    [InlineData(false, 120)] // a video watched before closing doubles the payout
-    [InlineData(true, 60)]   // one whose reward arrives after the close changes nothing
-    public void AWatchedVideoDoublesTheCoinsOnceUnlessThePopUpHasClosed(bool closedFirst, int paid)
+    [InlineData("watched", 120)]    // a break watched to the end doubles the payout
+    [InlineData("skipped", 60)]     // closed early: nothing more
+    [InlineData("afterClose", 60)]  // a reward that arrives after the close changes nothing
+    public void AWatchedVideoDoublesTheCoinsOnceUnlessThePopUpHasClosed(string how, int paid)
     {
         Load(GameMode.COIN_SHOT);
         Hub.hitBoxNum = 12;
         var view = CoinShotResultView.create();
         Engine.Tick();
-        if (closedFirst) view.onClose();
-        view.onRewarded();
-        view.onRewarded();
-        Engine.RunSeconds(0.9f);
-        if (!closedFirst)
+        view.onAD();
+        Assert.False(view.adBtn!.IsInteractable());
+        if (how == "watched") Engine.RunSeconds(GameSettings.current.rewardBreakSeconds + 0.2f);
+        else RewardBreak.skip();
+        if (how == "afterClose")
         {
-            Assert.Equal("120", view.coinTxt!.Value);
+            view.onClose();
+            view.onRewarded();
+        }
+        if (how == "watched") view.onRewarded(); // a second answer pays nothing more
+        Engine.RunSeconds(0.9f);
+        if (how != "afterClose")
+        {
+            Assert.Equal(paid.ToString(), view.coinTxt!.Value);
             view.onClose();
         }
         Assert.Equal(paid, Cookie.data!.coins);

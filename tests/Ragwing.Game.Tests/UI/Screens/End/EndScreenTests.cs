@@ -4,6 +4,7 @@ using Ragwing.Game.Data;
 using Ragwing.Game.Platform;
 using Ragwing.Game.Services;
 using Ragwing.Game.UI;
+using Ragwing.Game.Tests.Platform;
 
 namespace Ragwing.Game.Tests.UI.Screens.End;
 
@@ -15,9 +16,20 @@ public class EndScreenTests : BattleScreenTest
 
     private GameSession Hub => GameSession.instance!;
 
+    private readonly FakeAdNetwork _ads = new();
+
     public EndScreenTests()
     {
+        ADManager.network = _ads;
+        TestDesktop.opener.clear();
         Returning(Balance);
+    }
+
+    public override void Dispose()
+    {
+        ADManager.network = new NoAdNetwork();
+        GameSettings.reload();
+        base.Dispose();
     }
 
     /// <summary>Starts a run straight away, plays the given figures into the hub and loses it.</summary>
@@ -48,6 +60,7 @@ public class EndScreenTests : BattleScreenTest
     [Fact]
     public void TheResultScreenShowsTheRunAndContinueSavesItOnceBeforeTheEndScreen()
     {
+        GameSettings.current = GameSettings.current with { rewardBreakSeconds = 0 }; // breaks switched off
         LoseRun();
         Assert.Equal(Balance + 37, Saved(d => d.coins)); // banked and saved at the hit
         var result = Result();
@@ -63,7 +76,7 @@ public class EndScreenTests : BattleScreenTest
         Assert.Equal(1, Saved(d => d.stats.playedRound));
         Assert.Equal(5, Saved(d => d.stats.totalKillNum));
         Assert.Equal(Balance + 37, Saved(d => d.coins));
-        Assert.Single(AM.instance.events, e => e.category == "levelFail" && e.action == "5");
+        Assert.Single(AM.instance!.events, e => e.category == "levelFail" && e.action == "5");
         Engine.RunSeconds(0.7f);
         Assert.Empty(Live<GameResultView>());
         Assert.Empty(Live<QuestResultView>()); // no quest was finished
@@ -71,16 +84,15 @@ public class EndScreenTests : BattleScreenTest
     }
 
     [Theory]
-    // run's coins, video watched, when the answer comes, coins paid at Continue, label at the end
-    [InlineData(0, false, "none", 0, null)]            // nothing collected: no offer, the row counts normally
-    [InlineData(37, true, "inTime", 37, "74")]         // the video pays the run's coins a second time
-    [InlineData(37, true, "twice", 37, "74")]          // a second answer pays nothing more
-    [InlineData(37, true, "afterLeaving", 0, "37")]    // an answer after Continue is ignored
-    [InlineData(37, false, "none", 0, "37")]           // not watched to the end: nothing
-    public void TheRewardedVideoPaysOnceAndOnlyWhileTheScreenIsOpen(int coins, bool watched, string answer, int paid, string? label)
+    // run's coins, how the reward break ends, coins paid at Continue, label at the end
+    [InlineData(0, "none", 0, null)]              // nothing collected: no offer, the row counts normally
+    [InlineData(37, "watched", 37, "74")]         // the break watched to the end pays the run's coins again
+    [InlineData(37, "twice", 37, "74")]           // a second finished answer pays nothing more
+    [InlineData(37, "afterLeaving", 0, "37")]     // an answer after Continue is ignored
+    [InlineData(37, "skipped", 0, "37")]          // closed early: nothing
+    public void TheRewardedVideoPaysOnceAndOnlyWhileTheScreenIsOpen(int coins, string answer, int paid, string? label)
     {
         LoseRun(coins: coins);
-        UAManager.instance!.videoLoaded = true;
         var result = Result();
         Assert.Equal(coins > 0, result.adBtn!.GameObject.ActiveSelf);
         Assert.Equal(coins == 0, result.coinTxt!.GameObject.ActiveSelf);
@@ -92,9 +104,21 @@ public class EndScreenTests : BattleScreenTest
         Press(result.adBtn);
         Assert.False(result.adBtn.IsInteractable());
         Assert.NotNull(StageLoading.instance);
-        var reward = UAManager.instance.onRewardHandler!;
-        if (watched && answer != "afterLeaving") reward();
-        if (answer == "twice") reward();
+        Assert.Equal(0f, Time.TimeScale); // the battle stands still during the break
+        var ua = UAManager.instance!;
+        var reward = ua.onRewardHandler!;
+        switch (answer)
+        {
+            case "watched": Engine.RunSeconds(GameSettings.current.rewardBreakSeconds + 0.2f); break;
+            case "twice":
+                RewardBreak.finish();
+                ua.onRewardHandler = reward; // as if the same reward were pending again
+                ua.HandleShowResult(UAManager.ShowResult.Finished);
+                break;
+            default: RewardBreak.skip(); break;
+        }
+        Assert.Null(RewardBreakView.current);
+        Assert.Equal(1f, Time.TimeScale);
         Engine.RunSeconds(0.6f);
         Assert.EndsWith(" " + label, result.coinLabel!.Value);
         Engine.RunSeconds(4f);
@@ -216,7 +240,7 @@ public class EndScreenTests : BattleScreenTest
         }
         Assert.True(end.isHiding);
         end.close(); // a second press does nothing
-        Assert.Equal(1, Noted("ShowFullAdCommand.excute"));
+        Assert.Equal(1, _ads.shown); // the interstitial of the close, once
         Engine.RunSeconds(1f);
         Assert.NotSame(hub, GameSession.instance);
         Assert.Empty(Live<StartView>()); // the run started at once
@@ -246,7 +270,7 @@ public class EndScreenTests : BattleScreenTest
         end.onReview(); // only once
         Assert.True(Cookie.isReviewd);
         Assert.False(end.reviewBtn!.IsInteractable());
-        Assert.Equal(1, Noted("ExternalPage.open", GameSettings.current.storePage));
+        Assert.Equal([GameSettings.current.storePage], TestDesktop.opener.pages);
         if (leave) end.close();
         Engine.RunSeconds(3f);
         Assert.Equal(before + GameEndView.REVIEW_COINS, Saved(d => d.coins));
@@ -295,17 +319,22 @@ public class EndScreenTests : BattleScreenTest
         var gp = GPlayService.instance!;
         end.onLeaderboards();
         end.onLeaderboards(); // asks again: still one listener
-        Engine.RunFrames(3);  // the sign-in fails: nothing opens
         Assert.Equal(0, Noted("LeaderboardView.create"));
-        gp.OnConnectSuccessHandler.Raise();
+        Engine.RunFrames(2);  // the local profile answers on the next frame
+        Assert.True(gp.isReady);
         Assert.Equal(1, Noted("LeaderboardView.create"));
         gp.OnConnectSuccessHandler.Raise();
-        Assert.Equal(1, Noted("LeaderboardView.create"));
+        Assert.Equal(1, Noted("LeaderboardView.create")); // it stopped listening
+        end.onLeaderboards(); // signed in: opens at once
+        Assert.Equal(2, Noted("LeaderboardView.create"));
 
+        gp.DisconnectService();
+        Engine.RunFrames(2);
         end.onLeaderboards();
-        end.close();
-        Engine.RunSeconds(1f);
-        gp.OnConnectSuccessHandler.Raise(); // the screen is gone
-        Assert.Equal(1, Noted("LeaderboardView.create"));
+        Engine.Scenes.LoadSceneNow(GameSetup.GameScene); // the screen goes before the answer comes
+        Engine.RunFrames(3);
+        Assert.True(gp.isReady);
+        Assert.Equal(2, Noted("LeaderboardView.create"));
+        Assert.Empty(Errors);
     }
 }
