@@ -32,6 +32,8 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     private int _windowedWidth = DefaultWidth;
     private int _windowedHeight = DefaultHeight;
     private readonly FrameStats? _frameStats;
+    private WindowEventInputSource? _windowEvents;
+    private StateReport? _state;
 
     public RagwingGame(HostOptions options)
     {
@@ -91,7 +93,8 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal));
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal));
             RegisterSystems(_engine);
-            GameBoot.Boot(_engine, _options.Scene, _options.Weapon);
+            GameBoot.Boot(_engine, _options.Scene, _options.Weapon, _options.StartCoins);
+            if (_options.StateFile != null) _state = new StateReport(_options.StateFile);
             StartupTrace.Mark("boot");
             Log.Info($"window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight} on {GraphicsDevice.Adapter.Description}");
         }
@@ -105,12 +108,24 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Engine systems that need the window: input (the mouse stands for the touch screen, Escape is the back key;
-    /// sampled in BeginFrame, before the frame's scripts run, and ignored while the window has no focus) and the
-    /// sound device (silent after one warning when there is none).
+    /// read from the window system's events, replayed in BeginFrame before the frame's scripts run, and ignored
+    /// while the window has no focus) and the sound device (silent after one warning when there is none).
     /// </summary>
     private void RegisterSystems(GameEngine engine)
     {
-        InputSystem.Install(engine, new MonoGameInputSource(Window, () => IsActive || _scripted));
+        bool Active() => IsActive || _scripted;
+        var events = new WindowEventInputSource(() => Window.ClientBounds.Height, Active);
+        if (events.Attach())
+        {
+            _windowEvents = events;
+            InputSystem.Install(engine, events);
+        }
+        else
+        {
+            // Polling loses clicks shorter than a frame, but it is better than no mouse at all.
+            Log.Warning("input: the window system's events cannot be read; polling the mouse once a frame instead");
+            InputSystem.Install(engine, new MonoGameInputSource(Window, Active));
+        }
         AudioSystem.Install(engine, AudioOutput.Auto);
     }
 
@@ -135,6 +150,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         }
         if (_scripted || !engine.Paused || engine.Clock.RunInBackground)
             engine.Tick((float)(_scripted ? 1.0 / 60.0 : gameTime.ElapsedGameTime.TotalSeconds));
+        _state?.AfterFrame(engine);
         StartupTrace.Mark("tick");
 
         if (engine.QuitRequested) Exit();
@@ -283,6 +299,8 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         _shutDown = true;
         foreach (var r in _signals) r.Dispose();
         _signals.Clear();
+        _windowEvents?.Dispose();
+        _windowEvents = null;
         try
         {
             _engine.Shutdown();
