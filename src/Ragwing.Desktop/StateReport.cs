@@ -69,11 +69,21 @@ public sealed class StateReport
         if (shop.Exists() && shop!.isShown && shop.scorllRect != null)
         {
             var view = shop.scorllRect.Viewport;
-            foreach (var card in shop.wList?.GetComponentsInChildren<ShopWeaponRender>() ?? [])
+            sb.Append("shop ").Append(shop.tabIndex).Append('\n');
+            foreach (var card in shop.wList?.GetComponentsInChildren<ARender>() ?? [])
             {
-                if (card.weapon == null) continue;
-                var inView = Visible(view, (RectTransform)card.Transform);
-                sb.Append("card ").Append(card.renderOrder).Append(' ').Append(card.weapon.id).Append(inView ? " shown" : " hidden").Append('\n');
+                // A card counts as shown once it is inside the strip and has faded in.
+                var inView = Visible(view, (RectTransform)card.Transform)
+                             && (card.GetComponentInChildren<CanvasGroup>()?.Alpha ?? 1f) > 0.9f;
+                var id = card.data switch
+                {
+                    Ragwing.Game.Data.WeaponVO w => w.id,
+                    Ragwing.Game.Data.FlagVO f => f.id,
+                    Ragwing.Game.Data.AvatarVO a => a.id,
+                    Ragwing.Game.Data.OtherItemVO o => o.id,
+                    _ => 0,
+                };
+                sb.Append("card ").Append(card.renderOrder).Append(' ').Append(id).Append(inView ? " shown" : " hidden").Append('\n');
             }
         }
         var es = EventSystem.Current;

@@ -95,4 +95,17 @@ public class ShopScrollTests : ScreenTest
         Frame();
         Assert.Equal(0f, shop.scorllRect!.HorizontalNormalizedPosition, 3);
     }
+
+    [Theory]
+    [InlineData(WeaponShopView.TAB_FLAGS)]
+    [InlineData(WeaponShopView.TAB_OTHERS)]
+    public void A_tab_opened_after_another_shows_its_first_card_as_soon_as_the_first_tab_did(int tab)
+    {
+        var shop = OpenWeaponsWithEveryWeaponShown(); // leaves a pool of hidden weapon cards in the list
+        shop.onSwitchTab(tab);
+        // The build waits 0.1 s, the first card then fades in over its 0.4 s.
+        Run(WeaponShopView.REFRESH_DELAY + 0.45f);
+        var first = Rows<ARender>(shop.wList)[0].GetComponentInChildren<RenderSlideShowEffect>()!;
+        Assert.True(first.GetComponent<CanvasGroup>()!.Alpha > 0.95f, $"the first card is at alpha {first.GetComponent<CanvasGroup>()!.Alpha}");
+    }
 }
