@@ -55,6 +55,8 @@ restore_is_current() {
 
 if ! restore_is_current; then
   mkdir -p artifacts
+  # Said before it starts: the first restore downloads every package and is silent for a minute or more.
+  echo "setup: restoring the .NET packages (the first time downloads them, which can take a few minutes)" >&2
   dotnet restore Ragwing.sln --verbosity quiet
   # Stamped after the restore, so the records it just wrote are not newer than the stamp.
   touch "$stamp"
