@@ -24,7 +24,6 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     private readonly bool _scripted;
     private GameEngine? _engine;
     private RenderSystem? _render;
-    private KeyboardState _lastKeys;
     private bool _wasActive = true;
     private bool _resizing;
     private bool _shutDown;
@@ -139,7 +138,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        HandleHostKeys();
+        CheckFullScreen();
         FollowTargetFrameRate(engine);
 
         if (!_scripted && IsActive != _wasActive)
@@ -149,7 +148,10 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             engine.SetPaused(!IsActive);
         }
         if (_scripted || !engine.Paused || engine.Clock.RunInBackground)
+        {
             engine.Tick((float)(_scripted ? 1.0 / 60.0 : gameTime.ElapsedGameTime.TotalSeconds));
+            HandleHostKeys(engine);
+        }
         _state?.AfterFrame(engine);
         StartupTrace.Mark("tick");
 
@@ -166,14 +168,14 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         if (TargetElapsedTime != step) TargetElapsedTime = step;
     }
 
-    private void HandleHostKeys()
+    /// <summary>The host's own keys, read from the frame's input (the window system's events), so a key tapped
+    /// quicker than a frame still counts.</summary>
+    private void HandleHostKeys(GameEngine engine)
     {
-        var keys = Keyboard.GetState();
-        bool Pressed(Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) SetFullScreen(!_graphics.IsFullScreen);
-        if (Pressed(Keys.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
-        _lastKeys = keys;
+        var input = InputSystem.For(engine);
+        var alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return))) SetFullScreen(!IsFullScreenNow);
+        if (input.GetKeyDown(KeyCode.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -214,9 +216,14 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Full screen as the window system does it (a window over the whole display), or, where nothing
+    /// makes the window that size (X11 without a window manager: the request is ignored and the picture would be
+    /// drawn for a display-sized window that is not there), a borderless window the size of the display.</summary>
+    private bool IsFullScreenNow => _graphics.IsFullScreen || _borderlessFullScreen;
+
     private void SetFullScreen(bool fullScreen)
     {
-        if (_graphics.IsFullScreen == fullScreen) return;
+        if (IsFullScreenNow == fullScreen) return;
         _resizing = true;
         try
         {
@@ -224,26 +231,78 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             {
                 _windowedWidth = _graphics.PreferredBackBufferWidth;
                 _windowedHeight = _graphics.PreferredBackBufferHeight;
+                _windowedPosition = Window.Position;
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
                 _graphics.PreferredBackBufferWidth = mode.Width;
                 _graphics.PreferredBackBufferHeight = mode.Height;
+                _graphics.IsFullScreen = true;
+                _graphics.ApplyChanges();
+                // The window system answers in its own time; look again a few frames on.
+                _checkFullScreenIn = _render?.DrawScreenOffscreen == true ? 0 : FullScreenCheckFrames;
             }
             else
             {
+                _checkFullScreenIn = 0;
                 _graphics.PreferredBackBufferWidth = _windowedWidth;
                 _graphics.PreferredBackBufferHeight = _windowedHeight;
+                if (_borderlessFullScreen)
+                {
+                    _borderlessFullScreen = false;
+                    Window.IsBorderless = false;
+                }
+                _graphics.IsFullScreen = false;
+                _graphics.ApplyChanges();
+                Window.Position = _windowedPosition;
             }
-            _graphics.IsFullScreen = fullScreen;
-            _graphics.ApplyChanges();
         }
         finally
         {
             _resizing = false;
         }
-        _render?.SetFullScreenState(_graphics.IsFullScreen);
+        AfterScreenModeChange();
+    }
+
+    private const int FullScreenCheckFrames = 20;
+    private int _checkFullScreenIn;
+    private bool _borderlessFullScreen;
+    private Point _windowedPosition;
+
+    /// <summary>A few frames after going full screen: when the window did not grow to the display, make it a
+    /// borderless window that covers the display instead.</summary>
+    private void CheckFullScreen()
+    {
+        if (_checkFullScreenIn <= 0 || --_checkFullScreenIn > 0 || !_graphics.IsFullScreen) return;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var size = X11WindowSize.Of(Window.Handle) ?? (Window.ClientBounds.Width, Window.ClientBounds.Height);
+        if (size.width == mode.Width && size.height == mode.Height) return;
+        Log.Info($"full screen: the window stayed {size.width}x{size.height} (no window manager?); covering the display with a borderless window instead");
+        _resizing = true;
+        try
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.ApplyChanges();
+            Window.IsBorderless = true;
+            Window.Position = Point.Zero;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.ApplyChanges();
+            Window.Position = Point.Zero; // a size change may have centred it again
+            _borderlessFullScreen = true;
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        AfterScreenModeChange();
+    }
+
+    private void AfterScreenModeChange()
+    {
+        _render?.SetFullScreenState(IsFullScreenNow);
         SyncScreenSize();
         var pp = GraphicsDevice.PresentationParameters;
-        Log.Info($"full screen {(_graphics.IsFullScreen ? "on" : "off")}: {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+        var b = Window.ClientBounds;
+        Log.Info($"full screen {(IsFullScreenNow ? "on" : "off")}{(_borderlessFullScreen ? " (borderless window)" : "")}: {pp.BackBufferWidth}x{pp.BackBufferHeight}, window {b.Width}x{b.Height} at {b.X},{b.Y}");
     }
 
     private volatile bool _interrupted;
