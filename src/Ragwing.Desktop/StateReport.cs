@@ -14,6 +14,11 @@ namespace Ragwing.Desktop;
 /// system counts). A script waits on these lines instead of sleeping, so a slow machine only makes it slower.
 /// The file is replaced whole (written beside it, then renamed), so a reader never sees half of it.
 /// </summary>
+internal static class ComponentActive
+{
+    public static bool IsActiveAndEnabledOrObject(this Component c) => c is Behaviour b ? b.IsActiveAndEnabled : c.GameObject.ActiveInHierarchy;
+}
+
 public sealed class StateReport
 {
     private const int EveryFrames = 6;
@@ -62,6 +67,8 @@ public sealed class StateReport
             sb.Append("weapon ").Append(hub.currentWeapon?.weaponID ?? 0).Append('\n');
         }
         sb.Append("coins ").Append(Ragwing.Game.Data.CoinUtil.coins).Append('\n');
+        if (Ragwing.Game.Data.Cookie.data is { } record)
+            sb.Append("equipped ").Append(string.Join(' ', record.equipedWeapons)).Append('\n');
         foreach (var canvas in UISystem.Current?.Canvases ?? [])
             if (canvas.IsRootCanvas && canvas.IsActiveAndEnabled && canvas.Transform.Parent == null)
                 sb.Append("screen ").Append(canvas.GameObject.Name).Append('\n');
@@ -83,28 +90,45 @@ public sealed class StateReport
                     Ragwing.Game.Data.OtherItemVO o => o.id,
                     _ => 0,
                 };
-                sb.Append("card ").Append(card.renderOrder).Append(' ').Append(id).Append(inView ? " shown" : " hidden").Append('\n');
+                sb.Append("card ").Append(card.renderOrder).Append(' ').Append(id).Append(inView ? " shown" : " hidden");
+                if (card is ShopWeaponRender { weapon: { } sold } && !new Ragwing.Game.Data.BuyWeaponByCoinsCommand { vo = sold }.unlocked)
+                    sb.Append(" locked");
+                if (card is ShopWeaponRender { buyWeaponBtn: { } buy } && Reachable(buy, out var at))
+                    sb.Append(" buy ").Append(at.x).Append(' ').Append(at.y);
+                sb.Append('\n');
             }
         }
-        var es = EventSystem.Current;
-        if (es != null)
+        foreach (var root in engine.Scenes.ActiveScene.RootTransforms.ToArray())
         {
-            var height = Screen.Height;
-            foreach (var root in engine.Scenes.ActiveScene.RootTransforms.ToArray())
-            foreach (var button in root.GameObject.GetComponentsInChildren<Button>())
-            {
-                if (!button.IsActiveAndEnabled || !button.Interactable) continue;
-                var rect = (RectTransform)button.Transform;
-                var centre = RectTransformUtility.WorldToScreenPoint(RectTransformUtility.CameraOf(rect), rect.TransformPoint(rect.Rect.Center));
-                if (centre.X < 0 || centre.Y < 0 || centre.X >= Screen.Width || centre.Y >= height) continue;
-                _hits.Clear();
-                es.RaycastAll(centre, _hits);
-                if (_hits.Count == 0 || !_hits[0].GameObject!.Transform.IsChildOf(button.Transform)) continue;
-                sb.Append("button ").Append(PathOf(button.Transform)).Append(' ')
-                    .Append((int)MathF.Round(centre.X)).Append(' ').Append((int)MathF.Round(height - 1 - centre.Y)).Append('\n');
-            }
+            var go = root.GameObject;
+            // Rows that take taps themselves: the slot screen's cells and the weapon picker's rows, by weapon.
+            foreach (var cell in go.GetComponentsInChildren<WeaponConfigRender>())
+                if (cell.data is Ragwing.Game.Data.PlayerWeaponVO vo && Reachable(cell, out var at))
+                    sb.Append("cell ").Append(vo.weaponID).Append(' ').Append(at.x).Append(' ').Append(at.y).Append('\n');
+            foreach (var row in go.GetComponentsInChildren<PlayerWeaponRender>())
+                if (row.data is Ragwing.Game.Data.PlayerWeaponVO vo && Reachable(row, out var at))
+                    sb.Append("pick ").Append(vo.weaponID).Append(' ').Append(at.x).Append(' ').Append(at.y).Append('\n');
+            foreach (var button in go.GetComponentsInChildren<Button>())
+                if (button.Interactable && Reachable(button, out var at))
+                    sb.Append("button ").Append(PathOf(button.Transform)).Append(' ').Append(at.x).Append(' ').Append(at.y).Append('\n');
         }
         return sb.ToString();
+    }
+
+    /// <summary>The centre of a UI piece in window pixels (origin top-left), when the pointer would reach it
+    /// there: it is on screen and nothing covers it.</summary>
+    private bool Reachable(Component piece, out (int x, int y) at)
+    {
+        at = default;
+        var es = EventSystem.Current;
+        if (es == null || !piece.IsActiveAndEnabledOrObject() || piece.Transform is not RectTransform rect) return false;
+        var centre = RectTransformUtility.WorldToScreenPoint(RectTransformUtility.CameraOf(rect), rect.TransformPoint(rect.Rect.Center));
+        if (centre.X < 0 || centre.Y < 0 || centre.X >= Screen.Width || centre.Y >= Screen.Height) return false;
+        _hits.Clear();
+        es.RaycastAll(centre, _hits);
+        if (_hits.Count == 0 || !_hits[0].GameObject!.Transform.IsChildOf(rect)) return false;
+        at = ((int)MathF.Round(centre.X), (int)MathF.Round(Screen.Height - 1 - centre.Y));
+        return true;
     }
 
     private static bool Visible(RectTransform view, RectTransform card)
