@@ -20,6 +20,8 @@ stale() {
 }
 
 if stale; then
+  echo "play: setting up and building the game first (only when something changed; later starts are immediate)" >&2
+  started=$SECONDS
   bash "$root/tools/setup.sh"
   export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
   echo "play: building the game into artifacts/game" >&2
@@ -30,5 +32,6 @@ if stale; then
   dotnet publish "$root/src/Ragwing.Desktop" -c Release --no-restore -o "$game" -nologo -v:quiet -clp:ErrorsOnly >&2
   mv "$game/.inputs.new" "$game/.inputs"
   mv "$stamp.new" "$stamp"
+  echo "play: built in $((SECONDS - started)) s; starting the game" >&2
 fi
 exec "$game/Ragwing" "$@"

@@ -6,8 +6,9 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 need_pkgs=()
-# Offscreen OpenGL (Mesa) for window and screenshot tests without a display, OpenAL's null device for audio.
-pkgs=(libgl1 libegl1 libgl1-mesa-dri libgles2 xvfb xauth)
+# Offscreen OpenGL (Mesa) for window and screenshot tests without a display, OpenAL's null device for audio;
+# a window-less X server and a synthetic pointer (xdotool) for the end-to-end run through the real window.
+pkgs=(libgl1 libegl1 libgl1-mesa-dri libgles2 xvfb xauth xdotool)
 if command -v dpkg-query >/dev/null 2>&1; then
   installed=$(dpkg-query -W -f='${Package} ${Status}\n' "${pkgs[@]}" 2>/dev/null | awk '/ installed$/ {print $1}' || true)
   for p in "${pkgs[@]}"; do
@@ -55,6 +56,8 @@ restore_is_current() {
 
 if ! restore_is_current; then
   mkdir -p artifacts
+  # Said before it starts: the first restore downloads every package and is silent for a minute or more.
+  echo "setup: restoring the .NET packages (the first time downloads them, which can take a few minutes)" >&2
   dotnet restore Ragwing.sln --verbosity quiet
   # Stamped after the restore, so the records it just wrote are not newer than the stamp.
   touch "$stamp"

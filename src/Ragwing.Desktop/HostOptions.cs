@@ -16,6 +16,8 @@ public sealed class HostOptions
         ("--size WxH", "the window's size in pixels (1280x720 by default)"),
         ("--weapon ID", "with --scene weapons, put weapon ID in hand"),
         ("--check-data", "with --headless, read every table and text first; exit 1 on any fault"),
+        ("--state-file FILE", "for scripts driving the window: keep FILE up to date with the scene, the run and the buttons on screen"),
+        ("--start-coins N", "for scripts: a player who has no saved record yet starts with N coins"),
     ];
 
     public static readonly string Usage = BuildUsage();
@@ -43,6 +45,8 @@ public sealed class HostOptions
     public (int w, int h)? Size { get; private set; }
     public bool Help { get; private set; }
     public bool CheckData { get; private set; }
+    public string? StateFile { get; private set; }
+    public int? StartCoins { get; private set; }
     public string? Error { get; private set; }
     public IReadOnlyList<string> Raw { get; private set; } = [];
 
@@ -82,6 +86,11 @@ public sealed class HostOptions
                     break;
                 case "-h": case "--help": o.Help = true; break;
                 case "--check-data": o.CheckData = true; break;
+                case "--state-file": o.StateFile = Next(); if (o.StateFile == null) return o.Fail("--state-file needs a file"); break;
+                case "--start-coins":
+                    if (!int.TryParse(Next(), out var coins) || coins < 0) return o.Fail("--start-coins needs a whole number, 0 or more");
+                    o.StartCoins = coins;
+                    break;
                 default:
                     return o.Fail($"unknown option '{args[i]}'; the options are: {OptionNames}");
             }

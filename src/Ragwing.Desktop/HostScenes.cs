@@ -9,7 +9,7 @@ public static class HostScenes
     public static readonly IReadOnlyList<(string Name, string About)> All =
     [
         (Ragwing.Game.GameSetup.LaunchScene, "the start: the storage check, then the battle (the default)"),
-        (Ragwing.Game.GameSetup.GameScene, "the battle straight away"),
+        (Ragwing.Game.GameSetup.GameScene, "the battle scene with its start menu, skipping the storage check"),
         ("showcase", "one of everything the renderer draws, laid out like a battle"),
         ("ui-gallery", "one of every UI widget, to try by hand"),
         ("kit-gallery", "the screen kit: a paging list, a message box, each hint colour, each banner"),

@@ -24,7 +24,6 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     private readonly bool _scripted;
     private GameEngine? _engine;
     private RenderSystem? _render;
-    private KeyboardState _lastKeys;
     private bool _wasActive = true;
     private bool _resizing;
     private bool _shutDown;
@@ -32,6 +31,8 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
     private int _windowedWidth = DefaultWidth;
     private int _windowedHeight = DefaultHeight;
     private readonly FrameStats? _frameStats;
+    private WindowEventInputSource? _windowEvents;
+    private StateReport? _state;
 
     public RagwingGame(HostOptions options)
     {
@@ -91,7 +92,8 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal));
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal));
             RegisterSystems(_engine);
-            GameBoot.Boot(_engine, _options.Scene, _options.Weapon);
+            GameBoot.Boot(_engine, _options.Scene, _options.Weapon, _options.StartCoins);
+            if (_options.StateFile != null) _state = new StateReport(_options.StateFile);
             StartupTrace.Mark("boot");
             Log.Info($"window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight} on {GraphicsDevice.Adapter.Description}");
         }
@@ -105,12 +107,24 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Engine systems that need the window: input (the mouse stands for the touch screen, Escape is the back key;
-    /// sampled in BeginFrame, before the frame's scripts run, and ignored while the window has no focus) and the
-    /// sound device (silent after one warning when there is none).
+    /// read from the window system's events, replayed in BeginFrame before the frame's scripts run, and ignored
+    /// while the window has no focus) and the sound device (silent after one warning when there is none).
     /// </summary>
     private void RegisterSystems(GameEngine engine)
     {
-        InputSystem.Install(engine, new MonoGameInputSource(Window, () => IsActive || _scripted));
+        bool Active() => IsActive || _scripted;
+        var events = new WindowEventInputSource(() => Window.ClientBounds.Height, Active);
+        if (events.Attach())
+        {
+            _windowEvents = events;
+            InputSystem.Install(engine, events);
+        }
+        else
+        {
+            // Polling loses clicks shorter than a frame, but it is better than no mouse at all.
+            Log.Warning("input: the window system's events cannot be read; polling the mouse once a frame instead");
+            InputSystem.Install(engine, new MonoGameInputSource(Window, Active));
+        }
         AudioSystem.Install(engine, AudioOutput.Auto);
     }
 
@@ -124,7 +138,7 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        HandleHostKeys();
+        CheckFullScreen();
         FollowTargetFrameRate(engine);
 
         if (!_scripted && IsActive != _wasActive)
@@ -134,7 +148,11 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             engine.SetPaused(!IsActive);
         }
         if (_scripted || !engine.Paused || engine.Clock.RunInBackground)
+        {
             engine.Tick((float)(_scripted ? 1.0 / 60.0 : gameTime.ElapsedGameTime.TotalSeconds));
+            HandleHostKeys(engine);
+        }
+        _state?.AfterFrame(engine);
         StartupTrace.Mark("tick");
 
         if (engine.QuitRequested) Exit();
@@ -150,14 +168,14 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         if (TargetElapsedTime != step) TargetElapsedTime = step;
     }
 
-    private void HandleHostKeys()
+    /// <summary>The host's own keys, read from the frame's input (the window system's events), so a key tapped
+    /// quicker than a frame still counts.</summary>
+    private void HandleHostKeys(GameEngine engine)
     {
-        var keys = Keyboard.GetState();
-        bool Pressed(Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) SetFullScreen(!_graphics.IsFullScreen);
-        if (Pressed(Keys.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
-        _lastKeys = keys;
+        var input = InputSystem.For(engine);
+        var alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return))) SetFullScreen(!IsFullScreenNow);
+        if (input.GetKeyDown(KeyCode.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -198,9 +216,14 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Full screen as the window system does it (a window over the whole display), or, where nothing
+    /// makes the window that size (X11 without a window manager: the request is ignored and the picture would be
+    /// drawn for a display-sized window that is not there), a borderless window the size of the display.</summary>
+    private bool IsFullScreenNow => _graphics.IsFullScreen || _borderlessFullScreen;
+
     private void SetFullScreen(bool fullScreen)
     {
-        if (_graphics.IsFullScreen == fullScreen) return;
+        if (IsFullScreenNow == fullScreen) return;
         _resizing = true;
         try
         {
@@ -208,26 +231,78 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
             {
                 _windowedWidth = _graphics.PreferredBackBufferWidth;
                 _windowedHeight = _graphics.PreferredBackBufferHeight;
+                _windowedPosition = Window.Position;
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
                 _graphics.PreferredBackBufferWidth = mode.Width;
                 _graphics.PreferredBackBufferHeight = mode.Height;
+                _graphics.IsFullScreen = true;
+                _graphics.ApplyChanges();
+                // The window system answers in its own time; look again a few frames on.
+                _checkFullScreenIn = _render?.DrawScreenOffscreen == true ? 0 : FullScreenCheckFrames;
             }
             else
             {
+                _checkFullScreenIn = 0;
                 _graphics.PreferredBackBufferWidth = _windowedWidth;
                 _graphics.PreferredBackBufferHeight = _windowedHeight;
+                if (_borderlessFullScreen)
+                {
+                    _borderlessFullScreen = false;
+                    Window.IsBorderless = false;
+                }
+                _graphics.IsFullScreen = false;
+                _graphics.ApplyChanges();
+                Window.Position = _windowedPosition;
             }
-            _graphics.IsFullScreen = fullScreen;
-            _graphics.ApplyChanges();
         }
         finally
         {
             _resizing = false;
         }
-        _render?.SetFullScreenState(_graphics.IsFullScreen);
+        AfterScreenModeChange();
+    }
+
+    private const int FullScreenCheckFrames = 20;
+    private int _checkFullScreenIn;
+    private bool _borderlessFullScreen;
+    private Point _windowedPosition;
+
+    /// <summary>A few frames after going full screen: when the window did not grow to the display, make it a
+    /// borderless window that covers the display instead.</summary>
+    private void CheckFullScreen()
+    {
+        if (_checkFullScreenIn <= 0 || --_checkFullScreenIn > 0 || !_graphics.IsFullScreen) return;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var size = X11WindowSize.Of(Window.Handle) ?? (Window.ClientBounds.Width, Window.ClientBounds.Height);
+        if (size.width == mode.Width && size.height == mode.Height) return;
+        Log.Info($"full screen: the window stayed {size.width}x{size.height} (no window manager?); covering the display with a borderless window instead");
+        _resizing = true;
+        try
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.ApplyChanges();
+            Window.IsBorderless = true;
+            Window.Position = Point.Zero;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.ApplyChanges();
+            Window.Position = Point.Zero; // a size change may have centred it again
+            _borderlessFullScreen = true;
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        AfterScreenModeChange();
+    }
+
+    private void AfterScreenModeChange()
+    {
+        _render?.SetFullScreenState(IsFullScreenNow);
         SyncScreenSize();
         var pp = GraphicsDevice.PresentationParameters;
-        Log.Info($"full screen {(_graphics.IsFullScreen ? "on" : "off")}: {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+        var b = Window.ClientBounds;
+        Log.Info($"full screen {(IsFullScreenNow ? "on" : "off")}{(_borderlessFullScreen ? " (borderless window)" : "")}: {pp.BackBufferWidth}x{pp.BackBufferHeight}, window {b.Width}x{b.Height} at {b.X},{b.Y}");
     }
 
     private volatile bool _interrupted;
@@ -283,6 +358,8 @@ public sealed class RagwingGame : Microsoft.Xna.Framework.Game
         _shutDown = true;
         foreach (var r in _signals) r.Dispose();
         _signals.Clear();
+        _windowEvents?.Dispose();
+        _windowEvents = null;
         try
         {
             _engine.Shutdown();

@@ -49,8 +49,8 @@ public class KitGalleryScreenshotTests
 
         AssertNear(new Color(126, 200, 240), At(6, 6), 3);                        // the sky
         AssertNear(new Color(251, 243, 224), At(200, 250), 6);                    // the list card's cream
-        AssertNear(new Color(246, 200, 58), At(530, 665), 8);                     // the record banner's gold, dropped in
-        AssertNear(new Color(246, 200, 58), At(540, 555), 8);                     // the quest banner's gold
+        AssertNear(new Color(246, 200, 58), At(530, 585), 8);                     // the record banner's gold, dropped in
+        AssertNear(new Color(246, 200, 58), At(540, 475), 8);                     // the quest banner's gold
         AssertNear(new Color(251, 243, 224), At(680, 300), 6);                    // the message box panel
         var plate = At(1000, 648);
         Assert.True(plate.R < 60 && plate.G < 60 && plate.B < 70, $"a hint plate is dark: {plate}");

@@ -152,7 +152,7 @@ public static class KitGallery
         // drop it) and drops a little lower than usual.
         var quest = EngineObject.Instantiate(Templates.Get(QuestFinishView.TEMPLATE)).GetComponent<QuestFinishView>()!;
         quest.questID = 1;
-        quest.targetTrans!.AnchoredPosition = new Vector2(40, -196);
+        quest.targetTrans!.AnchoredPosition = new Vector2(40, KitTemplates.BANNER_Y - 116);
         quest.panelTrans!.SizeDelta = new Vector2(560, 112);
         quest.panelTrans.AnchoredPosition += new Vector2(40, 0);
         var record = GameObject.FindObjectOfType<NewRecrodView>();

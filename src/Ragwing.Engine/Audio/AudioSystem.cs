@@ -62,6 +62,7 @@ public sealed class AudioSystem : EngineSystem
     {
         var wantDevice = _output == AudioOutput.Device || (_output == AudioOutput.Auto && !Engine.Headless);
         if (!wantDevice) return SilentBackend.Instance;
+        AlsaMessages.Quieten();
         try
         {
             return _openDevice();

@@ -18,6 +18,10 @@ public enum MovementType
 /// right/top end. Other components on the same object get the begin-drag and end-drag events too, and so do the
 /// <see cref="DragBegan"/> and <see cref="DragEnded"/> listeners, with the pointer's position.
 /// Clip the content by putting a <see cref="RectMask"/> on the viewport.
+/// <para>The wheel turned towards the player shows what comes next: what is below, or, in a view that only
+/// scrolls sideways, what is to the right. The arrow keys move the view that is on top at its own centre (nothing
+/// covers it there) by <see cref="ScrollSensitivity"/> a press and keep moving while held; Page Up and Page Down
+/// move it by a viewport, Home and End go to either end.</para>
 /// </summary>
 public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -49,8 +53,17 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     public bool Inertia { get; set; } = true;
     /// <summary>The share of the speed kept after one second of gliding.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
-    /// <summary>UI units the content moves per wheel notch.</summary>
+    /// <summary>UI units the content moves per wheel notch or arrow-key press.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
+
+    /// <summary>Whether the arrow, page and Home/End keys scroll this view when it is on top.</summary>
+    public bool KeyboardScroll { get; set; } = true;
+
+    /// <summary>Seconds an arrow key is held before the view keeps moving, and how many steps a second it moves then.</summary>
+    public const float KeyRepeatDelay = 0.3f, KeyStepsPerSecond = 8f;
+
+    private float _keyHeldFor;
+    private readonly List<RaycastResult> _keyHits = new();
 
     /// <summary>Raised with the normalised position whenever the content or the bounds moved.</summary>
     public UIEvent<Vector2> OnValueChanged { get; } = new();
@@ -175,14 +188,95 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         }
         if (Horizontal && !Vertical)
         {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
+            // Sideways only: towards the player (a notch "down") shows what is to the right, so the content moves left.
+            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = -delta.Y;
             delta.Y = 0;
         }
         if (data.IsScrolling()) _scrolling = true;
-        var position = Content!.AnchoredPosition + delta * ScrollSensitivity;
-        if (MovementType == MovementType.Clamped) position += CalculateOffset(position - Content.AnchoredPosition);
+        MoveBy(delta * ScrollSensitivity);
+    }
+
+    /// <summary>Moves the content by <paramref name="delta"/> but never past its edges (no stretch to spring back from).</summary>
+    private void MoveBy(Vector2 delta)
+    {
+        if (!Content.Exists() || delta == Vector2.Zero) return;
+        UpdateBounds();
+        _velocity = Vector2.Zero;
+        var position = Content!.AnchoredPosition + delta;
+        if (MovementType != MovementType.Unrestricted)
+        {
+            // Only pull back towards the edge the move went past; a view already outside stays where it is.
+            var offset = CalculateOffset(delta);
+            if (offset.X * delta.X < 0) position.X += offset.X;
+            if (offset.Y * delta.Y < 0) position.Y += offset.Y;
+        }
         SetContentAnchoredPosition(position);
         UpdateBounds();
+    }
+
+    // ---- keys ----
+
+    private void ScrollByKeys()
+    {
+        var left = Engine.Input.GetKey(KeyCode.LeftArrow);
+        var right = Engine.Input.GetKey(KeyCode.RightArrow);
+        var up = Engine.Input.GetKey(KeyCode.UpArrow);
+        var down = Engine.Input.GetKey(KeyCode.DownArrow);
+        bool Pressed(KeyCode k) => Engine.Input.GetKeyDown(k);
+        var arrowDown = Pressed(KeyCode.LeftArrow) || Pressed(KeyCode.RightArrow) || Pressed(KeyCode.UpArrow) || Pressed(KeyCode.DownArrow);
+        var jump = Pressed(KeyCode.PageUp) || Pressed(KeyCode.PageDown) || Pressed(KeyCode.Home) || Pressed(KeyCode.End);
+        if (!(left || right || up || down || arrowDown || jump))
+        {
+            _keyHeldFor = 0;
+            return;
+        }
+        if (!IsOnTop()) return;
+
+        // Each arrow shows what lies that way: the content moves the other way.
+        var dir = Vector2.Zero;
+        if (Horizontal) dir.X = (left || Pressed(KeyCode.LeftArrow) ? 1 : 0) - (right || Pressed(KeyCode.RightArrow) ? 1 : 0);
+        if (Vertical) dir.Y = (down || Pressed(KeyCode.DownArrow) ? 1 : 0) - (up || Pressed(KeyCode.UpArrow) ? 1 : 0);
+        if (arrowDown)
+        {
+            _keyHeldFor = 0;
+            MoveBy(dir * ScrollSensitivity);
+        }
+        else if (dir != Vector2.Zero)
+        {
+            var dt = Time.UnscaledDeltaTime;
+            var before = _keyHeldFor;
+            _keyHeldFor += dt;
+            var moving = MathF.Max(0, _keyHeldFor - MathF.Max(KeyRepeatDelay, before));
+            if (moving > 0) MoveBy(dir * ScrollSensitivity * KeyStepsPerSecond * moving);
+        }
+
+        var view = Viewport.Rect.Size;
+        // Page keys: along the view's own axis (sideways for a sideways view), Page Down showing what comes next.
+        var pageAxis = Horizontal && !Vertical ? new Vector2(-view.X, 0) : new Vector2(0, view.Y);
+        if (Pressed(KeyCode.PageDown)) MoveBy(pageAxis);
+        if (Pressed(KeyCode.PageUp)) MoveBy(-pageAxis);
+        if (Pressed(KeyCode.Home)) GoToEnd(start: true);
+        if (Pressed(KeyCode.End)) GoToEnd(start: false);
+    }
+
+    /// <summary>Home: the left end or the top; End: the right end or the bottom.</summary>
+    private void GoToEnd(bool start)
+    {
+        _velocity = Vector2.Zero;
+        if (Horizontal) HorizontalNormalizedPosition = start ? 0f : 1f;
+        if (Vertical) VerticalNormalizedPosition = start ? 1f : 0f;
+    }
+
+    /// <summary>Nothing else takes the pointer at the middle of the viewport: this view is the one in front.</summary>
+    private bool IsOnTop()
+    {
+        var es = EventSystem.Current;
+        if (es == null) return false;
+        var vp = Viewport;
+        var centre = RectTransformUtility.WorldToScreenPoint(RectTransformUtility.CameraOf(vp), vp.TransformPoint(vp.Rect.Center));
+        _keyHits.Clear();
+        es.RaycastAll(centre, _keyHits);
+        return _keyHits.Count > 0 && _keyHits[0].GameObject!.Transform.IsChildOf(Transform);
     }
 
     // ---- the per-frame glide, spring and clamp ----
@@ -190,6 +284,7 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     protected internal override void LateUpdate()
     {
         if (!Content.Exists()) return;
+        if (KeyboardScroll && !_dragging) ScrollByKeys();
         UpdateBounds();
         var dt = Time.UnscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);

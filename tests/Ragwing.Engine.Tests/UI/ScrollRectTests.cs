@@ -89,6 +89,80 @@ public class ScrollRectTests : UITest
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
     }
 
+    // A sideways strip: a 400 × 200 viewport over a 2000-wide content starting at its left edge.
+    private ScrollRect MakeStrip(out RectTransform content)
+    {
+        var canvas = MakeCanvas();
+        var view = ImageBox(canvas.Transform, "strip", 640, 360, 400, 200).GameObject;
+        view.AddComponent<RectMask>();
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        content = UIObject.CreateRect("content", view.Transform).Set(new(0, 0), new(0, 1), new(0, 0.5f), Vector2.Zero, new(2000, 0));
+        scroll.Content = content;
+        Frame();
+        return scroll;
+    }
+
+    [Fact]
+    public void OnASidewaysStripTheWheelTowardsThePlayerShowsWhatIsToTheRight()
+    {
+        var scroll = MakeStrip(out var content);
+        Pointer.MoveTo(new Vector2(640, 360));
+        Wheel(-2);
+        Frame();
+        Assert.Equal(-80f, content.AnchoredPosition.X, 3);
+        Wheel(10); // back past the start: stops at it, nothing to spring back from
+        Frame();
+        Assert.Equal(0f, content.AnchoredPosition.X, 3);
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void ArrowKeysStepOnAPressKeepGoingWhileHeldAndHomeAndEndJumpToTheEnds()
+    {
+        var scroll = MakeStrip(out var content);
+        Pointer.PressKey(KeyCode.RightArrow);
+        Frame();
+        Assert.Equal(-40f, content.AnchoredPosition.X, 3);
+        Pointer.PressKey(KeyCode.UpArrow); // a sideways strip has no up
+        Frame();
+        Assert.Equal(-40f, content.AnchoredPosition.X, 3);
+
+        Pointer.KeyDown(KeyCode.RightArrow);
+        Frame(12); // 0.2 s: still within the repeat delay, one step only
+        Assert.Equal(-80f, content.AnchoredPosition.X, 3);
+        Frame(60);
+        Pointer.KeyUp(KeyCode.RightArrow);
+        Frame();
+        var held = content.AnchoredPosition.X;
+        Assert.InRange(held, -80f - 40 * ScrollRect.KeyStepsPerSecond, -80f - 20 * ScrollRect.KeyStepsPerSecond);
+        Frame(10);
+        Assert.Equal(held, content.AnchoredPosition.X, 3); // stops with the key
+
+        Pointer.PressKey(KeyCode.End);
+        Frame();
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3);
+        Pointer.PressKey(KeyCode.RightArrow);
+        Frame(30);
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3); // no further than the end
+        Pointer.PressKey(KeyCode.Home);
+        Frame();
+        Assert.Equal(0f, content.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void ArrowKeysMoveOnlyTheViewInFront()
+    {
+        var scroll = MakeStrip(out var content);
+        var cover = MakeCanvas("Cover", order: 10);
+        ImageBox(cover.Transform, "cover", 640, 360, 600, 400);
+        Frame();
+        Pointer.PressKey(KeyCode.RightArrow).NextFrame().PressKey(KeyCode.End);
+        Frame(3);
+        Assert.Equal(0f, content.AnchoredPosition.X, 3);
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+    }
+
     [Fact]
     public void BeginAndEndDragReachListenersAndOtherComponentsWithThePointerPosition()
     {

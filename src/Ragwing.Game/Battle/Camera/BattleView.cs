@@ -35,7 +35,12 @@ public static class BattleView
         var backdrop = new GameObject("Backdrop");
         var bgRenderer = backdrop.AddComponent<SpriteRenderer>();
         bgRenderer.SortingOrder = -100;
-        backdrop.AddComponent<SetBg>().groundTrans = groundTop;
+        var soil = new GameObject("Soil").AddComponent<SpriteRenderer>();
+        soil.Sprite = Sprite.White;
+        soil.SortingOrder = -101;
+        var bg = backdrop.AddComponent<SetBg>();
+        bg.groundTrans = groundTop;
+        bg.soil = soil;
 
         look.GameObject.AddComponent<SetAvatar>().defaultAvatar = look.Sprite;
 

@@ -20,6 +20,9 @@ public sealed class BlackBgControler : MonoBehaviour
     {
         var bg = SetBg.instance?.sprite;
         if (bg != null) tint(bg, DARK);
+        // The earth under the picture darkens with it, or it would stand out as a bright band.
+        var soil = SetBg.instance?.soil;
+        if (soil.Exists()) tint(soil!, Color.Multiply(soil!.Color, 0.5f) with { A = 255 });
         Invoke(nameof(back), duration);
     }
 
@@ -27,6 +30,8 @@ public sealed class BlackBgControler : MonoBehaviour
     {
         var bg = SetBg.instance?.sprite;
         if (bg.Exists()) tint(bg!, Color.White);
+        var soil = SetBg.instance?.soil;
+        if (soil.Exists()) tint(soil!, SetBg.instance!.soilColor);
         Destroy(GameObject);
     }
 

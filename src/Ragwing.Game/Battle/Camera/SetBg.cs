@@ -4,7 +4,9 @@ namespace Ragwing.Game.Battle;
 
 /// <summary>
 /// The battle backdrop: each load of the battle scene shows the next of the three pictures, fitted so that it
-/// covers the framed view with a little to spare, its ground line on the ground under the framed centre.
+/// covers the framed view with a little to spare, its ground line on the ground under the framed centre. Below
+/// the picture's own strip of earth a slab of the same earth (<see cref="soil"/>) goes on far down, so the close-ups
+/// of the start menu, the weapon wheel and the death zoom, which look below the ground line, never show an empty sky.
 /// </summary>
 public sealed class SetBg : MonoBehaviour
 {
@@ -20,6 +22,17 @@ public sealed class SetBg : MonoBehaviour
 
     /// <summary>The ground's top (a scene value).</summary>
     public Transform? groundTrans;
+
+    /// <summary>The earth under the picture (a scene value, may be missing), tinted like each picture's lowest band.</summary>
+    public SpriteRenderer? soil;
+
+    /// <summary>The earth's own colour for the picture shown.</summary>
+    public Color soilColor { get; private set; } = SoilColors[0];
+
+    public static readonly Color[] SoilColors = [new(0x5a, 0x3e, 0x27), new(0x4c, 0x34, 0x22), new(0x32, 0x23, 0x18)];
+
+    /// <summary>How far the earth reaches: views high and wide below the ground line, room for every zoom and shake.</summary>
+    public const float SOIL_DEPTH_VIEWS = 2f, SOIL_WIDTH_VIEWS = 3f;
 
     public SpriteRenderer? sprite => GetComponent<SpriteRenderer>();
 
@@ -38,6 +51,8 @@ public sealed class SetBg : MonoBehaviour
         var r = sprite;
         if (r == null) return;
         r.Sprite = Sprite.Load(PATH + bgID);
+        soilColor = SoilColors[bgID % SoilColors.Length];
+        if (soil != null) soil.Color = soilColor;
         bgID = (bgID + 1) % COUNT;
         fit();
         Action<int, int> resized = (_, _) => fit();
@@ -59,5 +74,14 @@ public sealed class SetBg : MonoBehaviour
         var x = framing != null ? framing.pos.X : CheckBulletOut.bounds.Center.X;
         var y = groundTrans.Exists() ? groundTrans!.Position.Y : 0f;
         Transform.Position = new Vector2(x, y);
+        if (soil.Exists() && soil!.Sprite != null)
+        {
+            // From the ground line down (behind the picture, whose own earth strip shows first).
+            var size = soil.Sprite.Size;
+            var width = v.X * SOIL_WIDTH_VIEWS;
+            var depth = v.Y * SOIL_DEPTH_VIEWS;
+            soil.Transform.Position = new Vector2(x, y - depth / 2f);
+            soil.Transform.LocalScale = new Vector2(width / size.X, depth / size.Y);
+        }
     }
 }

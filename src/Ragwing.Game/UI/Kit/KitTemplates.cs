@@ -86,6 +86,10 @@ public static class KitTemplates
     }
 
     /// <summary>The banner panel waits above the top edge; "target" marks where it drops to.</summary>
+    /// <summary>Where the banners stop, below the top of the screen: under the battle's top row (the counters, the
+    /// weapon picker, the menu button), which they would otherwise cover while a run goes on.</summary>
+    public const float BANNER_Y = -160;
+
     private static RectTransform buildBanner<T>(GameObject root, Vector2 size, float targetY) where T : BannerView, new()
     {
         KitStyle.ScreenCanvas(root, KitStyle.ORDER_BANNER);
@@ -99,7 +103,7 @@ public static class KitTemplates
 
     private static void buildRecordBanner(GameObject root)
     {
-        var panel = buildBanner<NewRecrodView>(root, new Vector2(520, 100), -80);
+        var panel = buildBanner<NewRecrodView>(root, new Vector2(520, 100), BANNER_Y);
         KitStyle.Label(panel, "Text", LM.getText("newRecord"), 38, new Vector2(0, 8), new Vector2(340, 56), bold: true);
         KitStyle.Image(panel, "StarL", KitStyle.STAR, new Vector2(-195, 8), new Vector2(52, 52));
         KitStyle.Image(panel, "StarR", KitStyle.STAR, new Vector2(195, 8), new Vector2(52, 52));
@@ -107,7 +111,7 @@ public static class KitTemplates
 
     private static void buildQuestBanner(GameObject root)
     {
-        var panel = buildBanner<QuestFinishView>(root, new Vector2(600, 112), -80);
+        var panel = buildBanner<QuestFinishView>(root, new Vector2(600, 112), BANNER_Y);
         // The first text is the quest's name.
         KitStyle.Label(panel, "Name", "", 32, new Vector2(14, -8), new Vector2(420, 44), bold: true);
         KitStyle.Label(panel, "Header", LM.getText("questFinished"), 22, new Vector2(14, 26), new Vector2(420, 30));

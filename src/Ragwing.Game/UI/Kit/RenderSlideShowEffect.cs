@@ -17,8 +17,28 @@ public class RenderSlideShowEffect : MonoBehaviour
 
     private CanvasGroup? _cg;
 
-    /// <summary>The row's place in the list.</summary>
-    public int order => Transform.Parent?.GetSiblingIndex() ?? 0;
+    /// <summary>The row's place in the list: its index in the data, or else the rows showing before it. Not its
+    /// place among the list's children: rows pooled from an earlier fill wait there hidden, and counting them held a
+    /// fresh tab back for a second or more.</summary>
+    public int order
+    {
+        get
+        {
+            var row = Transform.Parent;
+            if (row == null) return 0;
+            var render = row.GameObject.GetComponent<ARender>();
+            if (render != null) return render.renderOrder;
+            var list = row.Parent;
+            if (list == null) return 0;
+            var n = 0;
+            foreach (var sibling in list.GetChildren())
+            {
+                if (sibling == row) break;
+                if (sibling.GameObject.ActiveSelf) n++;
+            }
+            return n;
+        }
+    }
 
     private RectTransform rect => (RectTransform)Transform;
 

@@ -60,4 +60,47 @@ public class BattleSceneTests : SceneTest
         Assert.Equal(framing.pos, cam.Transform.Position);
         Assert.Equal(Color.White, SetBg.instance.sprite.Color);
     }
+
+    /// <summary>Every point of the camera's view is drawn by the backdrop or the earth under it (a grid of samples).</summary>
+    private static void AssertViewCovered(string zoom)
+    {
+        var cam = Ragwing.Engine.Camera.Main!;
+        var view = CheckBulletOut.getOrthographicBounds(cam);
+        var covers = new[] { SetBg.instance!.sprite!.Bounds, SetBg.instance.soil!.Bounds };
+        for (var i = 0; i <= 16; i++)
+        for (var j = 0; j <= 10; j++)
+        {
+            var p = view.Min + view.Size * new Vector2(i / 16f, j / 10f);
+            Assert.True(covers.Any(b => p.X >= b.Min.X - 1e-3f && p.X <= b.Max.X + 1e-3f && p.Y >= b.Min.Y - 1e-3f && p.Y <= b.Max.Y + 1e-3f),
+                $"{zoom}: nothing is drawn at {p} (view {view.Min}..{view.Max})");
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, 768)] // 4:3
+    [InlineData(1280, 720)] // 16:9
+    [InlineData(2520, 1080)] // 21:9
+    public void EveryZoomTheGameUsesShowsGroundBelowTheGroundLine(int w, int h)
+    {
+        Screen.SetResolution(w, h);
+        Engine.Scenes.LoadSceneNow(GameSetup.GameScene);
+        Engine.Tick();
+        var zoom = Ragwing.Engine.Camera.Main!.GetComponent<ZoomControler>()!;
+        AssertViewCovered("the start menu's close-up");
+        zoom.zoomOutCam(0.65f, null);
+        Engine.RunSeconds(1f);
+        AssertViewCovered("the battle framing");
+        zoom.zoomInCam(null);
+        Engine.RunSeconds(1f);
+        AssertViewCovered("the weapon wheel's close-up");
+        zoom.zoomOutCam(0.3f, null);
+        Engine.RunSeconds(1f);
+        GameSession.instance!.onHitPlayer();
+        for (var t = 0; t < 12; t++)
+        {
+            Engine.RunSeconds(0.1f);
+            AssertViewCovered($"the death zoom at {t / 10f:0.0} s");
+        }
+        Assert.NotEqual(Color.White, SetBg.instance!.soil!.Color);
+    }
 }

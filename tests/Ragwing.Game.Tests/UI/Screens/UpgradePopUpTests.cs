@@ -195,7 +195,7 @@ public class UpgradePopUpTests : ScreenTest
     }
 
     [Fact]
-    public void A_refill_with_nothing_to_fill_shows_only_the_balance()
+    public void A_refill_with_nothing_to_fill_shows_the_balance_and_says_so()
     {
         NewGame(coins: 77);
         BulletConfProxy.instance.getBulletByID(6)!.price = -3; // rounds priced below 0 count as free
@@ -206,6 +206,8 @@ public class UpgradePopUpTests : ScreenTest
         Assert.Empty(view.rows);
         Assert.Equal("77", view.priceTxt!.Value);
         Assert.False(view.okBtn!.Interactable);
+        Assert.True(Shows(view.emptyTxt)); // not an empty sheet
+        Assert.False(Shows(view.maxBtn));
         var closed = 0;
         view.closeHandler = () => closed++;
         view.onCancel();

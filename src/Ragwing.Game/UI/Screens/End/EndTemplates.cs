@@ -79,11 +79,13 @@ public static class EndTemplates
         KitStyle.ScreenCanvas(root, KitStyle.ORDER_SCREEN);
         var view = root.AddComponent<QuestResultView>();
         dim(root, "bg");
-        var panel = popUp(root, new Vector2(800, 560)).Transform;
+        var panel = popUp(root, new Vector2(800, 650)).Transform;
         KitStyle.Label(panel, "title", LM.getText("questResult"), 44, new Vector2(0, -58), new Vector2(600, 64), bold: true, anchor: Top);
+        var next = KitStyle.Button(panel, "continue", KitStyle.BTN_GOLD, LM.getText("continue"), new Vector2(0, 52), new Vector2(240, 66), Bottom);
+        next.OnClick.AddListener(view.onContinue);
         for (var i = 0; i < QUEST_ROWS; i++)
         {
-            var row = KitStyle.Rect(panel, "quest" + i, new Vector2(0, 110 - i * 132), new Vector2(720, 120));
+            var row = KitStyle.Rect(panel, "quest" + i, new Vector2(0, 155 - i * 132), new Vector2(720, 120));
             row.GameObject.AddComponent<RectMask>();
             var render = row.GameObject.AddComponent<QusetResultRender>();
             render.panel = questPanel(row, "panel", out var awardBtn, out var coin);

@@ -5,13 +5,16 @@ namespace Ragwing.Game.UI;
 
 /// <summary>
 /// The quest result pop-up after a run: one row per pending quest. It stops on each finished quest whose award
-/// is still to be claimed, and closes by itself once every finished row has run its sequence.
+/// is still to be claimed, and closes by itself once every finished row has run its sequence. Continue leaves at
+/// any moment: an award not claimed stays waiting for the next quest result.
 /// </summary>
 public sealed class QuestResultView : MonoBehaviour
 {
     public const string TEMPLATE = "ui/QuestResultView";
 
     public readonly List<QusetResultRender> renders = new();
+
+    private bool _leaving;
 
     public static QuestResultView create() => Instantiate(Templates.Get(TEMPLATE)).GetComponent<QuestResultView>()!;
 
@@ -41,6 +44,22 @@ public sealed class QuestResultView : MonoBehaviour
             while (!row.isEffectShown) yield return null;
         }
         yield return new WaitForSeconds(0.1f);
+        leave();
+    }
+
+    /// <summary>The Continue button: on to the end screen without waiting for the rows.</summary>
+    public void onContinue()
+    {
+        if (_leaving) return;
+        SoundManager.playSound(SoundManager.instance?.btnClick);
+        StopAllCoroutines();
+        leave();
+    }
+
+    private void leave()
+    {
+        if (_leaving) return;
+        _leaving = true;
         GetComponentInChildren<UIZoomEffect>()?.hide(true);
         DelayCall.call(_ => GameEndView.create(), 0.65f);
     }

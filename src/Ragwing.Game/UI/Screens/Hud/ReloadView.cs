@@ -144,4 +144,25 @@ public static class HudPlacement
         var canvas = piece.GameObject.GetComponentInParent<Canvas>();
         return canvas != null ? canvas.ScreenToWorld(screen) : screen;
     }
+
+    /// <summary>Moves a floating panel back inside its canvas when part of it would be off screen (a readout over
+    /// something near the screen's edge).</summary>
+    public static void keepInCanvas(RectTransform panel)
+    {
+        var canvas = panel.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
+        if (canvas == null) return;
+        var area = (RectTransform)canvas.Transform;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        panel.GetWorldCorners(corners);
+        var min = area.InverseTransformPoint(corners[0]);
+        var max = area.InverseTransformPoint(corners[2]);
+        var r = area.Rect;
+        var shift = Vector2.Zero;
+        if (min.X < r.XMin) shift.X = r.XMin - min.X;
+        else if (max.X > r.XMax) shift.X = r.XMax - max.X;
+        if (min.Y < r.YMin) shift.Y = r.YMin - min.Y;
+        else if (max.Y > r.YMax) shift.Y = r.YMax - max.Y;
+        if (shift == Vector2.Zero) return;
+        panel.Position = area.TransformPoint(area.InverseTransformPoint(panel.Position) + shift);
+    }
 }

@@ -81,6 +81,8 @@ public sealed class ReloadViewForRobot : MonoBehaviour
         if (!targetTrans.Exists() || view == null || !view.ActiveSelf) return;
         posInited = true;
         view.Transform.Position = HudPlacement.overWorldPoint(view.Transform, cam, targetTrans!.Position + new Vector2(0f, offsetY));
+        // The robot lands near the left edge; its readout stays whole on screen.
+        if (view.Transform is RectTransform panel) HudPlacement.keepInCanvas(panel);
     }
 
     public void onBulletChange(int clipLeftBulletNum, int totalLeftNum, int clipSize)

@@ -126,6 +126,8 @@ public static class ShopTemplates
         scroll.Content = content;
         scroll.Horizontal = true;
         scroll.Vertical = false;
+        // A wheel notch or an arrow press moves one card on.
+        scroll.ScrollSensitivity = CardSize.X + group.Spacing;
         return scroll;
     }
 

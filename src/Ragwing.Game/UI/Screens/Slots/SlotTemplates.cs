@@ -54,6 +54,7 @@ public static class SlotTemplates
         scroll.Viewport = viewport;
         scroll.Content = content;
         scroll.Horizontal = false;
+        scroll.ScrollSensitivity = CellSize.Y + grid.Spacing.Y; // a notch or an arrow press: one row of the grid
         var list = content.GameObject.AddComponent<SimpleVList>();
         list.renderTemplate = Templates.Get(CELL);
         view.grid = list;

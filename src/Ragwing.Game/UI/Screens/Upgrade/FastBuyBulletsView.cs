@@ -36,6 +36,9 @@ public sealed class FastBuyBulletsView : MonoBehaviour
     public int totalPrice;
     public Color orgTxtColor = KitStyle.Ink;
     public Button? okBtn;
+    /// <summary>Says that nothing needs rounds, in place of an empty list; the max button goes with the list.</summary>
+    public Text? emptyTxt;
+    public Button? maxBtn;
 
     private bool _closing;
 
@@ -66,7 +69,10 @@ public sealed class FastBuyBulletsView : MonoBehaviour
     {
         if (priceTxt != null) orgTxtColor = priceTxt.Color;
         refreshPrice();
-        if (list != null) list.dataProvider = DataProviderUtil.GetDataProvier(refillable());
+        var weapons = refillable();
+        if (list != null) list.dataProvider = DataProviderUtil.GetDataProvier(weapons);
+        emptyTxt?.GameObject.SetActive(weapons.Count == 0);
+        maxBtn?.GameObject.SetActive(weapons.Count > 0);
     }
 
     /// <summary>Owned weapons, in saved order, whose rounds cost coins and are below the cap. Free rounds (a

@@ -114,8 +114,11 @@ public static class UpgradeTemplates
         KitStyle.Image(plate.Transform, "coin", KitStyle.COIN, new Vector2(28, 0), new Vector2(32, 32), Left);
         view.priceTxt = KitStyle.Label(plate.Transform, "Text", "0", 26, new Vector2(20, 0), new Vector2(260, 40), color: Color.White, bold: true);
         VerticalList(panel, new Vector2(0, -142), new Vector2(740, 380), REFILL_ROW, 8);
+        view.emptyTxt = KitStyle.Label(panel, "allFull", LM.getText("bulletsAllFull"), 30, new Vector2(0, 20), new Vector2(600, 120));
+        view.emptyTxt.GameObject.SetActive(false);
         var max = KitStyle.Button(panel, "max", KitStyle.BTN_BLUE, LM.getText("max"), new Vector2(-240, 58), new Vector2(200, 66), Bottom);
         max.OnClick.AddListener(view.max);
+        view.maxBtn = max;
         var cancel = KitStyle.Button(panel, "cancel", KitStyle.BTN_RED, LM.getText("no"), new Vector2(0, 58), new Vector2(200, 66), Bottom);
         cancel.OnClick.AddListener(view.onCancel);
         view.okBtn = KitStyle.Button(panel, "ok", KitStyle.BTN_GOLD, LM.getText("buy"), new Vector2(240, 58), new Vector2(200, 66), Bottom);

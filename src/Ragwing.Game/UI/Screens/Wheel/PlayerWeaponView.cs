@@ -16,6 +16,8 @@ public sealed class PlayerWeaponView : MonoBehaviour
 
     public GameObject? expand;
     public Button? toggleBtn;
+    /// <summary>The picture on the toggle button: the weapon in hand, so the player sees what the list would change.</summary>
+    public Image? inHandIcon;
     public SimpleVList? vList;
     public bool _hide = true;
 
@@ -33,6 +35,8 @@ public sealed class PlayerWeaponView : MonoBehaviour
         if (hub == null) return;
         var waits = GameSession.isStartPage;
         if (waits) hub.onGameStart.Connect(this, onGameStart);
+        hub.onWeaponChangeHandler.Connect(this, showWeaponInHand);
+        showWeaponInHand();
         if (!waits) onGameStart();
     }
 
@@ -49,6 +53,13 @@ public sealed class PlayerWeaponView : MonoBehaviour
             }
         if (vList != null) vList.dataProvider = DataProviderUtil.GetDataProvier(list);
         toggleBtn?.GameObject.SetActive(!GameSession.isStartPage);
+    }
+
+    private void showWeaponInHand()
+    {
+        var vo = GameSession.instance?.weaponVO;
+        if (inHandIcon == null || vo == null) return;
+        inHandIcon.SpritePath = WeaponIcons.pathOf(vo);
     }
 
     public void onGameStart()

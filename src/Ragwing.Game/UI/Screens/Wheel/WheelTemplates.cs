@@ -32,11 +32,14 @@ public static class WheelTemplates
     {
         KitStyle.ScreenCanvas(root, KitStyle.ORDER_SCREEN - 3);
         var wheel = root.AddComponent<PlayerSwitchWeaponView>();
-        wheel.toggleBtn = KitStyle.IconButton(root.Transform, "toggleBtn", TOGGLE, new Vector2(70, 70), 84, BottomLeft);
+        // Up the left edge, clear of the support robot, which lands near the bottom-left corner.
+        wheel.toggleBtn = KitStyle.IconButton(root.Transform, "toggleBtn", TOGGLE, new Vector2(70, 250), 84, BottomLeft);
         var fx = wheel.toggleBtn.GameObject.AddComponent<UISlideEffect>();
         fx.autoShow = false;
-        fx.showEffect = SlideDirection.bottomToTop;
+        fx.showEffect = SlideDirection.leftToRight;
         fx.duration = 0.4f;
+        // Far enough out that no rim of it shows at the screen's edge while it waits.
+        fx.hideOffsetRatio = 2f;
         var slots = KitStyle.Rect(root.Transform, "slotsView", Vector2.Zero, new Vector2(10, 10));
         slots.GameObject.AddComponent<CanvasGroup>();
         wheel.slotsView = slots.GameObject;
@@ -75,7 +78,9 @@ public static class WheelTemplates
         btn.TargetGraphic = btnImg;
         picker.toggleBtn = btn;
         picker.expand = KitStyle.Image(btnImg.Transform, "expand", ARROW, new Vector2(30, 0), new Vector2(28, 20)).GameObject;
-        KitStyle.Image(btnImg.Transform, "weapons", TOGGLE, new Vector2(-22, 0), new Vector2(44, 44));
+        var inHand = KitStyle.Image(btnImg.Transform, "inHand", TOGGLE, new Vector2(-18, 0), new Vector2(64, 44));
+        inHand.PreserveAspect = true;
+        picker.inHandIcon = inHand;
         var holder = KitStyle.Rect(root.Transform, "list", new Vector2(-150, -90), new Vector2(260, 420), Top);
         holder.Pivot = new Vector2(0.5f, 1f);
         holder.AnchoredPosition = new Vector2(-150, -84);

@@ -165,6 +165,26 @@ public class EndScreenTests : BattleScreenTest
     }
 
     [Fact]
+    public void ContinueLeavesTheQuestResultWithAnAwardUnclaimedAndItWaitsForTheNextRun()
+    {
+        _ = QuestManager.instance;
+        LoseRun();
+        QuestManager.instance.finish(QuestManager.HEAD_SHOT_3, false);
+        Press(Result().continueBtn!);
+        Engine.RunSeconds(3.7f);
+        var view = Live<QuestResultView>().Single();
+        Assert.True(view.renders[1].awardBtn!.IsInteractable()); // waiting for the claim
+        var coins = Cookie.data!.coins;
+        Press(view.Transform.Find("Panel/continue")!.GameObject.GetComponent<Button>()!);
+        view.onContinue(); // a second press does nothing more
+        Engine.RunSeconds(1f);
+        Assert.Empty(Live<QuestResultView>());
+        Assert.Single(Live<GameEndView>());
+        Assert.Equal(coins, Cookie.data.coins);
+        Assert.True(QuestManager.instance.canHaveNewPendingQuest()); // still there to claim after the next run
+    }
+
+    [Fact]
     public void AQuestClaimedElsewhereGetsItsStarAndMovesOnWithoutAClaim()
     {
         LoseRun();
