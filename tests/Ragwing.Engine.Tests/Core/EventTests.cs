@@ -124,3 +124,40 @@ public class EventTests : EngineTest
         Assert.Equal(8 * 1001, sum);
     }
 }
+
+public class CaughtExceptionLogTests
+{
+    private sealed class Thrower : MonoBehaviour
+    {
+        protected internal override void Awake() => WhenDestroyed(() => Fail("undo"));
+    }
+
+    private static void Fail(string where) => throw new InvalidOperationException(where + " failed");
+
+    [Fact]
+    public void TheMainThreadQueueAndTheDestroyUndoLogTheStackTrace()
+    {
+        Log.ToConsole = false;
+        var errors = new List<string>();
+        void collect(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
+        Log.Message += collect;
+        var engine = GameEngine.CreateHeadless(rethrow: false);
+        try
+        {
+            engine.Scenes.Register("empty", _ => { });
+            engine.Scenes.LoadSceneNow("empty");
+            engine.Post(() => Fail("posted"));
+            var go = new GameObject("thrower");
+            go.AddComponent<Thrower>();
+            EngineObject.Destroy(go);
+            engine.Tick();
+        }
+        finally
+        {
+            Log.Message -= collect;
+            engine.Shutdown();
+        }
+        Assert.Contains(errors, e => e.Contains("posted failed") && e.Contains(nameof(Fail)));
+        Assert.Contains(errors, e => e.Contains("undo failed") && e.Contains(nameof(Fail)));
+    }
+}
