@@ -148,8 +148,18 @@ public sealed partial class PhysicsWorld
         var want = c.Live && c.IsTrigger;
         if (want == c.InTriggerList) return;
         c.InTriggerList = want;
-        if (want) _triggers.Add(c);
-        else _triggers.Remove(c);
+        if (want)
+        {
+            c.TriggerIndex = _triggers.Count;
+            _triggers.Add(c);
+            return;
+        }
+        var i = c.TriggerIndex;
+        var last = _triggers[^1];
+        _triggers[i] = last;
+        last.TriggerIndex = i;
+        _triggers.RemoveAt(_triggers.Count - 1);
+        c.TriggerIndex = -1;
     }
 
     /// <summary>
@@ -159,7 +169,7 @@ public sealed partial class PhysicsWorld
     /// ones (two static shapes never touch), and a hinge that keeps its bodies from colliding keeps their
     /// triggers apart too.
     /// </summary>
-    private void FindTriggerOverlaps()
+    private void FindTriggerOverlaps(float dt)
     {
         _overlapStamp++;
         for (var i = 0; i < _triggers.Count; i++)
@@ -177,6 +187,7 @@ public sealed partial class PhysicsWorld
                 Aether.QueryAABB(_triggerCallback, ref box);
             }
         }
+        StepSwept(dt);
         for (var i = _overlapPairs.Count - 1; i >= 0; i--)
         {
             var p = _overlapPairs[i];
@@ -202,16 +213,20 @@ public sealed partial class PhysicsWorld
         if (JoinedWithoutCollision(b, ob)) return true;
         var xa = b.GetTransform();
         var xb = ob.GetTransform();
-        if (!ShapesOverlap(f.Shape, ref xa, other.Shape, ref xb)) return true;
+        if (ShapesOverlap(f.Shape, ref xa, other.Shape, ref xb)) NoteOverlap(existing, c, oc);
+        return true;
+    }
+
+    /// <summary>The world's own test (a trigger on a non-dynamic body, or a swept body) found two colliders
+    /// overlapping in this step.</summary>
+    private void NoteOverlap(ContactPair? existing, Collider2D c, Collider2D oc)
+    {
         var p = existing ?? GetPair(c, oc);
         p.OverlapStamp = _overlapStamp;
-        if (!p.Overlapping)
-        {
-            p.Overlapping = true;
-            _overlapPairs.Add(p);
-            MarkPairDirty(p);
-        }
-        return true;
+        if (p.Overlapping) return;
+        p.Overlapping = true;
+        _overlapPairs.Add(p);
+        MarkPairDirty(p);
     }
 
     private static bool JoinedWithoutCollision(nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b)
@@ -311,12 +326,14 @@ public sealed partial class PhysicsWorld
             _events[i] = e;
         }
 
+        var calls = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
             Deliver(e.A, e.B, e.Kind, e.Trigger, e.ForA);
             Deliver(e.B, e.A, e.Kind, e.Trigger, e.ForB);
         }
+        CallbackTicks += System.Diagnostics.Stopwatch.GetTimestamp() - calls;
         s_other = null;
         s_collision = null;
 
