@@ -144,7 +144,7 @@ public static class BattleBenchmark
                 var e = units[i];
                 if (e.Exists() && !e!.dead) continue;
                 var made = GC.GetAllocatedBytesForCurrentThread();
-                var obj = EngineObject.Instantiate(EnemeyTemplates.enemey!);
+                var obj = EnemeySpawn.make(EnemeyTemplates.enemey!);
                 e = obj.GetComponent<AEnemey>()!;
                 e.totalLife = wave.life;
                 e.life = wave.life;

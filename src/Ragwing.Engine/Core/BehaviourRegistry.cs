@@ -24,6 +24,14 @@ internal sealed class BehaviourRegistry
         }
     }
 
+    /// <summary>Queues Start for a running behaviour whose Start is to run again.</summary>
+    public void QueueStart(MonoBehaviour mb)
+    {
+        if (mb.Started || mb.StartQueued) return;
+        mb.StartQueued = true;
+        _pendingStart.Add(mb);
+    }
+
     public void Unregister(MonoBehaviour mb)
     {
         _update.Remove(mb);

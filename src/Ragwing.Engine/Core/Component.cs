@@ -78,8 +78,10 @@ public abstract class Component : EngineObject
 
     internal void Unlink(IEventLink e) => _events?.Remove(e);
 
-    /// <summary>Lets go of every event this component listens to (it is being destroyed).</summary>
-    internal void DisconnectEvents()
+    /// <summary>Lets go of every event this component listens to through <see cref="EventBase{THandler}.Connect"/>:
+    /// the engine does it when the component is destroyed; a pooled object that is only put away does it itself,
+    /// and connects again when it is handed out.</summary>
+    public void DisconnectEvents()
     {
         var list = _events;
         if (list == null) return;

@@ -20,10 +20,26 @@ public static class PolylineSmoother
             throw new ArgumentOutOfRangeException(nameof(segmentLength), segmentLength, "segment length must be a positive number");
 
         var result = new List<Vector2>();
-        if (controlPoints.Count == 0) return result;
+        Smooth(controlPoints, segmentLength, result);
+        return result;
+    }
+
+    // Working space of the non-allocating form; the smoother runs on the main thread.
+    [ThreadStatic] private static List<Vector2>? s_samples;
+    [ThreadStatic] private static float[]? s_cumulative;
+
+    /// <summary>As <see cref="Smooth(IReadOnlyList{Vector2}, float)"/>, adding the points to <paramref name="result"/>
+    /// and allocating nothing once warm.</summary>
+    public static void Smooth(IReadOnlyList<Vector2> controlPoints, float segmentLength, List<Vector2> result)
+    {
+        ArgumentNullException.ThrowIfNull(controlPoints);
+        ArgumentNullException.ThrowIfNull(result);
+        if (!(segmentLength > 0f) || float.IsInfinity(segmentLength))
+            throw new ArgumentOutOfRangeException(nameof(segmentLength), segmentLength, "segment length must be a positive number");
+        if (controlPoints.Count == 0) return;
         result.Add(controlPoints[0]);
-        var samples = new List<Vector2>(Resolution);
-        var cumulative = new float[Resolution + 1];
+        var samples = s_samples ??= new List<Vector2>(Resolution);
+        var cumulative = s_cumulative ??= new float[Resolution + 1];
         for (var leg = 0; leg < controlPoints.Count - 1; leg++)
         {
             samples.Clear();
@@ -53,6 +69,5 @@ public static class PolylineSmoother
             }
             result.Add(controlPoints[leg + 1]);
         }
-        return result;
     }
 }

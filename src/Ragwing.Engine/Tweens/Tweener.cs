@@ -36,6 +36,13 @@ public sealed class Tweener<T> : Tween where T : struct
         return this;
     }
 
+    /// <summary>Plays again towards a new end value over a new duration (see <see cref="Restart(T)"/>).</summary>
+    public Tweener<T> Restart(T end, float duration)
+    {
+        Duration = Math.Max(0f, duration);
+        return Restart(end);
+    }
+
     /// <summary>Starts from <paramref name="start"/> instead of the value read when the tween begins.</summary>
     public Tweener<T> From(T start)
     {

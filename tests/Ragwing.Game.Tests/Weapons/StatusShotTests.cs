@@ -10,7 +10,7 @@ public class StatusShotTests : BattleTest
     public StatusShotTests()
     {
         Battle(1);
-        var obj = EngineObject.Instantiate(EnemeyTemplates.enemey!);
+        var obj = EnemeySpawn.make(EnemeyTemplates.enemey!);
         obj.Transform.Position = new Vector2(8f, 5f);
         _enemy = obj.GetComponent<AEnemey>()!;
         _enemy.totalLife = _enemy.life = 1000f; // nothing here should kill it

@@ -7,13 +7,17 @@ namespace Ragwing.Game.Battle;
 /// <summary>
 /// The enemy unit, on the root of an enemy ragdoll: its life and death, its parts (the last one the tail that
 /// carries the gun), the one behaviour state in force, the tuning values the spawner writes, and the damage
-/// entry points every projectile calls. Enemies are made from a template and destroyed, never pooled.
+/// entry points every projectile calls. Enemies come from the pool (<see cref="POOL_NAME"/>) and go back to it
+/// when they leave the battle; each use is a new enemy, with a new <see cref="id"/>, that looks and behaves as
+/// one just made from the template (<see cref="putAway"/>).
 /// </summary>
 public class AEnemey : MonoBehaviour
 {
     public delegate void NoParamDelegate();
 
     public const string HEAD_TAG = "head";
+    /// <summary>The enemy's template in the pool.</summary>
+    public const string POOL_NAME = "Enemey";
 
     /// <summary>Enemies made in this process; never reset, so an enemy's number is unique for the process.</summary>
     public static int ID;
@@ -36,7 +40,8 @@ public class AEnemey : MonoBehaviour
     public Transform? shootTrans;
 
     public AEnemeyAI? currentAI;
-    public List<Vector2>? pathArr;
+    /// <summary>The rest of a flight that was broken off (empty: none).</summary>
+    public readonly List<Vector2> pathArr = new();
     public Vector2 attackPos;
     public float flipSpdScale = 1f;
     public float flipTime;
@@ -64,6 +69,12 @@ public class AEnemey : MonoBehaviour
     /// statuses leave the enemy alone instead of killing it.</summary>
     public bool inited { get; private set; }
 
+    /// <summary>The tree as the template made it, put back between two uses.</summary>
+    private PoolSnapshot? _snapshot;
+    /// <summary>Put away since its last use: the next activation starts a new life.</summary>
+    private bool _putAway;
+    private readonly List<MonoBehaviour> _scratch = new();
+
     public float life
     {
         get => _life;
@@ -83,11 +94,7 @@ public class AEnemey : MonoBehaviour
 
     protected override void Awake()
     {
-        ID++;
-        id = ID;
-        // Made from the template, the ragdoll stands at the world's origin, over the player, and it only starts
-        // its flight in its first frame: until then it waits where that flight begins, out of view.
-        Transform.Position = entryPoint();
+        beginLife();
         rootBodyRig = rootBodyTrans?.GetComponent<Rigidbody2D>();
         var rootLocal = rootBodyTrans?.LocalPosition ?? Vector2.Zero;
         foreach (var p in GetComponentsInChildren<UnitPart>())
@@ -104,6 +111,30 @@ public class AEnemey : MonoBehaviour
             _drags.Add(r.Drag);
         }
         colliders.AddRange(GetComponentsInChildren<Collider2D>(true));
+        _snapshot = new PoolSnapshot(GameObject);
+        _made = (totalLife, attackNearRatio, staticScale, hoverTime, moveSpd, fireCD, level, bulletID, flipDuration, flipDis);
+    }
+
+    /// <summary>The values the template gave, for the next use.</summary>
+    private (float, float, float, float, float, float, int, int, float, float) _made;
+
+    /// <summary>A new enemy: a number of its own and the place where its flight in begins.</summary>
+    private void beginLife()
+    {
+        ID++;
+        id = ID;
+        // Made from the template, the ragdoll stands at the world's origin, over the player, and it only starts
+        // its flight in its first frame: until then it waits where that flight begins, out of view.
+        Transform.Position = entryPoint();
+    }
+
+    protected override void OnEnable()
+    {
+        if (!_putAway) return;
+        _putAway = false;
+        beginLife();
+        // As when the parts first woke: each part hears of the death first, the look after it (from its Start).
+        foreach (var p in parts) p.connectToUnit();
     }
 
     protected override void Start()
@@ -144,7 +175,72 @@ public class AEnemey : MonoBehaviour
         return missing.Count == 0 ? null : string.Join(", ", missing);
     }
 
-    protected override void OnDisable() => unregister();
+    protected override void OnDisable()
+    {
+        unregister();
+        // Switched off but not being destroyed: the pool has it back, and this life is over.
+        if (!GameObject.ActiveSelf && !GameObject.IsBeingDestroyed && !_putAway) putAway();
+    }
+
+    /// <summary>Leaves the battle: back to the pool (an enemy the pool did not make is destroyed).</summary>
+    public void recycle()
+    {
+        var pool = ObjectPool.instance;
+        if (pool != null && pool.templateOf(GameObject) != null) pool.recycleObject(GameObject, true);
+        else Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// Ends this life as destroying the enemy would have: its state, statuses and dismemberment steps are
+    /// retired, every routine, delayed call, tween and subscription of its components is dropped, nothing
+    /// listens to its events, shots stuck in it let go; then the tree and every field go back to what the
+    /// template made, so the next use is a new enemy.
+    /// </summary>
+    private void putAway()
+    {
+        _putAway = true;
+        _scratch.Clear();
+        GameObject.GetComponentsInChildren(_scratch, true);
+        foreach (var b in _scratch)
+            if (b is AEnemeyAI or BreakJointBuff or PartStatusBuff or FollowingEffectBuff or BlackoutBuff) b.Retire();
+        foreach (var b in _scratch)
+        {
+            if (b.IsDestroyed) continue;
+            b.CancelInvoke();
+            b.StopAllCoroutines();
+            b.DisconnectEvents();
+            b.StartAgain();
+        }
+        _scratch.Clear();
+        onDieHandler.Clear();
+        foreach (var p in parts) p.onCollideEnter.Clear();
+        _snapshot?.restore();
+        currentAI = null;
+        resetFields();
+        foreach (var p in parts) p.resetForReuse();
+        foreach (var c in _bodyControls) c.resetForReuse();
+        _aniControl?.resetForReuse();
+        GetComponent<DestoryOutBoundsEnemey>()?.resetForReuse();
+    }
+
+    /// <summary>Every field a life changes, back to what a new enemy starts with (the spawner's values are
+    /// written again by the spawner).</summary>
+    private void resetFields()
+    {
+        (totalLife, attackNearRatio, staticScale, hoverTime, moveSpd, fireCD, level, bulletID, flipDuration, flipDis) = _made;
+        pathArr.Clear();
+        attackPos = Vector2.Zero;
+        flipSpdScale = 1f;
+        flipTime = 0f;
+        isBroken = false;
+        moveSpdRatio = 1f;
+        awardedCoins = false;
+        isBlackOut = false;
+        brokenPartsNum = 0f;
+        _life = 0f;
+        _dead = false;
+        inited = false;
+    }
 
     protected override void OnDestroy() => unregister();
 
@@ -164,21 +260,28 @@ public class AEnemey : MonoBehaviour
     }
 
     /// <summary>Replaces the behaviour state by a new one of kind <typeparamref name="T"/>; the caller fills its
-    /// fields and calls its <c>init()</c>. A living state set on an enemy with no life left gives way to the die
+    /// fields and calls its <c>init()</c>. The old state gets <c>onReplace()</c> and is then retired, which ends it
+    /// exactly as destroying it would; its object waits on the enemy to serve as a later state of its kind. A living state set on an enemy with no life left gives way to the die
     /// state 0.05 s later, without a kill being counted.</summary>
     public T setAI<T>() where T : AEnemeyAI, new()
     {
+        AEnemeyAI? old = null;
         if (currentAI.Exists())
         {
-            var old = currentAI!;
+            old = currentAI!;
             old.onReplace();
-            // Destroying waits for the end of the frame; until then the old state must not act again (its
-            // routine resuming later this frame could otherwise replace the state that just took over).
-            old.killTweenAndCor();
-            old.Enabled = false;
-            Destroy(old);
+            // Gone at once, as a destroyed state is: no routine, tween, delayed call or listener of it acts again.
+            old.Retire();
         }
-        var ai = GameObject.AddComponent<T>();
+        // A state put away earlier is taken up again rather than a new one made (never the one just replaced,
+        // which is still finishing the call that replaced it).
+        var ai = MonoBehaviour.FindRetired<T>(GameObject, old);
+        if (ai != null)
+        {
+            ai.resetState();
+            ai.Reinstate();
+        }
+        else ai = GameObject.AddComponent<T>();
         currentAI = ai;
         if (inited && life <= 0f && !ai.isDeadAI) Invoke(nameof(forceSetToDeadAI), 0.05f);
         return ai;
@@ -239,7 +342,7 @@ public class AEnemey : MonoBehaviour
     public void onDie(ABullet bullet, Rigidbody2D? rig)
     {
         if (!inited) return;
-        var buff = GameObject.AddComponent<BreakJointBuff>();
+        var buff = BreakJointBuff.add(GameObject);
         buff.bullet = bullet;
         buff.hitRig = rig;
         addForceByBullet(bullet, rig, 1f);

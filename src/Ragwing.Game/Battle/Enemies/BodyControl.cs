@@ -44,6 +44,15 @@ public class BodyControl : MonoBehaviour
         _unit = GetComponentInParent<AEnemey>();
     }
 
+    /// <summary>Back to a new driver's state, for the next use of its enemy.</summary>
+    internal virtual void resetForReuse()
+    {
+        _currentState = STATE_NORMAL;
+        _awakeTime = 0f;
+        _struggleWaitStartTime = 0f;
+        _headShotStartTime = 0f;
+    }
+
     protected override void OnEnable()
     {
         _stuggleForce = 1.8f;

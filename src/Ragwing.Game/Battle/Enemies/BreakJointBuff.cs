@@ -6,7 +6,7 @@ namespace Ragwing.Game.Battle;
 /// The dismemberment step a killing hit leaves behind. One frame later an explosive shot tears the part nearest
 /// the blast off and throws every part outward; any other shot that may break joints (or any shot on a frozen
 /// part) cuts the hit part loose once it has taken enough damage, shattering it or letting it fall whole. Then
-/// the buff removes itself.
+/// the buff removes itself (it is retired, and a later death on the same enemy takes it up again).
 /// </summary>
 public sealed class BreakJointBuff : MonoBehaviour
 {
@@ -14,12 +14,24 @@ public sealed class BreakJointBuff : MonoBehaviour
     public Rigidbody2D? hitRig;
     private AEnemey? _unit;
 
+    /// <summary>A new step on <paramref name="enemey"/>: one retired earlier is taken up again when there is one.</summary>
+    public static BreakJointBuff add(GameObject enemey)
+    {
+        var buff = FindRetired<BreakJointBuff>(enemey);
+        if (buff == null) return enemey.AddComponent<BreakJointBuff>();
+        buff.bullet = null;
+        buff.hitRig = null;
+        buff._unit = null;
+        buff.Reinstate();
+        return buff;
+    }
+
     protected override void Start()
     {
         _unit = GetComponent<AEnemey>();
         if (bullet == null || _unit == null)
         {
-            Destroy(this);
+            Retire();
             return;
         }
         StartCoroutine(run(bullet, _unit));
@@ -38,7 +50,7 @@ public sealed class BreakJointBuff : MonoBehaviour
         if (isExplode) explode(unit, bulletPos, explodeForce);
         else if ((canBreakJoint || hitPart?.isFreezing == true) && hitRig.Exists())
             cut(unit, hitRig!, hitPart, canExplodeToPieces);
-        Destroy(this);
+        Retire();
     }
 
     private static void explode(AEnemey unit, Vector2 bulletPos, float explodeForce)

@@ -1,6 +1,6 @@
 namespace Ragwing.Game.Battle;
 
-/// <summary>Removes an enemy that has drifted far out of view: more than a view width right of it or half a view
+/// <summary>Takes an enemy that has drifted far out of view out of the battle (back to the pool): more than a view width right of it or half a view
 /// width left of it. Checked once every 60 frames; no kill is counted, but kill listeners refresh.</summary>
 public sealed class DestoryOutBoundsEnemey : MonoBehaviour
 {
@@ -21,7 +21,13 @@ public sealed class DestoryOutBoundsEnemey : MonoBehaviour
         var x = rootTrans.Position.X;
         if (x <= v.Max.X + v.Size.X && x >= v.Min.X - 0.5f * v.Size.X) return;
         GameSession.instance?.onEnemeyKill.Raise();
-        Destroy(GameObject);
         Enabled = false;
+        GetComponent<AEnemey>()?.recycle();
+    }
+
+    internal void resetForReuse()
+    {
+        _frame = 0;
+        Enabled = true;
     }
 }

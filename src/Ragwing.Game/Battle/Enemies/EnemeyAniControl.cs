@@ -26,6 +26,10 @@ public sealed class EnemeyAniControl : MonoBehaviour
     public float scrollSpeed = 4f;
     private Coroutine? _updateLineCor;
     public float lineScale = 500f;
+    // Kept and replayed for every charge.
+    private Tweener<float>? _slide;
+    private static readonly Action s_nothing = static () => { };
+    private readonly WaitForSeconds _lineDelay = new(0.5f);
 
     public bool isCharging => _tween != null;
     public GameObject? warning => _warning;
@@ -40,6 +44,17 @@ public sealed class EnemeyAniControl : MonoBehaviour
             unit.onDieHandler.Connect(this, onDie);
         }
         if (wingObj != null && !wingObj.ActiveSelf) wingObj.SetActive(true);
+    }
+
+    /// <summary>Back to a new look, for the next use of its enemy (whose tree the enemy restores; the warning
+    /// marker was handed back when the charge ended or the tree was put away).</summary>
+    internal void resetForReuse()
+    {
+        recycleWarning();
+        _showHurtHead = _showHurtTail = false;
+        _tween?.Kill();
+        _tween = null;
+        _updateLineCor = null;
     }
 
     public Material? lineRenderMat => _lineRenderMat ??= lineRender?.Material;
@@ -86,7 +101,13 @@ public sealed class EnemeyAniControl : MonoBehaviour
     {
         recycleWarning();
         _tween?.Kill();
-        _tween = enmemyBulletObj?.TweenLocalPositionX(0f, time) ?? Tween.DelayedCall(time, () => { });
+        if (enmemyBulletObj != null)
+        {
+            if (_slide == null) _slide = enmemyBulletObj.TweenLocalPositionX(0f, time);
+            else _slide.Restart(0f, time);
+            _tween = _slide;
+        }
+        else _tween = Tween.DelayedCall(time, s_nothing);
         showHurtTailSprite(true);
         if (tailRender != null) _warning = EnemeyFireWarning.create(tailRender.Transform);
         if (_updateLineCor != null) StopCoroutine(_updateLineCor);
@@ -121,7 +142,7 @@ public sealed class EnemeyAniControl : MonoBehaviour
 
     private IEnumerator<object?> updateLine()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return _lineDelay;
         if (lineRender == null) yield break;
         lineRender.Enabled = true;
         var a = 0f;

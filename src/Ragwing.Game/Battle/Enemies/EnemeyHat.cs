@@ -43,6 +43,9 @@ public sealed class EnemeyHat : MonoBehaviour
         if (b != null) noteTouch(b);
     }
 
+    /// <summary>A hat on an enemy used again has been touched by nothing yet.</summary>
+    protected override void Start() => hitBulletTimeDic.Clear();
+
     internal void noteTouch(ABullet b) => hitBulletTimeDic[b.id] = Time.RealtimeSinceStartup;
 
     /// <summary>True when this shot touched the hat at an earlier moment than now.</summary>

@@ -1,4 +1,5 @@
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.Battle;
 
@@ -44,7 +45,7 @@ public sealed class EnemeySpawn : MonoBehaviour
                 Log.Error("EnemeySpawn: no enemy template is set; this run has no enemies");
                 yield break;
             }
-            var obj = Instantiate(prefab);
+            var obj = make(prefab);
             var enemey = obj.GetComponent<AEnemey>();
             var missing = enemey == null ? "its AEnemey" : enemey.missingPieces();
             if (missing != null)
@@ -57,6 +58,14 @@ public sealed class EnemeySpawn : MonoBehaviour
             setData(enemey!, data);
             spawnNum++;
         }
+    }
+
+    /// <summary>An enemy from <paramref name="prefab"/>: from the scene's pool when there is one, which hands back
+    /// one that left the battle before (as good as new) or makes one.</summary>
+    public static GameObject make(Template prefab)
+    {
+        var pool = ObjectPool.instance;
+        return pool != null ? pool.getObject(prefab) : Instantiate(prefab);
     }
 
     private static int livingCount(GameSession hub)

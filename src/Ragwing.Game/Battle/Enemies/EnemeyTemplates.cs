@@ -3,7 +3,8 @@ using Ragwing.Game.Services;
 namespace Ragwing.Game.Battle;
 
 /// <summary>
-/// The enemy's templates: the winged ragdoll the spawner makes, and the pooled warning marker of its charge.
+/// The enemy's templates: the winged ragdoll the spawner takes from the pool, and the pooled warning marker of its
+/// charge.
 /// Why the masses, drags, joint limits and timings are what they are is written down in docs/balance.md.
 /// </summary>
 public static class EnemeyTemplates
@@ -32,6 +33,7 @@ public static class EnemeyTemplates
     public static void register()
     {
         enemey = Templates.Register(ENEMEY_PATH, buildEnemey);
+        PoolTemplates.add(enemey);
         PoolTemplates.add(Templates.Register(WARNING_PATH, root =>
         {
             root.Name = EnemeyFireWarning.POOL_NAME;

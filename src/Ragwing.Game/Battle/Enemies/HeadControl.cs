@@ -13,6 +13,12 @@ public sealed class HeadControl : BodyControl
         myTrans = Transform;
     }
 
+    internal override void resetForReuse()
+    {
+        base.resetForReuse();
+        _headDir = 1f;
+    }
+
     protected override void Update()
     {
         if (_rig == null) return;

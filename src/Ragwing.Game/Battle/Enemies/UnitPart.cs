@@ -49,6 +49,11 @@ public class UnitPart : MonoBehaviour
     private bool _isTopPartBreak, _isBottomPartBreak;
     private bool _bloodCreated;
     private int _bodySpriteIndex;
+    private Hardness _madeHardness;
+    // The shell's burst, kept and replayed on the next use (see onEnergyBroken).
+    private Tweener<Vector2>? _shellGrow;
+    private Tweener<float>? _shellFade;
+    private SpriteRenderer? _shellLook;
 
     /// <summary>The enemy this part belongs to.</summary>
     public AEnemey? enemey => _unit;
@@ -87,13 +92,34 @@ public class UnitPart : MonoBehaviour
         _unit = GetComponentInParent<AEnemey>();
         myTrans = Transform;
         render = GetComponent<SpriteRenderer>();
-        if (_unit != null)
-        {
-            var unit = _unit;
-            unit.onDieHandler.Connect(this, onDie);
-        }
+        _madeHardness = hardness;
+        connectToUnit();
         hurtTrans?.GameObject.SetActive(false);
         hurtBigTrans?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Hears of its enemy's death (when the part wakes, and again at each use of a pooled enemy).</summary>
+    internal void connectToUnit() => _unit?.onDieHandler.Connect(this, onDie);
+
+    /// <summary>Back to what the template made, for the next use of its enemy (whose tree the enemy restores).</summary>
+    internal void resetForReuse()
+    {
+        hat = null;
+        hitGround = false;
+        hardness = _madeHardness;
+        _hittedNum = 0;
+        _damage = 0f;
+        onFire = false;
+        _shieldDamage = 0f;
+        _shieldBroken = false;
+        _energyDamage = 0f;
+        _energyBroken = false;
+        broken = false;
+        isElecShock = false;
+        isFreezing = false;
+        _isTopPartBreak = _isBottomPartBreak = false;
+        _bloodCreated = false;
+        _bodySpriteIndex = 0;
     }
 
     protected override void Start()
@@ -160,15 +186,25 @@ public class UnitPart : MonoBehaviour
         if (energyTrans == null) return;
         var shell = energyTrans;
         var k = shell.LocalScale.X * (type == UnitPartType.HEAD ? 1.5f : 2f);
-        shell.TweenScale(k, 0.8f);
-        var sr = shell.GetComponent<SpriteRenderer>();
-        if (sr == null)
+        if (_shellGrow == null) _shellGrow = shell.TweenScale(k, 0.8f);
+        else _shellGrow.Restart(new Vector2(k, k));
+        _shellLook ??= shell.GetComponent<SpriteRenderer>();
+        if (_shellLook == null)
         {
             shell.GameObject.SetActive(false);
             return;
         }
-        Tween.ToAlpha(() => sr.Color, c => sr.Color = c, 0f, 0.8f).SetTarget(sr)
-            .OnComplete(() => { if (shell.Exists()) shell.GameObject.SetActive(false); });
+        if (_shellFade == null)
+            _shellFade = Tween.ToAlpha(shellColor, setShellColor, 0f, 0.8f).SetTarget(_shellLook).OnComplete(hideShell);
+        else _shellFade.Restart(0f);
+    }
+
+    private Color shellColor() => _shellLook!.Color;
+    private void setShellColor(Color c) => _shellLook!.Color = c;
+
+    private void hideShell()
+    {
+        if (energyTrans.Exists()) energyTrans!.GameObject.SetActive(false);
     }
 
     // ---- breaking off ----

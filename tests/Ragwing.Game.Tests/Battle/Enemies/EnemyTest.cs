@@ -55,7 +55,7 @@ public abstract class EnemyTest : SceneTest
     /// <summary>A new enemy of the given level and life, as the spawner makes it, through its first frame.</summary>
     protected AEnemey Spawn(int level = 1, float life = 10f, float fireCD = 4f, float hoverTime = 2f, bool firstFrame = true)
     {
-        var obj = EngineObject.Instantiate(EnemeyTemplates.enemey!);
+        var obj = EnemeySpawn.make(EnemeyTemplates.enemey!);
         var e = obj.GetComponent<AEnemey>()!;
         e.totalLife = e.life = life;
         e.moveSpd = 2.5f;

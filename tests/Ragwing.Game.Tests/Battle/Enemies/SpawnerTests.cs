@@ -1,5 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.Tests.Battle.Enemies;
 
@@ -63,20 +64,23 @@ public class SpawnerTests : EnemyTest
     public void ASixtySecondRunWithScriptedKillsKeepsTheCapAndTakesEveryEnemyThroughItsStates()
     {
         Hub.haveShield = true; // the enemies' shots are stopped, so the run lasts
-        var seen = new Dictionary<AEnemey, List<string>>();
+        // by the enemy's number: a pooled enemy's object comes back as a new enemy
+        var seen = new Dictionary<int, List<string>>();
+        var lastOf = new Dictionary<int, AEnemey>();
         var lastKill = 0f;
         var overCap = 0;
         RunUntil(() =>
         {
             foreach (var e in Listed)
             {
-                if (!seen.TryGetValue(e, out var states)) seen[e] = states = new List<string>();
+                if (!seen.TryGetValue(e.id, out var states)) seen[e.id] = states = new List<string>();
+                lastOf[e.id] = e;
                 var name = e.currentAI?.GetType().Name;
                 if (name != null && (states.Count == 0 || states[^1] != name)) states.Add(name);
             }
             if (Living > Spawner!.maxEnemeyNumInStage) overCap++;
             // shoot down one enemy a second that has fired at least once
-            var ready = Listed.FirstOrDefault(e => !e.dead && seen[e].Contains(nameof(EnemeyGoNewAttackPosAI)));
+            var ready = Listed.FirstOrDefault(e => !e.dead && seen[e.id].Contains(nameof(EnemeyGoNewAttackPosAI)));
             if (ready != null && Time.GameTime - lastKill > 1f)
             {
                 Kill(ready);
@@ -90,20 +94,21 @@ public class SpawnerTests : EnemyTest
         // each enemy flies in, hovers 2 s and charges 4 s before its first shot: about one kill in ten seconds
         Assert.InRange(Hub.killNum, 5, 12);
         Assert.Equal(Spawner!.maxEnemeyNumInStage, Living); // topped up to the cap
-        var gone = seen.Keys.Where(e => !e.Exists()).ToList();
+        // gone: back in the pool, or out again under a new number
+        var gone = seen.Keys.Where(id => lastOf[id].id != id || !lastOf[id].GameObject.ActiveSelf).ToList();
         Assert.True(gone.Count >= 4);
         var life = new[]
         {
             nameof(EnemeyMoveToAttackPosAI), nameof(EnemeyHoverAI), nameof(EnemeyAttackAI), nameof(EnemeyGoNewAttackPosAI),
             nameof(EnemeyDieAI), nameof(EnemeyDisappearAI),
         };
-        foreach (var e in gone)
+        foreach (var id in gone)
         {
-            var order = life.Select(s => seen[e].IndexOf(s)).ToList();
-            Assert.All(order, i => Assert.True(i >= 0, string.Join(" > ", seen[e])));
+            var order = life.Select(s => seen[id].IndexOf(s)).ToList();
+            Assert.All(order, i => Assert.True(i >= 0, string.Join(" > ", seen[id])));
             Assert.Equal(order.OrderBy(i => i), order); // in this order
         }
-        Assert.Single(seen.Keys.Select(e => e.attackNearRatio).Distinct()); // one tuning record per run
+        Assert.Single(Listed.Select(e => e.attackNearRatio).Distinct()); // one tuning record per run
         Assert.True(Hub.shiledWorkTime > 0);
     }
 
@@ -156,6 +161,7 @@ public class SpawnerTests : EnemyTest
     public void AnEnemyFarOutOfViewIsRemovedWithoutAKill()
     {
         var e = RunUntil(() => Listed.Any(), 5f) >= 0f ? Listed.Single() : null;
+        EngineObject.Destroy(Spawner!.GameObject); // no one to take it out of the pool again
         var kills = 0;
         Hub.onEnemeyKill.Add(() => kills++);
         var v = CheckBulletOut.bounds;
@@ -164,8 +170,11 @@ public class SpawnerTests : EnemyTest
         Engine.RunFrames(61);
         Assert.True(e.Exists());
         e.rootBodyTrans.Position = new Vector2(v.Max.X + v.Size.X + 0.5f, v.Center.Y);
+        var id = e.id;
         Engine.RunFrames(61);
-        Assert.False(e.Exists());
+        Assert.False(e.GameObject.ActiveSelf); // back in the pool
+        Assert.Equal(1, ObjectPool.instance!.freeCount(AEnemey.POOL_NAME));
+        Assert.Equal(id, e.id);
         Assert.Equal(1, kills);
         Assert.Equal(0, Hub.killNum);
         Assert.DoesNotContain(e.GameObject, Hub.enemeys);

@@ -13,7 +13,7 @@ public class StateTests : EnemyTest
         var last = "";
         RunUntil(() =>
         {
-            if (!e.Exists()) return true;
+            if (!e.GameObject.ActiveSelf) return true;
             var name = e.currentAI?.GetType().Name ?? "none";
             if (name != last) list.Add((name, Time.GameTime));
             last = name;
@@ -192,7 +192,8 @@ public class StateTests : EnemyTest
         var dieAt = Time.GameTime;
         var t = Timeline(e, 10f);
         Assert.InRange(At(t, nameof(EnemeyDisappearAI)) - dieAt, 4f, 4.05f);
-        Assert.False(obj.Exists());
+        Assert.False(obj.ActiveSelf); // back in the pool
+        Assert.Equal(1, Ragwing.Game.Services.ObjectPool.instance!.freeCount(AEnemey.POOL_NAME));
         Assert.InRange(Time.GameTime - dieAt, 5.5f, 5.6f);
         Assert.DoesNotContain(obj, Hub.enemeys);
     }
@@ -298,7 +299,8 @@ public class StateTests : EnemyTest
         var e = Spawn(hoverTime: 20f);
         RunGame(0.5f);
         var resume = e.setAI<EnemeyResumeToAttackPosAI>(); // the flight in leaves its rest of path here
-        e.pathArr = new List<Vector2> { e.delegateTrans!.Position, e.delegateTrans.Position };
+        e.pathArr.Clear();
+        e.pathArr.AddRange([e.delegateTrans!.Position, e.delegateTrans.Position]);
         resume.init();
         RunGame(2f);
         foreach (var p in e.parts)

@@ -21,7 +21,7 @@ public abstract class FamilyTest : BattleTest
 
     protected AEnemey Enemy(Vector2 at, float life = 1000f, int level = 1)
     {
-        var obj = EngineObject.Instantiate(EnemeyTemplates.enemey!);
+        var obj = EnemeySpawn.make(EnemeyTemplates.enemey!);
         obj.Transform.Position = at;
         var e = obj.GetComponent<AEnemey>()!;
         e.level = level;

@@ -56,7 +56,7 @@ public class RayWireFlameTests : FamilyTest
     {
         // Made this frame and not yet started: like every other hit, the ray must do nothing to it. A part
         // broken off now would leave the enemy alive with its chest out of the world, never following its leader.
-        var obj = EngineObject.Instantiate(EnemeyTemplates.enemey!);
+        var obj = EnemeySpawn.make(EnemeyTemplates.enemey!);
         obj.Transform.Position = new Vector2(7f, 5f);
         var e = obj.GetComponent<AEnemey>()!;
         var ray = Ray(new Vector2(1f, e.rootBodyTrans!.Position.Y));

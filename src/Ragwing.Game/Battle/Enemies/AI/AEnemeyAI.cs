@@ -6,6 +6,8 @@ namespace Ragwing.Game.Battle;
 /// The base of the enemy behaviour states: exactly one is in force per enemy, switched by
 /// <see cref="AEnemey.setAI{T}"/>. A living state never moves the body itself: it moves the enemy's invisible
 /// leader and the root body follows it (<see cref="rigFollowTrans"/>). No state does anything before <see cref="init"/>.
+/// A replaced state is retired, not destroyed (it ends just as a destroyed one does), and waits on its enemy to be
+/// taken up again as a later state of its kind.
 /// </summary>
 public class AEnemeyAI : MonoBehaviour
 {
@@ -22,6 +24,11 @@ public class AEnemeyAI : MonoBehaviour
     }
 
     public virtual void init() { }
+
+    /// <summary>Every field back to what a new state of this kind starts with, before a state put away earlier
+    /// is taken up again (<see cref="AEnemey.setAI{T}"/>). What it found when it first woke stays, and so do the
+    /// objects it keeps for reuse.</summary>
+    public virtual void resetState() => _tween = null;
 
     /// <summary>A hit that did not kill: by default the hit state takes over.</summary>
     public virtual void onHit(ABullet bullet, Rigidbody2D? rig)

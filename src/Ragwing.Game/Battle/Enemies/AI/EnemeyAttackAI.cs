@@ -24,10 +24,15 @@ public sealed class EnemeyAttackAI : AEnemeyAI
         {
             _hub.onSpeicalSkillUse.Connect(this, onSpeicalSkillUse);
             _subscribed = true;
-            // Destroyed without being replaced (removed off screen, the scene torn down): still leave the hub.
-            WhenDestroyed(unsubscribe);
         }
         startAttack();
+    }
+
+    public override void resetState()
+    {
+        base.resetState();
+        _hub = null;
+        _subscribed = false;
     }
 
     private void onSpeicalSkillUse() => _unit.setAI<EnemeyResumeToAttackPosAI>().init();

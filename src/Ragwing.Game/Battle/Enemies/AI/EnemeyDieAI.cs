@@ -23,6 +23,15 @@ public sealed class EnemeyDieAI : AEnemeyAI
     // One delegate for every part's event, added and taken off again: a method group would make a new one each time.
     private Action<UnitPart, Collision2D>? _onCollide;
 
+    public override void resetState()
+    {
+        base.resetState();
+        bullet = null;
+        hitRig = null;
+        _startTime = float.NegativeInfinity;
+        _listening = false;
+    }
+
     public override void init()
     {
         _unit.setBodyControlStates(BodyControl.STATE_DISABLE);

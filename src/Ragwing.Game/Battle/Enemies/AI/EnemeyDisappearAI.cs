@@ -1,6 +1,7 @@
 namespace Ragwing.Game.Battle;
 
-/// <summary>The corpse stops colliding (it falls through the ground) and is destroyed 1.5 s later.</summary>
+/// <summary>The corpse stops colliding (it falls through the ground) and leaves the battle 1.5 s later, back to
+/// the pool.</summary>
 public sealed class EnemeyDisappearAI : AEnemeyAI
 {
     public const float LIFE = 1.5f;
@@ -8,7 +9,7 @@ public sealed class EnemeyDisappearAI : AEnemeyAI
     public override void init()
     {
         _unit.setLayer(Services.Layers.getLayerMask(Services.Layers.NOTHING));
-        Destroy(GameObject, LIFE);
+        _unit.Invoke(nameof(AEnemey.recycle), LIFE);
     }
 
     public override bool isDeadAI => true;

@@ -9,6 +9,12 @@ public sealed class EnemeyElecShockAI : AEnemeyAI
 {
     public float duration = 10f;
 
+    public override void resetState()
+    {
+        base.resetState();
+        duration = 10f;
+    }
+
     public override void init()
     {
         QuestManager.instance.finish(30, true);

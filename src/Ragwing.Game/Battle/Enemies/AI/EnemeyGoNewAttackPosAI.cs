@@ -8,13 +8,20 @@ public sealed class EnemeyGoNewAttackPosAI : EnemeyResumeToAttackPosAI
 
     public NewPosEnum type = NewPosEnum.STAY;
 
+    public override void resetState()
+    {
+        base.resetState();
+        type = NewPosEnum.STAY;
+    }
+
     public override void startMoveToAttackPos()
     {
         killTweenAndCor();
         if (type == NewPosEnum.MOVE_BACK) _unit.attackNearRatio *= 1.2f;
         else if (type == NewPosEnum.MOVE_FORWARD) _unit.attackNearRatio *= 0.8f;
         _unit.attackPos = clampY(GetGoodAttackPos.getPos(_unit.attackNearRatio));
-        _pathArr = new List<Vector2> { _unit.attackPos };
+        _pathArr.Clear();
+        _pathArr.Add(_unit.attackPos);
         _pathIndex = 0;
         moveToNextSubPath();
     }

@@ -14,6 +14,18 @@ public sealed class EnemeyHoverAI : AEnemeyAI
     private Vector2 _hoverVel = new(-1f, 0f);
     private Vector2 _targetVel;
 
+    public override void resetState()
+    {
+        base.resetState();
+        nextAct = 1;
+        duraiton = 5f;
+        lastDir = Vector2.Zero;
+        _hoverStartTime = 0f;
+        _hoverCenterPos = Vector2.Zero;
+        _hoverVel = new Vector2(-1f, 0f);
+        _targetVel = Vector2.Zero;
+    }
+
     public override void init()
     {
         base.init();

@@ -14,6 +14,14 @@ public sealed class EnemeyInComaAI : AEnemeyAI
     /// <summary>True during the last 7 s, while the enemy struggles awake; until then every landing thuds.</summary>
     public bool isAwaing;
 
+    public override void resetState()
+    {
+        base.resetState();
+        bulletID = 0;
+        duration = 25f;
+        isAwaing = false;
+    }
+
     public override void init() => StartCoroutine(coma());
 
     private IEnumerator<object?> coma()

@@ -11,12 +11,24 @@ public class EnemeyMoveToAttackPosAI : AEnemeyAI
     public const float ENTER_SPD = 3.5f;
     public const float MIN_LEG_TIME = 0.1f;
 
-    protected List<Vector2> _pathArr = new();
+    protected readonly List<Vector2> _pathArr = new();
+    private readonly Vector2[] _controls = new Vector2[3];
+    // The leg's flight, kept and replayed for every leg; its completion is one delegate made once.
+    private Tweener<Vector2>? _leg;
+    private Action? _onLegDone, _follow;
     protected int _pathIndex;
     protected Vector2 _lastDir;
 
     public static float getMinY() => CheckBulletOut.bounds.Min.Y + 2f;
     public static float getMaxY() => CheckBulletOut.bounds.Max.Y - 1.25f;
+
+    public override void resetState()
+    {
+        base.resetState();
+        _pathArr.Clear();
+        _pathIndex = 0;
+        _lastDir = Vector2.Zero;
+    }
 
     public override void init()
     {
@@ -47,7 +59,11 @@ public class EnemeyMoveToAttackPosAI : AEnemeyAI
         var mid = Vector2.Lerp(from, t, Rand.Range(0.3f, 0.7f));
         mid.Y = Mathf.Clamp(Rand.Range(0.3f * v.Min.Y, 0.9f * v.Max.Y), getMinY(), getMaxY());
         var seg = Mathf.Clamp(Vector2.Distance(t, from) / 10f, 0.5f, 2f);
-        _pathArr = PolylineSmoother.Smooth(new[] { from, mid, t }, seg);
+        _controls[0] = from;
+        _controls[1] = mid;
+        _controls[2] = t;
+        _pathArr.Clear();
+        PolylineSmoother.Smooth(_controls, seg, _pathArr);
         _pathIndex = 0;
         moveToNextSubPath();
     }
@@ -69,15 +85,24 @@ public class EnemeyMoveToAttackPosAI : AEnemeyAI
         var duration = spd > 0f ? Vector2.Distance(from, p) / spd : MIN_LEG_TIME;
         if (_pathIndex <= 1) duration *= 2f;
         if (!(duration >= MIN_LEG_TIME)) duration = MIN_LEG_TIME;
-        _tween = delegateTrans.TweenPosition(p, duration).SetEase(Ease.Linear).OnUpdate(rigFollowTrans).OnComplete(() =>
+        if (_leg == null)
         {
-            if (_pathIndex >= _pathArr.Count - 1) startDcc();
-            else
-            {
-                _pathIndex++;
-                moveToNextSubPath();
-            }
-        });
+            _follow ??= rigFollowTrans;
+            _onLegDone ??= onLegDone;
+            _leg = delegateTrans.TweenPosition(p, duration).SetEase(Ease.Linear).OnUpdate(_follow).OnComplete(_onLegDone);
+        }
+        else _leg.Restart(p, duration);
+        _tween = _leg;
+    }
+
+    private void onLegDone()
+    {
+        if (_pathIndex >= _pathArr.Count - 1) startDcc();
+        else
+        {
+            _pathIndex++;
+            moveToNextSubPath();
+        }
     }
 
     private void startDcc()
@@ -126,6 +151,9 @@ public class EnemeyMoveToAttackPosAI : AEnemeyAI
     public override void onReplace()
     {
         if (_pathArr.Count > 0 && _pathIndex < _pathArr.Count)
-            _unit.pathArr = _pathArr.GetRange(_pathIndex, _pathArr.Count - _pathIndex);
+        {
+            _unit.pathArr.Clear();
+            for (var i = _pathIndex; i < _pathArr.Count; i++) _unit.pathArr.Add(_pathArr[i]);
+        }
     }
 }

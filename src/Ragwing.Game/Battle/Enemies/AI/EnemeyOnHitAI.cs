@@ -16,6 +16,16 @@ public sealed class EnemeyOnHitAI : AEnemeyAI
     public float staticDuration;
     private Vector2 _nowPos;
 
+    public override void resetState()
+    {
+        base.resetState();
+        bullet = null;
+        rig = null;
+        leftStaticDuration = 0f;
+        staticDuration = 0f;
+        _nowPos = Vector2.Zero;
+    }
+
     public override void init()
     {
         _nowPos = _rig?.Position ?? Vector2.Zero;

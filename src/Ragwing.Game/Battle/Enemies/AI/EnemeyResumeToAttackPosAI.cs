@@ -9,13 +9,14 @@ public class EnemeyResumeToAttackPosAI : EnemeyMoveToAttackPosAI
     public override void startMoveToAttackPos()
     {
         var saved = _unit.pathArr;
-        if (saved == null || saved.Count == 0)
+        if (saved.Count == 0)
         {
             base.startMoveToAttackPos();
             return;
         }
         killTweenAndCor();
-        _pathArr = new List<Vector2>(saved);
+        _pathArr.Clear();
+        _pathArr.AddRange(saved);
         _pathIndex = 0;
         moveToNextSubPath();
     }

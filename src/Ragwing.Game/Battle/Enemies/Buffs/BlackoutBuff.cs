@@ -23,6 +23,17 @@ public sealed class BlackoutBuff : MonoBehaviour
             buff.reset();
             return buff;
         }
+        buff = FindRetired<BlackoutBuff>(enemey.GameObject);
+        if (buff != null)
+        {
+            // an ended blackout is retired, not destroyed; the next one takes it up again
+            buff.duration = 8f;
+            buff._cor = null;
+            buff.effect = null;
+            buff.bulletID = bulletID;
+            buff.Reinstate();
+            return buff;
+        }
         buff = enemey.GameObject.AddComponent<BlackoutBuff>();
         buff.bulletID = bulletID;
         return buff;
@@ -48,7 +59,7 @@ public sealed class BlackoutBuff : MonoBehaviour
         yield return new WaitForSeconds(duration - 1f);
         StatusEffectUtil.particles(effect)?.Stop();
         yield return new WaitForSeconds(1f);
-        Destroy(this);
+        Retire();
     }
 
     protected override void OnDisable() => end();

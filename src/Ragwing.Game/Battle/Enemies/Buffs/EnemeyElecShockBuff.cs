@@ -17,6 +17,14 @@ public sealed class EnemeyElecShockBuff : PooledStatusBuff
 
     protected override void reapply() => restart();
 
+    protected override void resetState()
+    {
+        base.resetState();
+        duration = 6f;
+        _time = 0f;
+        _lastTime = 0f;
+    }
+
     protected override void markPart(bool on)
     {
         if (_part != null) _part.isElecShock = on;

@@ -39,7 +39,17 @@ public sealed class EnemeyInPoisonBuff : PartStatusBuff
         }
         if (effect.Exists()) effect!.SetActive(false);
         yield return new WaitForSeconds(1f);
-        Destroy(this);
+        Retire();
+    }
+
+    protected override void resetState()
+    {
+        base.resetState();
+        duration = 13f;
+        _startTime = 0f;
+        damagePerSeconds = 0.6f;
+        damageInterval = 0.2f;
+        t = 0f;
     }
 
     private void hurt()

@@ -30,7 +30,7 @@ public sealed class EnemeyInSmokeBuff : FollowingEffectBuff
     {
         if (targetGone)
         {
-            Destroy(this);
+            Retire();
             return;
         }
         StatusEffectUtil.place(effect, targetTrans);
@@ -40,6 +40,13 @@ public sealed class EnemeyInSmokeBuff : FollowingEffectBuff
             P?.Stop();
             _playing = false;
         }
-        else if (P == null || P.ParticleCount == 0) Destroy(this);
+        else if (P == null || P.ParticleCount == 0) Retire();
+    }
+
+    protected override void resetState()
+    {
+        base.resetState();
+        duration = 1f;
+        _playing = false;
     }
 }

@@ -29,6 +29,17 @@ public sealed class EnemeyOnFireBuff : PooledStatusBuff
 
     protected override void reapply() => startFire();
 
+    protected override void resetState()
+    {
+        base.resetState();
+        duration = 1f;
+        damagePerSeconds = 0f;
+        _lastTime = 0f;
+        _playing = false;
+        _time = 0f;
+        _smokeShown = false;
+    }
+
     protected override void markPart(bool on)
     {
         if (_part != null) _part.onFire = on;

@@ -25,13 +25,31 @@ public abstract class FollowingEffectBuff : MonoBehaviour
             existing.reapply();
             return null;
         }
-        var buff = targetTrans.GameObject.AddComponent<T>();
+        var buff = FindRetired<T>(targetTrans.GameObject);
+        if (buff != null)
+        {
+            buff.resetState();
+            buff.Reinstate();
+        }
+        else buff = targetTrans.GameObject.AddComponent<T>();
         buff.targetTrans = targetTrans;
         buff.duration = duration;
         buff.effect = StatusEffectUtil.fromPool(effectName);
         buff.effectTrans = buff.effect?.Transform;
         StatusEffectUtil.place(buff.effect, targetTrans);
         return buff;
+    }
+
+    /// <summary>Every field back to what a new status of this kind starts with, before a retired one (an ended
+    /// status is retired, not destroyed) is taken up again.</summary>
+    protected virtual void resetState()
+    {
+        targetTrans = null;
+        effectTrans = null;
+        effect = null;
+        startTime = 0f;
+        P = null;
+        _unit = null;
     }
 
     /// <summary>A second hit on a part that already has this status.</summary>

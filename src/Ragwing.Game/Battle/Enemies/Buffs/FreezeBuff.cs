@@ -33,7 +33,13 @@ public sealed class FreezeBuff : PartStatusBuff
         var sr = effect.Exists() ? effect!.GetComponentInChildren<SpriteRenderer>() : null;
         if (sr != null) Tween.ToAlpha(() => sr.Color, c => sr.Color = c, 0f, FADE).SetTarget(sr);
         yield return new WaitForSeconds(FADE);
-        Destroy(this);
+        Retire();
+    }
+
+    protected override void resetState()
+    {
+        base.resetState();
+        duration = 5f;
     }
 
     protected override void end()

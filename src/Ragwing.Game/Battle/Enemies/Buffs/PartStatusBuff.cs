@@ -2,7 +2,8 @@ namespace Ragwing.Game.Battle;
 
 /// <summary>What the timed statuses on one part share (freezing, poison): one per part, a new hit restarts the
 /// one already there under the new bullet's id, the timing runs in one coroutine, and the effect object goes
-/// back when the status ends or is switched off.</summary>
+/// back when the status ends or is switched off. An ended status is retired: it is gone as a destroyed one is, and
+/// waits on the part for the next status of its kind.</summary>
 public abstract class PartStatusBuff : MonoBehaviour
 {
     public int bulletID;
@@ -21,9 +22,26 @@ public abstract class PartStatusBuff : MonoBehaviour
             buff.reset();
             return buff;
         }
+        buff = FindRetired<T>(target);
+        if (buff != null)
+        {
+            buff.resetState();
+            buff.bulletID = bulletID;
+            buff.Reinstate();
+            return buff;
+        }
         buff = target.AddComponent<T>();
         buff.bulletID = bulletID;
         return buff;
+    }
+
+    /// <summary>Every field back to what a new status of this kind starts with, before a retired one is taken
+    /// up again (a status that ends is retired rather than destroyed, so the next one costs no new object).</summary>
+    protected virtual void resetState()
+    {
+        bulletID = 0;
+        effect = null;
+        _cor = null;
     }
 
     protected override void Awake() => part = GetComponent<UnitPart>();

@@ -18,9 +18,15 @@ public abstract class PooledStatusBuff : FollowingEffectBuff
     /// <summary>Raises or clears the part's own flag for this status.</summary>
     protected abstract void markPart(bool on);
 
+    protected override void resetState()
+    {
+        base.resetState();
+        bulletID = 0;
+    }
+
     protected void onDone()
     {
-        Destroy(this);
+        Retire();
         markPart(false);
         _unit?.aniControl?.showHurtHeadSprite(false);
     }

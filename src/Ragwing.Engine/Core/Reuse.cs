@@ -1,0 +1,62 @@
+namespace Ragwing.Engine;
+
+/// <summary>
+/// Taking behaviours out of play and back without making new ones, for objects that are reused (pooled objects,
+/// states an object switches between). A retired behaviour is gone as far as the rest of the game can tell; it
+/// only keeps its memory on its game object until it is reinstated.
+/// </summary>
+public abstract partial class MonoBehaviour
+{
+    /// <summary>Retired by <see cref="Retire"/> and not put back since.</summary>
+    public bool IsRetired { get; private set; }
+
+    /// <summary>
+    /// Ends this behaviour exactly as destroying it would, at once: OnDisable, OnDestroy, its routines stopped, its
+    /// delayed calls dropped, every event it listens to let go, its undos run, and from then on it counts as
+    /// destroyed (<see cref="EngineObject.IsDestroyed"/>; <c>GetComponent</c> no longer finds it). The object stays on
+    /// its game object for <see cref="Reinstate"/>. False, and nothing done, when it is already destroyed or being
+    /// destroyed.
+    /// </summary>
+    public bool Retire()
+    {
+        if (IsDestroyed || IsBeingDestroyed) return false;
+        Lifecycle.DestroyComponent(this);
+        IsRetired = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Puts a retired behaviour back into play as if it had just been added: OnEnable now when it is enabled on an
+    /// active object, Start before its next Update. Awake does not run again and its fields keep what they held,
+    /// so the caller sets them up first.
+    /// </summary>
+    public void Reinstate()
+    {
+        if (!IsRetired) throw new InvalidOperationException($"{GetType().Name} on {Name} is not retired");
+        if (GameObject.IsDestroyed) throw new InvalidOperationException($"{GetType().Name} on {Name}: its object is destroyed");
+        IsRetired = false;
+        IsDestroyed = false;
+        Started = false;
+        if (GameObject.ActiveInHierarchy && !GameEngine.Current.Construction.Active) Lifecycle.AwakeAndEnable(this);
+    }
+
+    /// <summary>Start runs again before this behaviour's next Update, as for one just added: for a pooled object
+    /// that sets itself up in Start each time the pool hands it out.</summary>
+    public void StartAgain()
+    {
+        if (IsDestroyed) return;
+        Started = false;
+        if (EnabledCallbacksRan) GameEngine.Current.Behaviours.QueueStart(this);
+    }
+
+    /// <summary>The retired <typeparamref name="T"/> on <paramref name="go"/> (exactly of that type) that is free to
+    /// be reinstated, or none. <paramref name="except"/> is never chosen (the one retired this moment, still
+    /// finishing its own call).</summary>
+    public static T? FindRetired<T>(GameObject go, MonoBehaviour? except = null) where T : MonoBehaviour
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is T t && t.IsRetired && t.GetType() == typeof(T) && !ReferenceEquals(t, except)) return t;
+        return null;
+    }
+}
