@@ -85,8 +85,9 @@ public abstract class Component : EngineObject
     {
         var list = _events;
         if (list == null) return;
-        _events = null;
         foreach (var e in list) e.DisconnectOwner(this);
+        // kept for the next connections of a reused component
+        list.Clear();
     }
 
     /// <summary>Called by the engine right after the component is attached, before Awake. For engine-side wiring.</summary>

@@ -53,8 +53,14 @@ public class ListenerLifetimeTests : SceneTest
                 if (value is Delegate d) listeners.AddRange(d.GetInvocationList().Select(x => (x, (Component?)null)));
                 else if (value != null && EventListeners(value) is { } fromEvent) listeners.AddRange(fromEvent);
                 foreach (var (handler, owner) in listeners)
-                    if ((owner ?? Owner(handler.Target)) is { IsDestroyed: true } o)
+                {
+                    var o = owner ?? Owner(handler.Target);
+                    if (o is { IsDestroyed: true })
                         dead.Add($"{type.Name}.{field.Name} -> {o.GetType().Name} {o.Name}");
+                    // a pooled enemy put away is not destroyed, but nothing of its last life may still listen
+                    else if (o is Component c && c.GetComponentInParent<AEnemey>() is { } e && !e.GameObject.ActiveSelf)
+                        dead.Add($"{type.Name}.{field.Name} -> {o.GetType().Name} {o.Name} (pooled)");
+                }
             }
         }
         return dead;
@@ -112,6 +118,74 @@ public class ListenerLifetimeTests : SceneTest
         ReloadBattle(() => new GameObject("screen").AddComponent<TidyListener>());
         Assert.True(GameDataSession.instance.onCoinChangeHandler.Count > 0); // the last run's screen still listens
         Assert.Empty(DeadOnTheHubs());
+    }
+
+    /// <summary>A part of an enemy that listens to the hub without naming itself as the owner.</summary>
+    private sealed class ForgetfulPart : MonoBehaviour
+    {
+        protected override void Start() => GameSession.instance!.onSpeicalSkillUse.Add(onSkill);
+        private void onSkill() { }
+    }
+
+    /// <summary>Enemies that charged (listening to the hub's skill event) and died (their die state listening to
+    /// their parts) go back to the pool and come out again: nothing of an earlier life listens any more, and a
+    /// put-away enemy's own events are silent.</summary>
+    [Fact]
+    public void PooledEnemiesKeepNoListenerOfAnEarlierLife()
+    {
+        Engine.Scenes.LoadSceneNow(GameSetup.LaunchScene);
+        Engine.RunFrames(2, 0.02f);
+        GameDataSession.instance.directlyStartGame = true; // straight into a run, as "play again" does
+        Engine.Scenes.LoadScene(GameSetup.GameScene);
+        Engine.RunFrames(3, 0.02f);
+        var hub = GameSession.instance!;
+        hub.haveShield = true;
+        var seen = new HashSet<AEnemey>();
+        var lives = new HashSet<int>();
+        for (var i = 0; i < 60 * 40; i++)
+        {
+            Engine.Tick();
+            foreach (var obj in hub.enemeys.ToList())
+            {
+                var e = obj.GetComponent<AEnemey>()!;
+                seen.Add(e);
+                lives.Add(e.id);
+                if (e.currentAI is EnemeyAttackAI && !e.dead && i % 7 == 0) e.onHitByBullet(Kill(), e.parts[1].GetComponent<Collider2D>());
+            }
+            if (i % 60 == 0) Assert.Empty(DeadOnTheHubs());
+        }
+        Assert.True(lives.Count > seen.Count, $"{lives.Count} enemies on {seen.Count} objects"); // the pool gave some out again
+        Assert.Empty(DeadOnTheHubs());
+        foreach (var e in seen.Where(e => !e.GameObject.ActiveSelf))
+        {
+            Assert.Equal(0, e.onDieHandler.Count);
+            Assert.All(e.parts, p => Assert.Equal(0, p.onCollideEnter.Count));
+        }
+    }
+
+    private static Ragwing.Game.Weapons.ABullet Kill()
+    {
+        var b = new GameObject("shot").AddComponent<Tests.Battle.Enemies.TestBullet>();
+        b.damage = 50f;
+        b.bulletID = 1;
+        b.lastVel = new Vector2(8f, 0f);
+        return b;
+    }
+
+    [Fact]
+    public void TheGuardFindsAListenerOfAPooledEnemyThatForgotToUnsubscribe()
+    {
+        Engine.Scenes.LoadSceneNow(GameSetup.LaunchScene);
+        Engine.RunFrames(2, 0.02f);
+        GameSession.isStartPage = false;
+        Engine.Scenes.LoadScene(GameSetup.GameScene);
+        Engine.RunFrames(3, 0.02f);
+        var e = EnemeySpawn.make(EnemeyTemplates.enemey!).GetComponent<AEnemey>()!;
+        e.parts[0].GameObject.AddComponent<ForgetfulPart>();
+        Engine.RunFrames(3, 0.02f);
+        Assert.Empty(DeadOnTheHubs());
+        e.recycle();
+        Assert.Contains(DeadOnTheHubs(), d => d.Contains("ForgetfulPart") && d.EndsWith("(pooled)"));
     }
 
     [Fact]

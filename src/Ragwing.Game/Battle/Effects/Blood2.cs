@@ -23,7 +23,11 @@ public sealed class Blood2 : MonoBehaviour
         if (b == null) return;
         b.Transform.Position = target.Position;
         b.target = target;
+        b._life = EffectPool.lifeOf(target);
     }
+
+    /// <summary>The enemy the body belonged to when the stream was put on (<see cref="EffectPool.lifeOf"/>).</summary>
+    private int _life;
 
     protected override void Awake()
     {
@@ -45,7 +49,7 @@ public sealed class Blood2 : MonoBehaviour
 
     protected override void Update()
     {
-        if (EffectPool.isGone(target) || !target!.GameObject.ActiveSelf)
+        if (EffectPool.isGone(target) || !target!.GameObject.ActiveSelf || EffectPool.lifeOf(target) != _life)
         {
             target = null;
             EffectPool.recycle(this);

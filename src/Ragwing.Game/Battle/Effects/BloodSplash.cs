@@ -24,6 +24,9 @@ public abstract class BloodSplash : MonoBehaviour
 
     protected abstract LiveEffects live { get; }
 
+    /// <summary>The enemy the body belonged to when the splash was put on (<see cref="EffectPool.lifeOf"/>).</summary>
+    private int _life;
+
     /// <summary>What happens when the body is shot off or goes: a small splash goes with it, a big one stays.</summary>
     protected abstract void onTargetLost();
 
@@ -34,6 +37,7 @@ public abstract class BloodSplash : MonoBehaviour
         live.Transform.Position = point;
         live.point = point;
         live.target = target;
+        live._life = EffectPool.lifeOf(target);
         live.offset = target != null ? point - target.Position : Vector2.Zero;
         return live;
     }
@@ -69,7 +73,7 @@ public abstract class BloodSplash : MonoBehaviour
     protected override void Update()
     {
         if (target == null) return;
-        if (EffectPool.isGone(target) || !target.GameObject.ActiveInHierarchy)
+        if (EffectPool.isGone(target) || !target.GameObject.ActiveInHierarchy || EffectPool.lifeOf(target) != _life)
         {
             onTargetLost();
             return;

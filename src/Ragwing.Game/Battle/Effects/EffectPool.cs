@@ -26,6 +26,11 @@ public static class EffectPool
 
     /// <summary>Gone for an effect that rides on it: no object, or one destroyed or on its way out.</summary>
     public static bool isGone(Transform? t) => t == null || t.IsDestroyed || t.GameObject.IsDestroyed || t.GameObject.IsBeingDestroyed;
+
+    /// <summary>Which enemy a body belongs to (its number; 0 for anything else). A pooled enemy comes back under a
+    /// new number, so an effect that noted the number when it was put on can tell that its enemy has gone, even
+    /// when the same objects are already out again as another enemy.</summary>
+    public static int lifeOf(Transform? t) => t == null ? 0 : t.GetComponentInParent<AEnemey>()?.id ?? 0;
 }
 
 /// <summary>
