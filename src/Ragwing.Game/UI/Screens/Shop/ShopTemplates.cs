@@ -3,7 +3,7 @@ using Ragwing.Game.Data;
 
 namespace Ragwing.Game.UI;
 
-/// <summary>The shop screen and its four kinds of card; also the stand-in free-coin card of the coins tab.</summary>
+/// <summary>The shop screen and its four kinds of card (the coins tab's free-coin card is one of the timed rewards').</summary>
 public static class ShopTemplates
 {
     public const string WEAPON_ROW = "ui/ShopWeaponRender";
@@ -26,8 +26,6 @@ public static class ShopTemplates
         UIObject.RegisterTemplate(AVATAR_ROW, buildAvatarRow);
         UIObject.RegisterTemplate(FLAG_ROW, buildFlagRow);
         UIObject.RegisterTemplate(OTHER_ROW, buildOtherRow);
-        // Until the timed-rewards screens bring the real free-coin card.
-        UIObject.RegisterTemplate(FreeCoinRender.TEMPLATE, root => FreeCoinRender.build(card(root)));
         UIObject.RegisterTemplate(WeaponShopView.TEMPLATE, buildShop);
     }
 
