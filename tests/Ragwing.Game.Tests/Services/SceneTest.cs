@@ -17,6 +17,8 @@ public abstract class SceneTest : IDisposable
         Log.ToConsole = false;
         Log.Message += Capture;
         StandIn.calls.Clear();
+        // The reward buttons start the network clock; no test asks the real time hosts.
+        Game.Data.GameSettings.current = Game.Data.GameSettings.current with { timeHosts = [] };
         Engine = dataPath == null
             ? GameEngine.CreateHeadless()
             : GameEngine.Create(new EngineOptions
@@ -43,5 +45,6 @@ public abstract class SceneTest : IDisposable
     {
         Engine.Shutdown();
         Log.Message -= Capture;
+        Game.Data.GameSettings.reload();
     }
 }
