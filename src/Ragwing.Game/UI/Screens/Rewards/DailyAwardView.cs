@@ -93,10 +93,7 @@ public sealed class DailyAwardView : MonoBehaviour
         }
         else if (!adShown) return false;
 
-        var kind = Rand.Range(0, 4);
-        var n = Rand.Range(1, 3);
-        var c = coinsArr[Rand.Range(0, coinsArr.Length)];
-        var amount = kind == DailyAwardCommand.COINS ? c : n;
+        var (kind, amount) = drawAward();
         double? stamp = _isFirstAward ? now : null;
         if (!new DailyAwardCommand().excute(kind, amount, stamp)) return false;
 
@@ -115,6 +112,16 @@ public sealed class DailyAwardView : MonoBehaviour
         render.playParticle();
         Invoke(nameof(showBottom), BOTTOM_DELAY);
         return true;
+    }
+
+    /// <summary>What a card gives: a kind, each of the four equally likely, and for coins an amount drawn from
+    /// <see cref="coinsArr"/>, for a skill one or two charges.</summary>
+    public (int kind, int amount) drawAward()
+    {
+        var kind = Rand.Range(0, 4);
+        var n = Rand.Range(1, 3);
+        var c = coinsArr[Rand.Range(0, coinsArr.Length)];
+        return (kind, kind == DailyAwardCommand.COINS ? c : n);
     }
 
     public void showBottom()
