@@ -17,14 +17,14 @@ public abstract class SceneTest : IDisposable
         Log.ToConsole = false;
         Log.Message += Capture;
         StandIn.calls.Clear();
-        // The reward buttons start the network clock; no test asks the real time hosts.
-        Game.Data.GameSettings.current = Game.Data.GameSettings.current with { timeHosts = [] };
         Engine = dataPath == null
             ? GameEngine.CreateHeadless()
             : GameEngine.Create(new EngineOptions
             {
                 Headless = true, Seed = 1, DataPath = dataPath, Preferences = new MemoryPreferenceStore(), RethrowCallbackExceptions = true,
             });
+        // The reward buttons start the network clock; no test asks the real time hosts.
+        Game.Data.GameSettings.current = Game.Data.GameSettings.current with { timeHosts = [] };
         Engine.Scenes.Register("test", _ => { });
         Engine.Scenes.LoadSceneNow("test");
         GameSetup.RegisterTemplates();
