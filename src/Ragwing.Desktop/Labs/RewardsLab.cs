@@ -12,7 +12,7 @@ namespace Ragwing.Desktop.Labs;
 /// <summary>
 /// Scenes that show the timed rewards and the check-in calendar in place, over the real battle and a sample record
 /// kept in memory. The network clock asks a small time server on this machine (127.0.0.1) that answers with the
-/// machine's own time, or one that never answers, or nobody: no request leaves the machine.
+/// machine's own time, or one that never answers, or a port where nothing listens: no request leaves the machine.
 /// <list type="bullet">
 /// <item>"rewards-panel": the start menu's side panel with the clock answered: the daily gift counting down, the
 /// coin shot ready, a check-in prize waiting.</item>
@@ -45,7 +45,7 @@ public sealed class RewardsLab : MonoBehaviour
         var hosts = name switch
         {
             "rewards-panel-waiting" => new[] { s_server.hang },
-            "rewards-panel-offline" => Array.Empty<string>(),
+            "rewards-panel-offline" => new[] { LabTimeServer.refused() },
             _ => new[] { s_server.date },
         };
         GameSettings.current = GameSettings.current with { timeHosts = hosts, rewardBreakSeconds = 3 };
@@ -119,6 +119,16 @@ public sealed class RewardsLab : MonoBehaviour
         private int port => ((IPEndPoint)_listener.LocalEndpoint).Port;
         public string date => $"http://127.0.0.1:{port}/date";
         public string hang => $"http://127.0.0.1:{port}/hang";
+
+        /// <summary>An address on this machine where nothing listens: every request is refused at once.</summary>
+        public static string refused()
+        {
+            var l = new TcpListener(IPAddress.Loopback, 0);
+            l.Start();
+            var p = ((IPEndPoint)l.LocalEndpoint).Port;
+            l.Stop();
+            return $"http://127.0.0.1:{p}/";
+        }
 
         private async Task accept()
         {

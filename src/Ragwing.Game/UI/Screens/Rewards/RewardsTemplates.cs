@@ -50,7 +50,7 @@ public static class RewardsTemplates
     /// <summary>A small spinner at a button's left end, hidden.</summary>
     public static GameObject spinner(Transform button)
     {
-        var img = KitStyle.Image(button, "loading", KitStyle.SPINNER, new Vector2(26, 0), new Vector2(34, 34), new Vector2(0f, 0.5f));
+        var img = KitStyle.Image(button, "loading", KitStyle.SPINNER, new Vector2(19, 0), new Vector2(26, 26), new Vector2(0f, 0.5f));
         img.GameObject.AddComponent<Spinner>();
         img.GameObject.SetActive(false);
         return img.GameObject;
