@@ -100,11 +100,17 @@ public static class RewardsTemplates
         cd.GameObject.SetActive(false);
         view.cdView = cd.GameObject;
 
+        // A row that centres what it shows: OK alone once there is no video to offer.
         var bottom = KitStyle.Rect(p, "bottom", new Vector2(0, 62), new Vector2(880, 90), Bottom);
-        view.adBtn = KitStyle.Button(bottom, "adBtn", KitStyle.BTN_BLUE, LM.getText("oneMoreCard"), new Vector2(-150, 0), new Vector2(300, 80));
+        var buttons = bottom.GameObject.AddComponent<HorizontalLayoutGroup>();
+        buttons.Spacing = 60;
+        buttons.ChildAlignment = TextAnchor.MiddleCenter;
+        buttons.ChildControlWidth = buttons.ChildControlHeight = false;
+        buttons.ChildForceExpandWidth = buttons.ChildForceExpandHeight = false;
+        view.adBtn = KitStyle.Button(bottom, "adBtn", KitStyle.BTN_BLUE, LM.getText("oneMoreCard"), Vector2.Zero, new Vector2(300, 80));
         view.adBtn.GameObject.GetComponentInChildren<Text>()!.FontSize = 24;
         view.adBtn.OnClick.AddListener(view.onClickAD);
-        var ok = KitStyle.Button(bottom, "okBtn", KitStyle.BTN_GOLD, LM.getText("ok"), new Vector2(150, 0), new Vector2(240, 80));
+        var ok = KitStyle.Button(bottom, "okBtn", KitStyle.BTN_GOLD, LM.getText("ok"), Vector2.Zero, new Vector2(240, 80));
         ok.OnClick.AddListener(view.close);
         view.bottom = bottom.GameObject;
     }
@@ -151,7 +157,7 @@ public static class RewardsTemplates
         KitStyle.Label(panel, "Text", LM.getText("freeCoins"), 28, new Vector2(0, -240), new Vector2(216, 44), bold: true, anchor: Top);
         var amount = KitStyle.Rect(panel, "amount", new Vector2(0, -292), new Vector2(200, 44), Top);
         KitStyle.Image(amount, "Coin", KitStyle.COIN, new Vector2(-50, 0), new Vector2(36, 36));
-        card.numTxt = KitStyle.Label(amount, "numTxt", "", 30, new Vector2(24, 0), new Vector2(120, 44), TextAnchor.MiddleLeft,
+        card.numTxt = KitStyle.Label(amount, "numTxt", "", 30, new Vector2(34, 0), new Vector2(120, 44), TextAnchor.MiddleLeft,
             new Color(200, 140, 20), bold: true);
         card.btn = KitStyle.Button(panel, "btn", KitStyle.BTN_BLUE, LM.getText("watchAds"), new Vector2(0, 56), new Vector2(200, 62), Bottom);
         card.btnTxt = card.btn.GameObject.GetComponentInChildren<Text>();
@@ -167,7 +173,7 @@ public static class RewardsTemplates
         KitStyle.Image(panel, "Star", KitStyle.STAR, new Vector2(0, -118), new Vector2(130, 130), Top);
         var amount = KitStyle.Rect(panel, "amount", new Vector2(0, -250), new Vector2(200, 44), Top);
         KitStyle.Image(amount, "Coin", KitStyle.COIN, new Vector2(-50, 0), new Vector2(36, 36));
-        card.numTxt = KitStyle.Label(amount, "numTxt", "", 30, new Vector2(24, 0), new Vector2(120, 44), TextAnchor.MiddleLeft,
+        card.numTxt = KitStyle.Label(amount, "numTxt", "", 30, new Vector2(34, 0), new Vector2(120, 44), TextAnchor.MiddleLeft,
             new Color(200, 140, 20), bold: true);
         card.btn = KitStyle.Button(panel, "btn", KitStyle.BTN_RED, LM.getText("review"), new Vector2(0, 56), new Vector2(200, 62), Bottom);
         card.btnTxt = card.btn.GameObject.GetComponentInChildren<Text>();
