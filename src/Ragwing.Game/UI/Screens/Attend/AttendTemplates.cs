@@ -52,24 +52,7 @@ public static class AttendTemplates
         KitStyle.IconButton(panel, "closeBtn", KitStyle.CLOSE, new Vector2(-60, -48), 64, TopRight).OnClick.AddListener(view.close);
         KitStyle.Label(panel, "Desc", LM.getText("attendDesc"), 26, new Vector2(0, -122), new Vector2(1000, 40), color: KitStyle.Cream, anchor: Top);
 
-        var area = UIObject.CreateRect("Scroll", panel).Stretch(24, 24, 24, 160);
-        var hit = area.GameObject.AddComponent<Image>();
-        hit.Color = new Color(0, 0, 0, 0); // drags anywhere on the strip scroll it
-        var viewport = KitStyle.Fill(area, "Viewport");
-        viewport.GameObject.AddComponent<RectMask>();
-        var content = UIObject.CreateRect("Content", viewport).Set(new(0, 0), new(0, 1), new(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        var group = content.GameObject.AddComponent<HorizontalLayoutGroup>();
-        group.Spacing = 18;
-        group.Padding = new RectOffset(10, 10, 0, 0);
-        group.ChildAlignment = TextAnchor.MiddleLeft;
-        group.ChildControlWidth = group.ChildControlHeight = false;
-        group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        var scroll = area.GameObject.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        scroll.Horizontal = true;
-        scroll.Vertical = false;
+        var scroll = ShopTemplates.HorizontalScroll(panel, out var content, top: 160, cardWidth: DaySize.X);
         view.scroll = scroll;
         var list = content.GameObject.AddComponent<SimpleVList>();
         list.renderTemplate = Templates.Get(ROW);

@@ -9,21 +9,16 @@ namespace Ragwing.Game.UI;
 /// answered it asks the clock again behind a spinner instead of opening the calendar (the calendar's days come
 /// from the network clock). The action it stands for is <see cref="OnClick"/>, connected by the template.
 /// </summary>
-public sealed class BtnAttend : MonoBehaviour
+public sealed class BtnAttend : ClockButton
 {
     public const float CHECK_INTERVAL = 0.5f;
 
     public readonly Event OnClick = new();
     public GameObject? readyObj;
-    public Button? btn;
     public Text? timeTxt;
-    public GameObject? loading;
 
-    private GMTTimer? _listeningTo;
     private bool _started;
     private static readonly WaitForSeconds Check = new(CHECK_INTERVAL);
-
-    public bool isLoading => loading != null && loading.ActiveSelf;
 
     protected override void Start()
     {
@@ -47,32 +42,7 @@ public sealed class BtnAttend : MonoBehaviour
         if (_started && GMTTimer.instance is { isReady: true }) onGMTReady();
     }
 
-    protected override void OnDestroy() => btn?.OnClick.RemoveAllListeners();
-
-    public void showLoading(bool value)
-    {
-        loading?.SetActive(value);
-        if (btn != null) btn.Interactable = !value;
-    }
-
-    public void getGMTTime(bool loadNow)
-    {
-        var clock = GMTTimer.ensure();
-        stopListening();
-        _listeningTo = clock;
-        clock.onResultHandler.Connect(this, onGMTTimerResult);
-        if (!loadNow) return;
-        showLoading(true);
-        clock.getTime();
-    }
-
-    private void stopListening()
-    {
-        _listeningTo?.onResultHandler.Remove(onGMTTimerResult);
-        _listeningTo = null;
-    }
-
-    public void onGMTReady()
+    public override void onGMTReady()
     {
         if (!GameObject.ActiveInHierarchy) return;
         StopAllCoroutines();
@@ -98,26 +68,5 @@ public sealed class BtnAttend : MonoBehaviour
             return;
         }
         OnClick.Raise();
-    }
-
-    public void onGMTTimerResult()
-    {
-        var clock = _listeningTo ?? GMTTimer.instance;
-        var asked = isLoading;
-        stopListening();
-        showLoading(false);
-        if (clock is { isReady: true }) onGMTReady();
-        else if (asked) GameHint.create(LM.getText("no_inernet"), KitStyle.HintRed);
-    }
-
-    public void show(float t) => fade(1f, t, true);
-
-    public void hide(float t) => fade(0f, t, false);
-
-    private void fade(float alpha, float t, bool on)
-    {
-        var group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
-        group.TweenAlpha(alpha, t);
-        group.Interactable = group.BlocksRaycasts = on;
     }
 }

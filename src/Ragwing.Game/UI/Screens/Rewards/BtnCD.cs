@@ -10,7 +10,7 @@ namespace Ragwing.Game.UI;
 /// before the clock has answered it asks the clock again behind a spinner. The action it stands for is
 /// <see cref="OnClick"/>, connected by the screen's template.
 /// </summary>
-public sealed class BtnCD : MonoBehaviour
+public sealed class BtnCD : ClockButton
 {
     public enum CDEnum { FREE_COINS = 0, DAILY_AWARD = 1, COIN_SHOT = 2 }
 
@@ -21,7 +21,6 @@ public sealed class BtnCD : MonoBehaviour
     /// <summary>What the button does when the reward is ready (or at any time, with <see cref="canClickWhenNotReady"/>).</summary>
     public readonly Event OnClick = new();
     public GameObject? readyObj;
-    public Button? btn;
     public Color orgColor;
     public CDEnum type;
     public bool _started;
@@ -29,10 +28,6 @@ public sealed class BtnCD : MonoBehaviour
     private static readonly WaitForSeconds Second = new(1f);
     public bool canClickWhenNotReady;
     public Text? timeTxt;
-    public GameObject? loading;
-
-    /// <summary>The clock this button waits on for an answer, while it waits.</summary>
-    private GMTTimer? _listeningTo;
 
     public double totalSeconds => type switch
     {
@@ -61,8 +56,6 @@ public sealed class BtnCD : MonoBehaviour
 
     /// <summary>The network clock has answered and the wait is over.</summary>
     public bool isReady => GMTTimer.instance is { isReady: true } && remainingSeconds <= 0;
-
-    public bool isLoading => loading != null && loading.ActiveSelf;
 
     protected override void Start() => setUp();
 
@@ -96,8 +89,6 @@ public sealed class BtnCD : MonoBehaviour
 
     protected override void OnDisable() => StopAllCoroutines();
 
-    protected override void OnDestroy() => btn?.OnClick.RemoveAllListeners();
-
     public void init()
     {
         var clock = GMTTimer.ensure();
@@ -105,32 +96,7 @@ public sealed class BtnCD : MonoBehaviour
         else getGMTTime(false);
     }
 
-    public void showLoading(bool value)
-    {
-        loading?.SetActive(value);
-        if (btn != null) btn.Interactable = !value;
-    }
-
-    /// <summary>Listens for the clock's next result (once); with <paramref name="loadNow"/> also shows the
-    /// spinner and asks the clock again.</summary>
-    public void getGMTTime(bool loadNow)
-    {
-        var clock = GMTTimer.ensure();
-        stopListening();
-        _listeningTo = clock;
-        clock.onResultHandler.Connect(this, onGMTTimerResult);
-        if (!loadNow) return;
-        showLoading(true);
-        clock.getTime();
-    }
-
-    private void stopListening()
-    {
-        _listeningTo?.onResultHandler.Remove(onGMTTimerResult);
-        _listeningTo = null;
-    }
-
-    public void onGMTReady()
+    public override void onGMTReady()
     {
         if (!GameObject.ActiveInHierarchy) return;
         StopAllCoroutines();
@@ -150,16 +116,6 @@ public sealed class BtnCD : MonoBehaviour
             }
             yield return Second;
         }
-    }
-
-    public void onGMTTimerResult()
-    {
-        var clock = _listeningTo ?? GMTTimer.instance;
-        var asked = isLoading;
-        stopListening();
-        showLoading(false);
-        if (clock is { isReady: true }) onGMTReady();
-        else if (asked) GameHint.create(LM.getText("no_inernet"), KitStyle.HintRed);
     }
 
     public void onReady()
@@ -182,7 +138,7 @@ public sealed class BtnCD : MonoBehaviour
         var clock = GMTTimer.ensure();
         if (!clock.isReady)
         {
-            getGMTTime(true);
+            if (!isLoading) getGMTTime(true);
             return;
         }
         if (remainingSeconds <= 0 || canClickWhenNotReady)
@@ -208,16 +164,4 @@ public sealed class BtnCD : MonoBehaviour
         _ => "coinShot",
     });
 
-    /// <summary>Fades the button in over <paramref name="t"/> seconds and makes it pressable.</summary>
-    public void show(float t) => fade(1f, t, true);
-
-    /// <summary>Fades the button out over <paramref name="t"/> seconds; it takes no presses meanwhile.</summary>
-    public void hide(float t) => fade(0f, t, false);
-
-    private void fade(float alpha, float t, bool on)
-    {
-        var group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
-        group.TweenAlpha(alpha, t);
-        group.Interactable = group.BlocksRaycasts = on;
-    }
 }

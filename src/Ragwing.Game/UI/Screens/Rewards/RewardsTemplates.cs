@@ -155,13 +155,19 @@ public static class RewardsTemplates
         var pile = KitStyle.Image(panel, "Coins", FREE_COINS_ICON, new Vector2(0, -118), new Vector2(150, 150), Top);
         pile.PreserveAspect = true;
         KitStyle.Label(panel, "Text", LM.getText("freeCoins"), 28, new Vector2(0, -240), new Vector2(216, 44), bold: true, anchor: Top);
-        var amount = KitStyle.Rect(panel, "amount", new Vector2(0, -292), new Vector2(200, 44), Top);
-        KitStyle.Image(amount, "Coin", KitStyle.COIN, new Vector2(-50, 0), new Vector2(36, 36));
-        card.numTxt = KitStyle.Label(amount, "numTxt", "", 30, new Vector2(34, 0), new Vector2(120, 44), TextAnchor.MiddleLeft,
-            new Color(200, 140, 20), bold: true);
+        card.numTxt = amountLine(panel, -292);
         card.btn = KitStyle.Button(panel, "btn", KitStyle.BTN_BLUE, LM.getText("watchAds"), new Vector2(0, 56), new Vector2(200, 62), Bottom);
         card.btnTxt = card.btn.GameObject.GetComponentInChildren<Text>();
         card.btnTxt!.FontSize = 22;
+    }
+
+    /// <summary>A coin and the amount a card pays, <paramref name="y"/> below the card's top.</summary>
+    private static Text amountLine(RectTransform panel, float y)
+    {
+        var amount = KitStyle.Rect(panel, "amount", new Vector2(0, y), new Vector2(200, 44), Top);
+        KitStyle.Image(amount, "Coin", KitStyle.COIN, new Vector2(-50, 0), new Vector2(36, 36));
+        return KitStyle.Label(amount, "numTxt", "", 30, new Vector2(34, 0), new Vector2(120, 44), TextAnchor.MiddleLeft,
+            new Color(200, 140, 20), bold: true);
     }
 
     private static void buildReviewCard(GameObject root)
@@ -171,10 +177,7 @@ public static class RewardsTemplates
         card.group = root.AddComponent<CanvasGroup>();
         KitStyle.Sliced(panel, "Stage", KitStyle.ROW, new Vector2(0, -118), new Vector2(204, 176), Top);
         KitStyle.Image(panel, "Star", KitStyle.STAR, new Vector2(0, -118), new Vector2(130, 130), Top);
-        var amount = KitStyle.Rect(panel, "amount", new Vector2(0, -250), new Vector2(200, 44), Top);
-        KitStyle.Image(amount, "Coin", KitStyle.COIN, new Vector2(-50, 0), new Vector2(36, 36));
-        card.numTxt = KitStyle.Label(amount, "numTxt", "", 30, new Vector2(34, 0), new Vector2(120, 44), TextAnchor.MiddleLeft,
-            new Color(200, 140, 20), bold: true);
+        card.numTxt = amountLine(panel, -250);
         card.btn = KitStyle.Button(panel, "btn", KitStyle.BTN_RED, LM.getText("review"), new Vector2(0, 56), new Vector2(200, 62), Bottom);
         card.btnTxt = card.btn.GameObject.GetComponentInChildren<Text>();
     }

@@ -103,10 +103,11 @@ public static class ShopTemplates
         return top;
     }
 
-    /// <summary>A horizontal strip of cards below the tabs; the list goes on "Content".</summary>
-    private static ScrollRect HorizontalScroll(Transform panel, out RectTransform content)
+    /// <summary>A horizontal strip of cards below the tabs (or <paramref name="top"/> units below the top); the list
+    /// goes on "Content".</summary>
+    internal static ScrollRect HorizontalScroll(Transform panel, out RectTransform content, float top = 170, float cardWidth = 0)
     {
-        var area = UIObject.CreateRect("Scroll", panel).Stretch(24, 24, 24, 170);
+        var area = UIObject.CreateRect("Scroll", panel).Stretch(24, 24, 24, top);
         var hit = area.GameObject.AddComponent<Image>();
         hit.Color = new Color(0, 0, 0, 0); // drags anywhere on the strip scroll it
         var viewport = KitStyle.Fill(area, "Viewport");
@@ -125,7 +126,7 @@ public static class ShopTemplates
         scroll.Horizontal = true;
         scroll.Vertical = false;
         // A wheel notch or an arrow press moves one card on.
-        scroll.ScrollSensitivity = CardSize.X + group.Spacing;
+        scroll.ScrollSensitivity = (cardWidth > 0 ? cardWidth : CardSize.X) + group.Spacing;
         return scroll;
     }
 
