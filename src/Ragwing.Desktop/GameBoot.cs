@@ -18,6 +18,7 @@ public static class GameBoot
         Labs.EnemiesLab.register(engine);
         Labs.ShopGallery.Register(engine);
         Labs.BoxesLab.register(engine);
+        Labs.RewardsLab.register(engine);
         Labs.HudLab.register(engine);
         EffectsShowcase.Register(engine);
         PlatformTestScene.Register(engine);

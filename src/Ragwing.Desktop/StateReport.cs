@@ -24,6 +24,9 @@ public sealed class StateReport
     private const int EveryFrames = 6;
     private readonly string _path;
     private readonly List<RaycastResult> _hits = new();
+    /// <summary>Where each reachable piece was at the last report and where it is now (centre, then the far
+    /// corner): a piece is listed only once it stands still, so a script never clicks a box still popping in.</summary>
+    private Dictionary<Component, (Vector2, Vector2)> _seen = new(), _seenNow = new();
     private string _last = "";
     private int _frame;
 
@@ -57,6 +60,8 @@ public sealed class StateReport
 
     private string Describe(GameEngine engine)
     {
+        (_seen, _seenNow) = (_seenNow, _seen);
+        _seenNow.Clear();
         var sb = new StringBuilder();
         sb.Append("scene ").Append(engine.Scenes.ActiveScene.Name).Append('\n');
         sb.Append("startPage ").Append(GameSession.isStartPage ? "yes" : "no").Append('\n');
@@ -116,13 +121,17 @@ public sealed class StateReport
     }
 
     /// <summary>The centre of a UI piece in window pixels (origin top-left), when the pointer would reach it
-    /// there: it is on screen and nothing covers it.</summary>
+    /// there: it is on screen, nothing covers it, and it has not moved or changed size since the last report.</summary>
     private bool Reachable(Component piece, out (int x, int y) at)
     {
         at = default;
         var es = EventSystem.Current;
         if (es == null || !piece.IsActiveAndEnabledOrObject() || piece.Transform is not RectTransform rect) return false;
-        var centre = RectTransformUtility.WorldToScreenPoint(RectTransformUtility.CameraOf(rect), rect.TransformPoint(rect.Rect.Center));
+        var camera = RectTransformUtility.CameraOf(rect);
+        var centre = RectTransformUtility.WorldToScreenPoint(camera, rect.TransformPoint(rect.Rect.Center));
+        var corner = RectTransformUtility.WorldToScreenPoint(camera, rect.TransformPoint(new Vector2(rect.Rect.XMax, rect.Rect.YMax)));
+        _seenNow[piece] = (centre, corner);
+        if (!_seen.TryGetValue(piece, out var before) || before != (centre, corner)) return false;
         if (centre.X < 0 || centre.Y < 0 || centre.X >= Screen.Width || centre.Y >= Screen.Height) return false;
         _hits.Clear();
         es.RaycastAll(centre, _hits);

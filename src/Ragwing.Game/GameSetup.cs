@@ -56,6 +56,8 @@ public static class GameSetup
             Weapons.SkillTemplates.register();
             SkillButtonTemplates.register();
             PlatformTemplates.register();
+            RewardsTemplates.register();
+            AttendTemplates.register();
         }
     }
 

@@ -58,26 +58,7 @@ namespace Ragwing.Game.UI
         public static void create() => StandIn.note("MenuView.create");
     }
 
-    /// <summary>Stand-in for a cooldown button on network time (daily award, free coins, coin shot); never ready.</summary>
-    public class BtnCD : MonoBehaviour
-    {
-        public bool isReady => false;
-    }
-
-    /// <summary>Stand-in for the check-in button of the end screen.</summary>
-    public class BtnAttend : MonoBehaviour { }
-
     /// <summary>Stand-ins for the screens the start menu and the end screen open; each records what it would open.</summary>
-    public static class DailyAwardView
-    {
-        public static void create(Action? closeHandler) => StandIn.note("DailyAwardView.create");
-    }
-
-    public static class AttendView
-    {
-        public static void create(Action? closeHandler) => StandIn.note("AttendView.create");
-    }
-
     public static class SettingView
     {
         public static void create() => StandIn.note("SettingView.create");

@@ -23,6 +23,8 @@ public abstract class SceneTest : IDisposable
             {
                 Headless = true, Seed = 1, DataPath = dataPath, Preferences = new MemoryPreferenceStore(), RethrowCallbackExceptions = true,
             });
+        // The reward buttons start the network clock; no test asks the real time hosts.
+        Game.Data.GameSettings.current = Game.Data.GameSettings.current with { timeHosts = [] };
         Engine.Scenes.Register("test", _ => { });
         Engine.Scenes.LoadSceneNow("test");
         GameSetup.RegisterTemplates();
@@ -43,5 +45,6 @@ public abstract class SceneTest : IDisposable
     {
         Engine.Shutdown();
         Log.Message -= Capture;
+        Game.Data.GameSettings.reload();
     }
 }

@@ -49,6 +49,7 @@ public abstract class MessageBox : MonoBehaviour
             okHandler = null;
             cancelHandler = null;
         });
+        popIn();
     }
 
     /// <summary>Relabels the two buttons.</summary>
@@ -64,7 +65,9 @@ public abstract class MessageBox : MonoBehaviour
         if (text != null) text.Value = label ?? "";
     }
 
-    protected override void Start()
+    /// <summary>Starts the pop-in as the box is made, so the frame that made it already draws it small: begun a
+    /// frame later, the box flashed at full size first, and a click in that frame met a button about to shrink.</summary>
+    private void popIn()
     {
         if (panel == null) return;
         _canvasGroup = panel.GameObject.GetComponent<CanvasGroup>();

@@ -95,10 +95,12 @@ public class MessageBoxTests : KitTest
     {
         var box = Open();
         box.setBtnStr("Review", "Not now");
-        Frame();
+        // Small and clear from the moment it is made, so the frame that opened it never draws it whole.
         var panel = Find(box, "Panel");
         Assert.True(panel.LocalScale.X < 0.1f);
         Assert.Equal(0f, panel.GameObject.GetComponent<CanvasGroup>()!.Alpha);
+        Frame();
+        Assert.True(panel.LocalScale.X < 1f);
         Run(0.5f);
         Assert.Equal(1f, panel.LocalScale.X, 3);
         Assert.Equal(1f, panel.GameObject.GetComponent<CanvasGroup>()!.Alpha);

@@ -158,10 +158,16 @@ public static class EndTemplates
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
-        var free = smallButton(small, "freeCoinBtn", KitStyle.BTN_GOLD, LM.getText("freeCoins"), view.onGetMoreCoins);
-        view.freeCoinBtn = free.GameObject.AddComponent<BtnCD>();
-        view.awardBtn = smallButton(small, "awardBtn", KitStyle.BTN_GOLD, LM.getText("freeGift"), view.onDailyAward).GameObject.AddComponent<BtnCD>();
-        view.attendBtn = smallButton(small, "attendBtn", KitStyle.BTN_GOLD, LM.getText("daliyAttend"), view.onAttend).GameObject.AddComponent<BtnAttend>();
+        // Free coins lead to the shop's coin tab, which shows the wait itself; the daily gift opens only when ready.
+        view.freeCoinBtn = RewardsTemplates.cdButton(smallButton(small, "freeCoinBtn", KitStyle.BTN_GOLD, LM.getText("freeCoins"), null),
+            BtnCD.CDEnum.FREE_COINS, canClickWhenNotReady: true);
+        view.freeCoinBtn.OnClick.Connect(view, view.onGetMoreCoins);
+        view.awardBtn = RewardsTemplates.cdButton(smallButton(small, "awardBtn", KitStyle.BTN_GOLD, LM.getText("freeGift"), null),
+            BtnCD.CDEnum.DAILY_AWARD, canClickWhenNotReady: false);
+        view.awardBtn.OnClick.Connect(view, view.onDailyAward);
+        view.awardBtn.GameObject.AddComponent<DailyAwardCDBtn>();
+        view.attendBtn = AttendTemplates.attendButton(smallButton(small, "attendBtn", KitStyle.BTN_GOLD, LM.getText("daliyAttend"), null));
+        view.attendBtn.OnClick.Connect(view, view.onAttend);
         view.reviewBtn = smallButton(small, "reviewBtn", KitStyle.BTN_RED, LM.getText("review"), view.onReview);
         // The review's reward rides on the button's corner: a coin and the amount.
         var badge = KitStyle.Sliced(view.reviewBtn.Transform, "badge", KitStyle.HINT, new Vector2(-20, 0), new Vector2(82, 30), new Vector2(1f, 1f));
@@ -211,11 +217,11 @@ public static class EndTemplates
         return button;
     }
 
-    private static Button smallButton(RectTransform row, string name, string face, string label, Action onClick)
+    private static Button smallButton(RectTransform row, string name, string face, string label, Action? onClick)
     {
         var b = KitStyle.Button(row, name, face, label, Vector2.Zero, new Vector2(152, 56));
         b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 17;
-        b.OnClick.AddListener(onClick);
+        if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
     }
 }

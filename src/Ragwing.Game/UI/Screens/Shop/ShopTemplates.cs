@@ -3,7 +3,7 @@ using Ragwing.Game.Data;
 
 namespace Ragwing.Game.UI;
 
-/// <summary>The shop screen and its four kinds of card; also the stand-in free-coin card of the coins tab.</summary>
+/// <summary>The shop screen and its four kinds of card (the coins tab's free-coin card is one of the timed rewards').</summary>
 public static class ShopTemplates
 {
     public const string WEAPON_ROW = "ui/ShopWeaponRender";
@@ -26,8 +26,6 @@ public static class ShopTemplates
         UIObject.RegisterTemplate(AVATAR_ROW, buildAvatarRow);
         UIObject.RegisterTemplate(FLAG_ROW, buildFlagRow);
         UIObject.RegisterTemplate(OTHER_ROW, buildOtherRow);
-        // Until the timed-rewards screens bring the real free-coin card.
-        UIObject.RegisterTemplate(FreeCoinRender.TEMPLATE, root => FreeCoinRender.build(card(root)));
         UIObject.RegisterTemplate(WeaponShopView.TEMPLATE, buildShop);
     }
 
@@ -105,10 +103,11 @@ public static class ShopTemplates
         return top;
     }
 
-    /// <summary>A horizontal strip of cards below the tabs; the list goes on "Content".</summary>
-    private static ScrollRect HorizontalScroll(Transform panel, out RectTransform content)
+    /// <summary>A horizontal strip of cards below the tabs (or <paramref name="top"/> units below the top); the list
+    /// goes on "Content".</summary>
+    internal static ScrollRect HorizontalScroll(Transform panel, out RectTransform content, float top = 170, float cardWidth = 0)
     {
-        var area = UIObject.CreateRect("Scroll", panel).Stretch(24, 24, 24, 170);
+        var area = UIObject.CreateRect("Scroll", panel).Stretch(24, 24, 24, top);
         var hit = area.GameObject.AddComponent<Image>();
         hit.Color = new Color(0, 0, 0, 0); // drags anywhere on the strip scroll it
         var viewport = KitStyle.Fill(area, "Viewport");
@@ -127,7 +126,7 @@ public static class ShopTemplates
         scroll.Horizontal = true;
         scroll.Vertical = false;
         // A wheel notch or an arrow press moves one card on.
-        scroll.ScrollSensitivity = CardSize.X + group.Spacing;
+        scroll.ScrollSensitivity = (cardWidth > 0 ? cardWidth : CardSize.X) + group.Spacing;
         return scroll;
     }
 

@@ -66,9 +66,17 @@ public static class StartTemplates
         column.ChildAlignment = TextAnchor.MiddleCenter;
         column.ChildControlWidth = column.ChildControlHeight = false;
         column.ChildForceExpandWidth = column.ChildForceExpandHeight = false;
-        var coinShotBtn = sideButton(list, "coinShotBtn", KitStyle.BTN_GOLD, LM.getText("coinShot"), view.onCoinShot).GameObject.AddComponent<BtnCD>();
-        var dailyBtn = sideButton(list, "dailyAwardBtn", KitStyle.BTN_GOLD, LM.getText("freeGift"), view.onDaliyAward).GameObject.AddComponent<BtnCD>();
-        sideButton(list, "attendBtn", KitStyle.BTN_BLUE, LM.getText("daliyAttend"), view.onAttend);
+        // The coin shot's own entry shows its wait, so that button opens it at any time; the daily gift only when ready.
+        var coinShotBtn = RewardsTemplates.cdButton(sideButton(list, "coinShotBtn", KitStyle.BTN_GOLD, LM.getText("coinShot"), null),
+            BtnCD.CDEnum.COIN_SHOT, canClickWhenNotReady: true);
+        coinShotBtn.OnClick.Connect(view, view.onCoinShot);
+        coinShotBtn.GameObject.AddComponent<CoinShotCDBtn>();
+        var dailyBtn = RewardsTemplates.cdButton(sideButton(list, "dailyAwardBtn", KitStyle.BTN_GOLD, LM.getText("freeGift"), null),
+            BtnCD.CDEnum.DAILY_AWARD, canClickWhenNotReady: false);
+        dailyBtn.OnClick.Connect(view, view.onDaliyAward);
+        dailyBtn.GameObject.AddComponent<DailyAwardCDBtn>();
+        AttendTemplates.attendButton(sideButton(list, "attendBtn", KitStyle.BTN_BLUE, LM.getText("daliyAttend"), null))
+            .OnClick.Connect(view, view.onAttend);
         sideButton(list, "questBtn", KitStyle.BTN_BLUE, LM.getText("quests"), view.onQuest);
         sideButton(list, "coinBtn", KitStyle.BTN_BLUE, LM.getText("coins"), view.onCoin);
 
@@ -105,10 +113,11 @@ public static class StartTemplates
         return holder.GameObject;
     }
 
-    private static Button sideButton(Transform parent, string name, string face, string label, Action onClick)
+    /// <summary>A side-panel button; the cooldown and check-in buttons bring their own press handling.</summary>
+    private static Button sideButton(Transform parent, string name, string face, string label, Action? onClick)
     {
         var button = KitStyle.Button(parent, name, face, label, Vector2.Zero, new Vector2(200, 64));
-        button.OnClick.AddListener(onClick);
+        if (onClick != null) button.OnClick.AddListener(onClick);
         return button;
     }
 

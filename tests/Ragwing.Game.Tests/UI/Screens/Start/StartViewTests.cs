@@ -91,10 +91,10 @@ public class StartViewTests : BattleScreenTest
     [InlineData("onShop", "WeaponShopView", true, true, 1f)]
     [InlineData("onCoin", "WeaponShopView", true, true, 1f)]
     [InlineData("onStats", "StatesView.create", true, true, 1f)]
-    [InlineData("onAttend", "AttendView.create", true, true, 1f)]
+    [InlineData("onAttend", "AttendView", true, true, 1f)]
     [InlineData("onQuest", "QuestView.create", true, false, 1f)]
     [InlineData("onSetting", "SettingView.create", false, false, 0f)]
-    [InlineData("onDaliyAward", "DailyAwardView.create", false, false, 0f)]
+    [InlineData("onDaliyAward", "DailyAwardView", false, false, 0f)]
     [InlineData("onCoinShot", "CoinShotCDView", false, false, 0f)]
     public void EachSideButtonOpensItsScreenAtTheRightMoment(string handler, string opens, bool hides, bool black, float after)
     {
