@@ -7,7 +7,7 @@ namespace Ragwing.Game.Services;
 /// </summary>
 public sealed class DelayCall : MonoBehaviour
 {
-    private float _startTime;
+    private double _startTime;
     private float _delay;
     private Action<object?>? _callback;
     private object? _param;
@@ -28,7 +28,7 @@ public sealed class DelayCall : MonoBehaviour
     /// <summary>Sets up this pending call; the clock starts now.</summary>
     public void addCall(Action<object?> callBack, float delay, object? param = null)
     {
-        _startTime = Time.GameTime;
+        _startTime = Time.GameTimeAsDouble;
         _delay = delay;
         _callback = callBack;
         _param = param;
@@ -36,7 +36,7 @@ public sealed class DelayCall : MonoBehaviour
 
     protected override void Update()
     {
-        if (Time.GameTime - _startTime < _delay) return;
+        if (Time.GameTimeAsDouble - _startTime < _delay) return;
         Destroy(GameObject);
         var cb = _callback;
         var p = _param;

@@ -28,7 +28,8 @@ public sealed class BulletMine : BulletBase
     private bool _attached;
     private bool _exploded;
     private int _phase; // 0 none, 1 jumping, 2 dropping
-    private float _phaseStart, _fromY, _toY;
+    private float _fromY, _toY;
+    private double _phaseStart;
 
     public bool attached => _attached;
     public bool exploded => _exploded;
@@ -135,7 +136,7 @@ public sealed class BulletMine : BulletBase
     private void startPhase(int phase, float toY)
     {
         _phase = phase;
-        _phaseStart = Time.GameTime;
+        _phaseStart = Time.GameTimeAsDouble;
         _fromY = myTrans.Position.Y;
         _toY = toY;
     }
@@ -145,7 +146,7 @@ public sealed class BulletMine : BulletBase
         base.Update();
         if (_phase == 0) return;
         var duration = _phase == 1 ? JUMP_TIME : DROP_TIME;
-        var t = Mathf.Clamp01((Time.GameTime - _phaseStart) / duration);
+        var t = Mathf.Clamp01(Time.SecondsSince(_phaseStart) / duration);
         var e = _phase == 1 ? Easing.OutCubic(t) : Easing.InCubic(t);
         var p = myTrans.Position;
         myTrans.Position = new Vector2(p.X, _fromY + (_toY - _fromY) * e);
