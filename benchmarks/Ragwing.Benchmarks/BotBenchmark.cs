@@ -75,7 +75,7 @@ public static class BotBenchmark
             Log.Message -= count;
         }
         Console.WriteLine($"{clock.Elapsed.TotalSeconds:F1} s of real time");
-        Console.WriteLine($"bot drift: clock gap max {clockGap * 1000:F1} ms, kills per run first 100 {meanKills(perRun.Take(100)):F2}, last 100 {meanKills(perRun.TakeLast(100)):F2}");
+        Console.WriteLine($"bot drift: clock gap max {clockGap * 1000:F2} ms, kills per run first 100 {meanKills(perRun.Take(100)):F2}, last 100 {meanKills(perRun.TakeLast(100)):F2}");
         Console.WriteLine($"bot: {done} runs, {kills} kills, {errors} errors, managed memory {before:F1} -> {after:F1} MB");
         return errors == 0 ? 0 : 1;
     }
