@@ -12,8 +12,8 @@ public sealed record RunFigures(int kills, int shots, int hits, int coins, float
 /// <summary>
 /// A player made of scripted pointer input. It reads the screen the way a person would (what is showing, where
 /// the enemies are) and acts only by pressing, dragging and releasing the pointer: "play" on the menu, the
-/// weapon in hand aimed at the nearest enemy during the run, then Continue, any quest award and "play again"
-/// after the death. It draws no random numbers of its own, so a seeded engine plays the same runs again.
+/// weapon in hand aimed at the nearest enemy during the run (closing a first-use tutorial when one shows), then
+/// Continue, any quest award and "play again" after the death. It draws no random numbers of its own, so a seeded engine plays the same runs again.
 /// </summary>
 public sealed class RunBot
 {
@@ -110,6 +110,14 @@ public sealed class RunBot
         {
             if (!hasRead(menu)) return;
             pressButton(menu.levelBtn?.GetComponentInChildren<Button>(), needsFullAlpha: true);
+            return;
+        }
+        var tutorial = live<TutoView>();
+        if (tutorial != null)
+        {
+            // A first-use tutorial: read it, then close it as a player does.
+            if (!tutorial.isTweenEnd || !hasRead(tutorial)) return;
+            pressButton(tutorial.closeButton);
             return;
         }
         var alert = live<Alert>();

@@ -19,7 +19,9 @@ public class SettingsAndHubTests : DataTestBase
         var s = GameSettings.load(Resources.TryLoadText(GameSettings.RESOURCE), null);
         Assert.Equal(3, s.timeHosts.Count);
         Assert.All(s.timeHosts, h => Assert.StartsWith("https://", h));
-        Assert.All(new[] { s.storePage, s.moreGamesPage, s.privacyPage }, p => Assert.StartsWith("https://", p));
+        Assert.All(new[] { s.storePage, s.moreGamesPage }, p => Assert.StartsWith("https://", p));
+        // The privacy page ships with the game.
+        Assert.NotNull(Game.Platform.ExternalPage.shippedPage(s.privacyPage));
         Assert.All(new[] { s.bannerAdUnitId, s.interstitialAdUnitId, s.rewardedVideoGameId, s.leaderboardKills,
             s.leaderboardBullets, s.leaderboardHeadShot, s.leaderboardCoinShot, s.achievementFirstBlood, s.achievementSecondBlood },
             id => Assert.False(string.IsNullOrWhiteSpace(id)));

@@ -26,9 +26,10 @@ public abstract class BattleScreenTest : SceneTest
         Pointer = ScriptedInput.Install(Engine);
     }
 
-    /// <summary>A returning player: the starting weapon, these coins, saved.</summary>
+    /// <summary>A returning player: the starting weapon, these coins, saved, and the control tutorials seen.</summary>
     protected static GameData Returning(int coins)
     {
+        Cookie.isDragControlTutoShown = Cookie.isClickControlTutoShown = Cookie.isHoldControlTutoShown = true;
         Cookie.createGameData();
         new InitGameDataCommand().excute();
         Cookie.data!.coins = coins;
