@@ -55,6 +55,8 @@ public sealed class MenuView : PausingPanel
     public void onResume()
     {
         if (_leaving || IsBeingDestroyed) return;
+        // The battle runs again at once, not only when the menu is swept away at the end of the frame.
+        resumeBattle();
         Destroy(GameObject);
         SoundManager.playSound(SoundManager.instance?.btnClick);
     }

@@ -12,7 +12,7 @@ public static class RecordTemplates
     public const string RING = "ui/record/ring";
     public const string CHECK = "icons/ui/check";
     public const string CARD_BG = "ui/record/card_bg";
-    public const string DEFAULT_AVATAR = "player/player";
+    public const string DEFAULT_AVATAR = EndTemplates.DEFAULT_AVATAR_ICON;
     public const string DEFAULT_WEAPON = "icons/weapons/1";
     public const float QUEST_ROW_HEIGHT = 100f;
 
@@ -62,6 +62,8 @@ public static class RecordTemplates
         scroll.Content = content;
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
+        // A row a notch: the quest screen holds forty of them.
+        scroll.ScrollSensitivity = QUEST_ROW_HEIGHT + group.Spacing;
         var list = content.GameObject.AddComponent<SimpleVList>();
         list.renderTemplate = Templates.Get(rowTemplate);
         return list;
@@ -207,7 +209,7 @@ public static class RecordTemplates
     // ---- leaderboards ----
 
     /// <summary>Four rows, each a board's icon, name, the figure it posts and the button that posts it and opens the
-    /// board; the busy sign covers the rows while a score is on its way.</summary>
+    /// board; the busy sign covers the rows (not the close button) while a score is on its way.</summary>
     private static void buildLeaderboards(GameObject root)
     {
         KitStyle.ScreenCanvas(root, LeaderboardView.SORTING_ORDER);
@@ -215,7 +217,6 @@ public static class RecordTemplates
         dim(root);
         var panel = popUp(root, new Vector2(700, 560), out view.zoom).Transform;
         title(panel, LM.getText("leaderboards"));
-        Close(panel, view.onClose);
         view.killTxt = boardRow(panel, "kill", "lbKills", "ui/hud/kill", 130, view.submitKill);
         view.bulletTxt = boardRow(panel, "bullet", "lbBullets", "ui/record/shot", 30, view.submitBullet);
         view.headshotTxt = boardRow(panel, "headshot", "lbHeadShot", "ui/record/head", -70, view.submitHeadshot);
@@ -226,6 +227,8 @@ public static class RecordTemplates
         busy.RaycastTarget = true;
         KitStyle.Image(busy.Transform, "spinner", KitStyle.SPINNER, Vector2.Zero, new Vector2(80, 80)).GameObject.AddComponent<Spinner>();
         view.loading = busy.GameObject;
+        // Above the busy sign: the pop-up can be closed while a score is on its way.
+        Close(panel, view.onClose);
     }
 
     private static Text boardRow(Transform panel, string name, string labelKey, string icon, float y, Action onSubmit)

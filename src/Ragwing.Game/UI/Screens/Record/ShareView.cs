@@ -106,10 +106,14 @@ public sealed class ShareView : MonoBehaviour
         float x0 = edge(left).X, x1 = edge(right).X, y0 = edge(bottom).Y, y1 = edge(top).Y;
         if (x1 < x0) (x0, x1) = (x1, x0);
         if (y1 < y0) (y0, y1) = (y1, y0);
-        var x = (int)Math.Clamp(x0, 0f, w - 1);
-        var y = (int)Math.Clamp(y0, 0f, h - 1);
-        var width = Math.Max(1, (int)Math.Clamp(x1, 0f, w) - x);
-        var height = Math.Max(1, (int)Math.Clamp(y1, 0f, h) - y);
+        x0 = Math.Clamp(x0, 0f, w - 1);
+        x1 = Math.Clamp(x1, 0f, w);
+        y0 = Math.Clamp(y0, 0f, h - 1);
+        y1 = Math.Clamp(y1, 0f, h);
+        var x = (int)x0;
+        var y = (int)y0;
+        var width = Math.Clamp((int)(x1 - x0), 1, w - x);
+        var height = Math.Clamp((int)(y1 - y0), 1, h - y);
         return (x, y, width, height);
     }
 
