@@ -258,7 +258,7 @@ public static class RecordTemplates
         var view = root.AddComponent<ShareView>();
         view.defaultAvatarImg = DEFAULT_AVATAR;
         view.defaultWeaponImg = DEFAULT_WEAPON;
-        dim(root);
+        view.dim = dim(root).GameObject;
         var holder = KitStyle.Rect(root.Transform, "Panel", Vector2.Zero, new Vector2(CardSize.X, CardSize.Y + 120));
         holder.GameObject.AddComponent<CanvasGroup>();
         view.zoom = holder.GameObject.AddComponent<UIZoomEffect>();

@@ -35,6 +35,8 @@ public sealed class ShareView : MonoBehaviour
     /// <summary>The bar with the buttons, hidden while the picture is taken.</summary>
     public GameObject? bottomTrans;
     public UIZoomEffect? zoom;
+    /// <summary>The dim behind the card, left out of the picture.</summary>
+    public GameObject? dim;
 
     private bool _sharing;
     private bool _closing;
@@ -119,29 +121,41 @@ public sealed class ShareView : MonoBehaviour
 
     private static Vector2 edge(RectTransform? marker) => marker != null ? RectTransformUtility.ScreenPointOf(marker) : Vector2.Zero;
 
-    /// <summary>The UI camera draws once into a picture of the screen's size, cleared to nothing, and the card's
-    /// rectangle is read from it. Without a window the picture is blank but has the card's size.</summary>
+    /// <summary>The card's canvas alone is drawn once, through a camera of its own placed as the UI camera is, into a
+    /// picture of the screen's size cleared to nothing, and the card's rectangle is read from it: hints, banners or
+    /// anything else over the card stay out of the picture, and so does the dim behind it. Without a window the
+    /// picture is blank but has the card's size.</summary>
     private PixelImage capture()
     {
         var (x, y, width, height) = cardRect();
-        var cam = UICamera.Instance?.camera;
-        if (cam == null) return new PixelImage(width, height);
+        var ui = UICamera.Instance?.camera;
+        var canvas = GetComponent<Canvas>();
+        if (ui == null || canvas == null) return new PixelImage(width, height);
         var texture = new RenderTexture(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
-        var clear = cam.ClearBackground;
-        var background = cam.BackgroundColor;
+        var go = new GameObject("ShareCapture");
+        go.Transform.Position = ui.Transform.Position;
+        var cam = go.AddComponent<Camera>();
+        cam.Enabled = false; // drawn here only, never with the frame
+        cam.OrthographicSize = ui.OrthographicSize;
+        cam.CullingMask = ui.CullingMask;
+        cam.ClearBackground = true;
+        cam.BackgroundColor = Color.Transparent;
+        cam.TargetTexture = texture;
+        var drawnBy = canvas.WorldCamera;
+        var dimShown = dim != null && dim.ActiveSelf;
         try
         {
-            cam.TargetTexture = texture;
-            cam.ClearBackground = true;
-            cam.BackgroundColor = Color.Transparent;
+            canvas.WorldCamera = cam;
+            if (dimShown) dim!.SetActive(false);
             cam.Render();
             return texture.ReadPixels(x, y, width, height);
         }
         finally
         {
+            canvas.WorldCamera = drawnBy;
+            if (dimShown) dim!.SetActive(true);
             cam.TargetTexture = null;
-            cam.ClearBackground = clear;
-            cam.BackgroundColor = background;
+            Destroy(go);
             texture.Dispose();
         }
     }
