@@ -258,7 +258,10 @@ public static class RecordTemplates
         var view = root.AddComponent<ShareView>();
         view.defaultAvatarImg = DEFAULT_AVATAR;
         view.defaultWeaponImg = DEFAULT_WEAPON;
-        view.dim = dim(root).GameObject;
+        // A deeper dim: the result screen's own buttons sit just behind the card's.
+        var shade = dim(root);
+        shade.Color = new Color(30, 26, 36, 215);
+        view.dim = shade.GameObject;
         var holder = KitStyle.Rect(root.Transform, "Panel", Vector2.Zero, new Vector2(CardSize.X, CardSize.Y + 120));
         holder.GameObject.AddComponent<CanvasGroup>();
         view.zoom = holder.GameObject.AddComponent<UIZoomEffect>();

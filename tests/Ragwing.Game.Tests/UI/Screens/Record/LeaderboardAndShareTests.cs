@@ -114,6 +114,26 @@ public class LeaderboardAndShareTests : BattleScreenTest
         return view;
     }
 
+    [Fact]
+    public void The_result_screens_share_button_opens_the_card_over_it()
+    {
+        GameDataSession.instance.directlyStartGame = true;
+        LoadBattle();
+        Engine.RunSeconds(1f);
+        GameSession.instance!.killNum = 9;
+        GameSession.instance.onHitPlayer();
+        Engine.RunSeconds(6f); // the death zoom, the wait and the figures counting up
+        var result = Live<GameResultView>().Single();
+        Press(result.shareBtn!);
+        Engine.RunSeconds(0.6f);
+        var card = Live<ShareView>().Single();
+        Assert.Equal(LM.getText("killNum") + ": 9", card.killTxt!.Value);
+        Press(card.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "closeBtn"));
+        Engine.RunSeconds(0.5f);
+        Assert.Empty(Live<ShareView>());
+        Assert.Single(Live<GameResultView>()); // the result screen is still there to go on from
+    }
+
     [Theory]
     [InlineData(0, RecordTemplates.DEFAULT_AVATAR)]
     [InlineData(2, "icons/avatars/2")]
