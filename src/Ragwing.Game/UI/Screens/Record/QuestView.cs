@@ -1,6 +1,5 @@
 using Ragwing.Engine.UI;
 using Ragwing.Game.Data;
-using Ragwing.Game.Services;
 
 namespace Ragwing.Game.UI;
 
@@ -43,10 +42,7 @@ public sealed class QuestView : MonoBehaviour
     {
         if (_closing) return;
         _closing = true;
-        if (scroll != null) scroll.VerticalNormalizedPosition = 1f;
-        foreach (var slide in GameObject.GetComponentsInChildren<UISlideEffect>()) slide.hide(false);
-        foreach (var row in GameObject.GetComponentsInChildren<RenderSlideShowEffect>()) row.hide();
-        SoundManager.playSound(SoundManager.instance?.btnClick);
+        SheetExit.slideAway(GameObject, scroll);
         Invoke(nameof(closed), CLOSE_DELAY);
     }
 

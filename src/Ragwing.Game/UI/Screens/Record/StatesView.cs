@@ -124,10 +124,7 @@ public sealed class StatesView : MonoBehaviour
         if (_closing) return;
         _closing = true;
         stopWaiting();
-        if (scroll != null) scroll.VerticalNormalizedPosition = 1f;
-        foreach (var slide in GameObject.GetComponentsInChildren<UISlideEffect>()) slide.hide(false);
-        foreach (var row in GameObject.GetComponentsInChildren<RenderSlideShowEffect>()) row.hide();
-        SoundManager.playSound(SoundManager.instance?.btnClick);
+        SheetExit.slideAway(GameObject, scroll);
         Invoke(nameof(closed), CLOSE_DELAY);
     }
 
