@@ -46,7 +46,6 @@ public static class BattleBenchmark
     private static (double median, double p95, double bytes, int before, int after) Once(bool enemies)
     {
         Log.ToConsole = false;
-        Game.Pending.StandIn.calls.Clear();
         var engine = GameEngine.CreateHeadless(seed: 7, rethrow: false);
         GameSession.mode = GameMode.NORMAL;
         GameSession.isStartPage = false;
@@ -157,7 +156,6 @@ public static class BattleBenchmark
         var objectsAfter = CountObjects(engine);
         var gatlingShots = hub.usedBulletsDic.GetValueOrDefault(13);
         var kills = hub.killBulletsDic.Values.Sum() - killsBefore;
-        var standIns = Game.Pending.StandIn.calls.Count;
         engine.Shutdown();
 
         Array.Sort(times);
@@ -165,7 +163,7 @@ public static class BattleBenchmark
         var p95 = times[(int)(Frames * 0.95)];
         Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)"),-28} {cap} level-3 enemies, {LiveShots} shots, the gatling held: " +
                           $"{hub.totalUseBulletNum - shotsBefore} shots fired ({gatlingShots} by the gatling in all), {kills} kills, " +
-                          $"{standIns} stand-in calls; objects every 500 frames: {string.Join(", ", trend)}; worst frame {times[^1]:F2} ms; " +
+                          $"objects every 500 frames: {string.Join(", ", trend)}; worst frame {times[^1]:F2} ms; " +
                           $"inside Aether's own step {aetherMs / Frames:F3} ms and {(double)aetherBytes / Frames:F0} B a frame");
         return (median, p95, (double)bytes / Frames, objectsBefore, objectsAfter);
     }

@@ -58,8 +58,6 @@ public static class BotBenchmark
                 clockGap = bot.clockGapMax;
                 var r = bot.runs[^1];
                 perRun.Add(r.kills);
-                // The record of stand-in calls is for tests; a soak would only watch it grow.
-                Ragwing.Game.Pending.StandIn.calls.Clear();
                 after = GC.GetTotalMemory(true) / 1048576.0;
                 Console.WriteLine($"run {done,4}: {r.kills,3} kills, {r.shots,4} shots, {r.hits,4} hits, {r.coins,4} coins, {r.seconds,5:F0} s played, {after:F1} MB");
             }

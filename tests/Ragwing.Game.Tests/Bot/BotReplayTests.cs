@@ -1,6 +1,5 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Bot;
 
@@ -11,7 +10,6 @@ public class BotReplayTests
     public BotReplayTests()
     {
         Log.ToConsole = false;
-        StandIn.calls.Clear();
     }
 
     /// <summary>One bot session in an engine of its own, seeded, over a fresh record, with the clocks

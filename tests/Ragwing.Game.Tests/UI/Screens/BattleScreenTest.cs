@@ -1,7 +1,6 @@
 using Ragwing.Engine.UI;
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Services;
 using Ragwing.Game.Tests.Services;
 
@@ -46,8 +45,6 @@ public abstract class BattleScreenTest : SceneTest
         Pointer.Press(at).NextFrame().Release(at);
         Engine.RunFrames(3);
     }
-
-    protected static int Noted(string name, params object?[] args) => StandIn.count(name, args);
 
     public override void Dispose()
     {

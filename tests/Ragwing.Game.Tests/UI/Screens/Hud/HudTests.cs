@@ -1,6 +1,5 @@
 using Ragwing.Engine.UI;
 using Ragwing.Game.Battle;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Tests.Weapons;
 using Ragwing.Game.UI;
 
