@@ -153,7 +153,7 @@ public sealed record GameSettings
 
     private static GameSettings Page(GameSettings s, string key, string value, string source, Func<string, GameSettings> with)
     {
-        if (IsWebAddress(value)) return with(value);
+        if (IsWebAddress(value) || value.Length == 0) return with(value); // empty: the page is not set
         Log.Warning($"settings: \"{key}\" in {source} is not an http or https address; ignored");
         return s;
     }

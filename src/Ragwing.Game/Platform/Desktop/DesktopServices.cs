@@ -38,6 +38,11 @@ public static class ExternalPage
 {
     public static bool open(string address)
     {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            Log.Info("no address is set for this page (settings.json); nothing is opened");
+            return false;
+        }
         if (isWebAddress(address)) return DesktopServices.opener.openPage(address);
         var file = shippedPage(address);
         if (file != null) return DesktopServices.opener.openFile(file);

@@ -284,6 +284,7 @@ public class EndScreenTests : BattleScreenTest
     [InlineData(true)]
     public void TheReviewPaysItsCoinsOnceEvenWhenTheBattleReloadsDuringTheWait(bool leave)
     {
+        GameSettings.current = GameSettings.current with { storePage = "https://store.example/ragwing" };
         var end = EndScreen();
         var before = Cookie.data!.coins;
         end.onReview();

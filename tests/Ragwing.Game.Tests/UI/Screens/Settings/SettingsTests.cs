@@ -165,6 +165,7 @@ public class SettingsTests : BattleScreenTest
     [Fact]
     public void The_review_question_opens_the_store_page_and_the_button_goes()
     {
+        GameSettings.current = GameSettings.current with { storePage = "https://store.example/ragwing" };
         var view = Open();
         Press(Named(view, "reviewBtn"));
         var box = Asked();
@@ -182,6 +183,7 @@ public class SettingsTests : BattleScreenTest
     [Fact]
     public void More_games_opens_its_page_and_privacy_the_page_shipped_with_the_game()
     {
+        GameSettings.current = GameSettings.current with { moreGamesPage = "https://store.example/maker" };
         var view = Open();
         Press(Named(view, "moreGamesBtn"));
         Assert.Equal([GameSettings.current.moreGamesPage], TestDesktop.opener.pages);
@@ -193,5 +195,18 @@ public class SettingsTests : BattleScreenTest
         foreach (var kept in new[] { "prefs.json", "ragwing.log", "analytics.jsonl", "leaderboards.json", "achievements.json" })
             Assert.Contains(kept, text);
         Assert.Contains("Nothing about you or your games leaves this computer", text);
+    }
+
+    [Fact]
+    public void Pages_the_game_has_no_address_for_open_nothing_and_the_buttons_still_answer()
+    {
+        GameSettings.current = GameSettings.current with { storePage = "", moreGamesPage = "" };
+        var view = Open();
+        Press(Named(view, "moreGamesBtn"));
+        Press(Named(view, "reviewBtn"));
+        Press(Asked().okBtn!);
+        Assert.Empty(TestDesktop.opener.pages);
+        Assert.True(Cookie.isReviewd);
+        Assert.False(view.reviewBtn!.ActiveSelf);
     }
 }
