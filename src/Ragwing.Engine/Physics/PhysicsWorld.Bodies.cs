@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         body.LinearVelocity = rb.InitialVelocity;
         body.AngularVelocity = rb.InitialAngularVelocity * Mathf.Deg2Rad;
         body.Enabled = rb.Simulated;
+        ContinuityChanged(h);
         t.HasChanged = false;
         _pairsDirty = true;
         MarkCollidersBelow(rb);
@@ -39,7 +40,8 @@ public sealed partial class PhysicsWorld
         h.PendingForce = default;
         h.PendingTorque = 0f;
         h.WriteTransform = false;
-        b.Enabled = h.Rigidbody!.Simulated;
+        h.Parked = false;
+        b.Enabled = h.Rigidbody!.Simulated && !h.Swept;
         if (b.BodyType != ABodyType.Static) b.Awake = true;
         h.Transform.HasChanged = false;
         _pairsDirty = true;
@@ -51,6 +53,7 @@ public sealed partial class PhysicsWorld
     internal void ParkBody(BodyHandle h)
     {
         h.Body.Enabled = false;
+        h.Parked = true;
         h.MovePending = h.RotatePending = false;
         foreach (var c in h.Colliders) ColliderChanged(c);
     }
@@ -67,8 +70,9 @@ public sealed partial class PhysicsWorld
         foreach (var j in JointsTouching(h)) DropJoint(j);
         if (h.Body.World == Aether) Aether.Remove(h.Body);
         RemoveHandle(h);
+        ContinuityChanged(h);
         if (h.InMoveList) { h.InMoveList = false; _moving.Remove(h); }
-        if (h.InScaledGravity) { h.InScaledGravity = false; _scaledGravity.Remove(h); }
+        if (h.InScaledGravity) { h.InScaledGravity = false; RemoveScaledGravity(h); }
         if (h.HasPendingForce) { h.HasPendingForce = false; _forced.Remove(h); }
         rb.Handle = null;
         foreach (var j in rb.ConnectedJoints) JointChanged(j);
@@ -110,8 +114,23 @@ public sealed partial class PhysicsWorld
         var scaled = s != 1f && s != 0f && h.Index >= 0 && h.World == this;
         if (scaled == h.InScaledGravity) return;
         h.InScaledGravity = scaled;
-        if (scaled) _scaledGravity.Add(h);
-        else _scaledGravity.Remove(h);
+        if (scaled)
+        {
+            h.ScaledGravityIndex = _scaledGravity.Count;
+            _scaledGravity.Add(h);
+        }
+        else RemoveScaledGravity(h);
+    }
+
+    private void RemoveScaledGravity(BodyHandle h)
+    {
+        var i = h.ScaledGravityIndex;
+        if (i < 0 || i >= _scaledGravity.Count || !ReferenceEquals(_scaledGravity[i], h)) return;
+        var last = _scaledGravity[^1];
+        _scaledGravity[i] = last;
+        last.ScaledGravityIndex = i;
+        _scaledGravity.RemoveAt(_scaledGravity.Count - 1);
+        h.ScaledGravityIndex = -1;
     }
 
     /// <summary>Gives a dynamic body the rigid body's mass, with the inertia its shapes would have at that mass.</summary>

@@ -148,8 +148,18 @@ public sealed partial class PhysicsWorld
         var want = c.Live && c.IsTrigger;
         if (want == c.InTriggerList) return;
         c.InTriggerList = want;
-        if (want) _triggers.Add(c);
-        else _triggers.Remove(c);
+        if (want)
+        {
+            c.TriggerIndex = _triggers.Count;
+            _triggers.Add(c);
+            return;
+        }
+        var i = c.TriggerIndex;
+        var last = _triggers[^1];
+        _triggers[i] = last;
+        last.TriggerIndex = i;
+        _triggers.RemoveAt(_triggers.Count - 1);
+        c.TriggerIndex = -1;
     }
 
     /// <summary>
@@ -159,7 +169,7 @@ public sealed partial class PhysicsWorld
     /// ones (two static shapes never touch), and a hinge that keeps its bodies from colliding keeps their
     /// triggers apart too.
     /// </summary>
-    private void FindTriggerOverlaps()
+    private void FindTriggerOverlaps(float dt)
     {
         _overlapStamp++;
         for (var i = 0; i < _triggers.Count; i++)
@@ -177,6 +187,7 @@ public sealed partial class PhysicsWorld
                 Aether.QueryAABB(_triggerCallback, ref box);
             }
         }
+        StepSwept(dt);
         for (var i = _overlapPairs.Count - 1; i >= 0; i--)
         {
             var p = _overlapPairs[i];

@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
         var angle = current + Mathf.DeltaAngle(current * Mathf.Rad2Deg, degrees) * Mathf.Deg2Rad;
         b.SetTransformIgnoreContacts(ref pos, angle);
         if (b.BodyType != ABodyType.Static && b.Enabled) b.Awake = true;
-        _pairsDirty = true;
+        if (!h.Swept) _pairsDirty = true;
     }
 
     /// <summary>Sets a body's pose from game code (Rigidbody2D.Position / Rotation); the transform follows after the next step.</summary>
@@ -71,7 +71,8 @@ public sealed partial class PhysicsWorld
         b.SetTransformIgnoreContacts(ref position, radians);
         if (b.BodyType != ABodyType.Static && b.Enabled) b.Awake = true;
         h.WriteTransform = true;
-        _pairsDirty = true;
+        if (h.Swept) WritePose(h); // nothing steps it before the next write-back
+        else _pairsDirty = true;
     }
 
     /// <summary>A body changed type or left or joined the simulation: its pairs need a fresh look.</summary>

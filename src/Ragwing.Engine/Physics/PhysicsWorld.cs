@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
         _rayCallback = RayCastCallback;
         _queryCallback = QueryCallback;
         _triggerCallback = TriggerQueryCallback;
+        _sweepCallback = SweepQueryCallback;
         _layerVersion = PhysicsLayers.Version;
     }
 
@@ -97,6 +98,7 @@ public sealed partial class PhysicsWorld
         Flush();
         SyncTransforms();
         ApplyPendingMasses();
+        ChooseSwept();
         PrepareMoves(dt);
         ApplyScaledGravity();
         // Let the broad phase pair up everything that moved or appeared since the last step, so that
@@ -123,7 +125,7 @@ public sealed partial class PhysicsWorld
 
         FinishMoves();
         WriteTransforms();
-        FindTriggerOverlaps();
+        FindTriggerOverlaps(dt);
         FindBrokenJoints(dt);
         StepCount++;
         DispatchContacts();
