@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld
     internal void BodyChanged(BodyHandle h)
     {
         _pairsDirty = true;
+        UpdateCrossable(h);
         ApplyGravity(h);
     }
 

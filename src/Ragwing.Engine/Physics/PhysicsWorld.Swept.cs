@@ -7,12 +7,12 @@ using ATransform = nkast.Aether.Physics2D.Common.Transform;
 namespace Ragwing.Engine;
 
 /// <summary>
-/// Continuous bodies that are only round triggers (every shot in flight) are stepped here instead of in Aether.
+/// Continuous bodies that are only triggers (every shot in flight) are stepped here instead of in Aether.
 /// A shot in Aether is an island of its own and a time-of-impact query against everything near it every step,
 /// which is most of the step's cost and garbage in a busy battle, though nothing pushes it and it pushes nothing.
 /// Here it moves as Aether would move it (gravity, drag, the same step limits), and the path of each of its circles
-/// through the step, a capsule, is tested against the shapes around it, so it reports what it passes through as a
-/// continuous Aether body does. The moment it needs Aether (a solid collider, a joint, a move, a force, a kinematic
+/// through the step, a capsule, is tested against the shapes around it (a polygon is tested at poses along its path,
+/// closer together than half its width), so it reports what it passes through as a continuous Aether body does. The moment it needs Aether (a solid collider, a joint, a move, a force, a kinematic
 /// or static type) it goes back into Aether as a continuous body, with its pose and velocities.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -75,9 +75,9 @@ public sealed partial class PhysicsWorld
         {
             var c = cs[i];
             if (!c.Live) continue;
-            if (!c.IsTrigger || c is not CircleCollider2D) return false;
+            if (!c.IsTrigger) return false;
             foreach (var f in c.Fixtures)
-                if (f.Shape is not CircleShape) return false;
+                if (f.Shape is not (CircleShape or PolygonShape)) return false;
         }
         return true;
     }
@@ -146,8 +146,10 @@ public sealed partial class PhysicsWorld
                 if (!c.Live) continue;
                 foreach (var f in c.Fixtures)
                 {
-                    if (f.Shape is not CircleShape circle) continue;
-                    SweepCircle(c, ATransform.Multiply(circle.Position, ref from), ATransform.Multiply(circle.Position, ref to), circle.Radius);
+                    if (f.Shape is CircleShape circle)
+                        SweepCircle(c, ATransform.Multiply(circle.Position, ref from), ATransform.Multiply(circle.Position, ref to), circle.Radius);
+                    else if (f.Shape is PolygonShape polygon)
+                        SweepPolygon(c, polygon, ref from, ref to);
                 }
             }
         }
@@ -166,6 +168,61 @@ public sealed partial class PhysicsWorld
         Aether.QueryAABB(_sweepCallback, ref box);
     }
 
+    private PolygonShape? _sweepPolygon;
+    private ATransform _sweepXf0, _sweepXf1;
+    private int _sweepSamples;
+
+    /// <summary>A polygon (a dart, a spear) turns as it flies, so it is tested at poses along its path, none further
+    /// apart than half its narrowest width, which nothing it passes can slip between.</summary>
+    private void SweepPolygon(Collider2D c, PolygonShape polygon, ref ATransform from, ref ATransform to)
+    {
+        polygon.ComputeAABB(out var a, ref from, 0);
+        polygon.ComputeAABB(out var b, ref to, 0);
+        var box = new AABB(Vector2.Min(a.LowerBound, b.LowerBound), Vector2.Max(a.UpperBound, b.UpperBound));
+        var width = NarrowestWidth(polygon);
+        var travel = (to.p - from.p).Length();
+        _sweepPolygon = polygon;
+        _sweepCollider = c;
+        _sweepXf0 = from;
+        _sweepXf1 = to;
+        _sweepSamples = Math.Clamp((int)MathF.Ceiling(travel / MathF.Max(0.5f * width, 1e-3f)), 1, 32);
+        Aether.QueryAABB(_sweepCallback, ref box);
+        _sweepPolygon = null;
+    }
+
+    private static float NarrowestWidth(PolygonShape polygon)
+    {
+        var verts = polygon.Vertices;
+        var normals = polygon.Normals;
+        var best = float.MaxValue;
+        for (var i = 0; i < normals.Count; i++)
+        {
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (var k = 0; k < verts.Count; k++)
+            {
+                var d = Vector2.Dot(verts[k], normals[i]);
+                lo = MathF.Min(lo, d);
+                hi = MathF.Max(hi, d);
+            }
+            best = MathF.Min(best, hi - lo);
+        }
+        return best == float.MaxValue ? 0f : best + 2f * polygon.Radius;
+    }
+
+    private bool PolygonPathTouches(Shape other, ref ATransform xf)
+    {
+        var n = _sweepSamples;
+        var a0 = _sweepXf0.q.Phase;
+        var turn = Mathf.DeltaAngle(a0 * Mathf.Rad2Deg, _sweepXf1.q.Phase * Mathf.Rad2Deg) * Mathf.Deg2Rad;
+        for (var k = 0; k <= n; k++)
+        {
+            var t = (float)k / n;
+            var pose = new ATransform(Vector2.Lerp(_sweepXf0.p, _sweepXf1.p, t), a0 + turn * t);
+            if (ShapesOverlap(_sweepPolygon!, ref pose, other, ref xf)) return true;
+        }
+        return false;
+    }
+
     private bool SweepQueryCallback(Fixture other)
     {
         var c = _sweepCollider;
@@ -175,7 +232,8 @@ public sealed partial class PhysicsWorld
         var key = KeyOf(c, oc);
         if (_pairs.TryGetValue(key, out var existing) && existing.OverlapStamp == _overlapStamp) return true;
         var xf = other.Body.GetTransform();
-        if (!CapsuleTouches(_sweepFrom, _sweepTo, _sweepRadius, other.Shape, ref xf)) return true;
+        var touches = _sweepPolygon != null ? PolygonPathTouches(other.Shape, ref xf) : CapsuleTouches(_sweepFrom, _sweepTo, _sweepRadius, other.Shape, ref xf);
+        if (!touches) return true;
         var p = existing ?? GetPair(c, oc);
         p.OverlapStamp = _overlapStamp;
         if (!p.Overlapping)

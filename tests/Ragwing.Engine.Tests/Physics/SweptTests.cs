@@ -113,6 +113,25 @@ public class SweptTests : PhysicsTest
         Assert.True(shot.Velocity.Y > 0f);
     }
 
+    [Theory]
+    // speed per step, spin in degrees per second: a dart-shaped box crosses a thin part within one step
+    [InlineData(0.6f, 0f)]
+    [InlineData(1.2f, 0f)]
+    [InlineData(0.9f, -900f)]
+    public void ABoxShapedShotIsSweptToo(float perStep, float spin)
+    {
+        var part = Body("part", Vector2.Zero, box: new Vector2(0.1f, 0.45f), gravityScale: 0f);
+        var log = part.AddComponent<ContactLog>();
+        var go = Body("dart", new Vector2(-3.3f, 0f), box: new Vector2(0.36f, 0.08f), trigger: true, gravityScale: 0f);
+        var rb = go.GetComponent<Rigidbody2D>()!;
+        rb.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        rb.Velocity = new Vector2(perStep / Dt, 0f);
+        rb.AngularVelocity = spin;
+        Step(12);
+        Assert.Equal(1, SweptCount);
+        Assert.Equal(["part:TriggerEnter(dart)", "part:TriggerExit(dart)"], log.Take());
+    }
+
     [Fact]
     public void ASweptShotStartingInsideSomethingReportsItAtOnce()
     {
