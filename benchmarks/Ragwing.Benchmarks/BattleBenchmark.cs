@@ -195,6 +195,9 @@ public static class BattleBenchmark
         var world = PhysicsWorld.ForCurrentEngine();
         var aetherBytesBefore = world.AetherAllocatedBytes;
         var aetherTicksBefore = world.AetherTicks;
+        var stepTicksBefore = world.StepTicks;
+        var callbackTicksBefore = world.CallbackTicks;
+        var phasesBefore = (long[])world.PhaseTicks.Clone();
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var shotsBefore = hub.totalUseBulletNum;
         var killsBefore = hub.killBulletsDic.Values.Sum();
@@ -217,6 +220,12 @@ public static class BattleBenchmark
         var measuredEnemyBytes = enemyBytes;
         var aetherBytes = world.AetherAllocatedBytes - aetherBytesBefore;
         var aetherMs = Stopwatch.GetElapsedTime(0, world.AetherTicks - aetherTicksBefore).TotalMilliseconds;
+        var stepMs = Stopwatch.GetElapsedTime(0, world.StepTicks - stepTicksBefore).TotalMilliseconds;
+        double PhaseMs(int i) => Stopwatch.GetElapsedTime(0, world.PhaseTicks[i] - phasesBefore[i]).TotalMilliseconds / Frames;
+        var callbackMs = Stopwatch.GetElapsedTime(0, world.CallbackTicks - callbackTicksBefore).TotalMilliseconds / Frames + PhaseMs(7);
+        var layerMs = (stepMs - aetherMs) / Frames - callbackMs;
+        var phases = string.Join(", ", Enumerable.Range(0, 7).Where(i => i != 2)
+            .Select(i => $"{PhysicsWorld.PhaseNames[i]} {(i == 6 ? PhaseMs(i) - (callbackMs - PhaseMs(7)) : PhaseMs(i)):F3}"));
         sampler?.Print(enemies ? "battle allocations" : "shots-only allocations");
         var objectsAfter = CountObjects(engine);
         var gatlingShots = hub.usedBulletsDic.GetValueOrDefault(13);
@@ -234,7 +243,11 @@ public static class BattleBenchmark
             Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)"),-28} {cap} level-3 enemies, {LiveShots} shots, the gatling held: " +
                           $"{hub.totalUseBulletNum - shotsBefore} shots fired ({gatlingShots} by the gatling in all), {kills} kills, " +
                           $"{standIns} stand-in calls; objects every 500 frames: {string.Join(", ", trend)}; worst frame {times[^1]:F2} ms; " +
-                          $"inside Aether's own step {aetherMs / Frames:F3} ms and {(double)aetherBytes / Frames:F0} B a frame");
+                          $"inside Aether's own step {aetherMs / Frames:F3} ms and {(double)aetherBytes / Frames:F0} B a frame, " +
+                          $"our physics layer around it {(stepMs - aetherMs) / Frames:F3} ms a frame (contact callbacks included)");
+        if (!quiet)
+            Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)") + " physics:",-28} Aether's step {aetherMs / Frames:F3} ms, our layer {layerMs:F3} ms " +
+                              $"({phases}), the game's contact callbacks {callbackMs:F3} ms a frame");
         return new Outcome(median, p95, (double)bytes / Frames, (double)aetherBytes / Frames, (double)measuredEnemyBytes / Frames,
             objectsBefore, objectsAfter, used, hits, killed);
     }

@@ -322,12 +322,14 @@ public sealed partial class PhysicsWorld
             _events[i] = e;
         }
 
+        var calls = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
             Deliver(e.A, e.B, e.Kind, e.Trigger, e.ForA);
             Deliver(e.B, e.A, e.Kind, e.Trigger, e.ForB);
         }
+        CallbackTicks += System.Diagnostics.Stopwatch.GetTimestamp() - calls;
         s_other = null;
         s_collision = null;
 

@@ -72,6 +72,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Stopwatch ticks spent inside Aether's own steps so far (for the benchmark, likewise).</summary>
     internal long AetherTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in whole steps so far, Aether's and ours around it, contact callbacks included.</summary>
+    internal long StepTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in the game's contact and joint-break callbacks so far (for the benchmark).</summary>
+    internal long CallbackTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks of the layer's own work before and after Aether's step, by phase (for the benchmark).</summary>
+    internal readonly long[] PhaseTicks = new long[8];
+    internal static readonly string[] PhaseNames = ["flush+sync", "masses+moves+gravity", "(aether)", "finish+write", "triggers+swept", "joints", "contacts", "breaks"];
+
     public int BodyCount
     {
         get
@@ -90,13 +100,16 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f) || _stepping) return;
+        var stepStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         if (dt != _stepDt)
         {
             _stepDt = dt;
             foreach (var h in _handles) ApplyDamping(h);
         }
+        var mark = stepStarted;
         Flush();
         SyncTransforms();
+        Lap(0, ref mark);
         ApplyPendingMasses();
         ChooseSwept();
         PrepareMoves(dt);
@@ -109,6 +122,7 @@ public sealed partial class PhysicsWorld
             _anchor.SetTransform(Vector2.Zero, 0f);
         }
 
+        Lap(1, ref mark);
         _stepping = true;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -123,13 +137,27 @@ public sealed partial class PhysicsWorld
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        Lap(2, ref mark);
         FinishMoves();
         WriteTransforms();
+        Lap(3, ref mark);
         FindTriggerOverlaps(dt);
+        Lap(4, ref mark);
         FindBrokenJoints(dt);
         StepCount++;
+        Lap(5, ref mark);
         DispatchContacts();
+        Lap(6, ref mark);
         BreakJoints();
+        Lap(7, ref mark);
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepStarted;
+    }
+
+    private void Lap(int phase, ref long mark)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[phase] += now - mark;
+        mark = now;
     }
 
     /// <summary>Brings in collider, joint and mass changes made since the last look.</summary>

@@ -79,16 +79,52 @@ public sealed class TweenSystem : EngineSystem
         for (var r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (t.IsActive && t.Parent == null) _tweens[w++] = t;
-            else t.Owner = null;
+            if (t.IsActive && t.Parent == null)
+            {
+                _tweens[w++] = t;
+                continue;
+            }
+            t.Owner = null;
+            // Nobody holds a fire-and-forget call, so once it has run or been killed it is cleared and reused.
+            if (t is CallbackTween { Pooled: true } call)
+            {
+                call.Clear();
+                _freeCalls.Push(call);
+            }
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    private readonly Stack<CallbackTween> _freeCalls = new();
+
+    internal CallbackTween RentCall(Action callback)
+    {
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new CallbackTween(callback) { Pooled = true };
+        call.Reuse(callback);
+        return call;
     }
 
     internal int KillTarget(EngineObject target, bool complete)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return KillWhere(t => ReferenceEquals(t.Target, target), complete);
+        var n = 0;
+        _busy++;
+        try
+        {
+            for (var i = 0; i < _tweens.Count; i++)
+            {
+                var t = _tweens[i];
+                if (t.Parent != null || !t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+                t.Kill(complete);
+                n++;
+            }
+        }
+        finally
+        {
+            _busy--;
+        }
+        if (_busy == 0) Compact();
+        return n;
     }
 
     internal bool HasTarget(EngineObject target)
