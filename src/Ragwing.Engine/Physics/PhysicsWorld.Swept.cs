@@ -12,12 +12,15 @@ namespace Ragwing.Engine;
 /// which is most of the step's cost and garbage in a busy battle, though nothing pushes it and it pushes nothing.
 /// Here it moves as Aether would move it (gravity, drag, the same step limits), and the path of each of its circles
 /// through the step, a capsule, is tested against the shapes around it (a polygon is tested at poses along its path,
-/// closer together than half its width), so it reports what it passes through as a continuous Aether body does. The moment it needs Aether (a solid collider, a joint, a move, a force, a kinematic
-/// or static type) it goes back into Aether as a continuous body, with its pose and velocities.
+/// closer together than half its width), so it reports what it passes through as a continuous Aether body does.
+/// The moment it needs Aether (a solid collider, a joint, a move, a force, a kinematic or static type) it goes back
+/// into Aether as a continuous body, with its pose and velocities.
+/// <para>A body with no live collider and no joint (a shot stuck in a part, which follows its anchor) touches
+/// nothing, so it is stepped here too, continuous or not, dynamic or kinematic, until it gets a collider back.</para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Handles whose bodies are continuous: the ones that may be swept here.</summary>
+    /// <summary>Handles whose bodies may be stepped here: every rigid body that is not static.</summary>
     private readonly List<BodyHandle> _continuous = new();
 
     /// <summary>Bodies stepped here at the moment (the rest of <see cref="_continuous"/> are in Aether).</summary>
@@ -30,7 +33,7 @@ public sealed partial class PhysicsWorld
 
     internal void ContinuityChanged(BodyHandle h)
     {
-        var want = h.Rigidbody is { CollisionDetectionMode: CollisionDetectionMode2D.Continuous } && h.Index >= 0 && h.World == this;
+        var want = h.Rigidbody is { BodyType: not RigidbodyType2D.Static } && h.Index >= 0 && h.World == this;
         if (want == h.ContinuousIndex >= 0) return;
         if (want)
         {
@@ -68,18 +71,24 @@ public sealed partial class PhysicsWorld
     private static bool Sweepable(BodyHandle h)
     {
         var rb = h.Rigidbody;
-        if (rb == null || rb.BodyType != RigidbodyType2D.Dynamic || h.MovePending || h.RotatePending || h.HasPendingForce) return false;
-        if (h.Body.JointList != null || rb.ConnectedJoints.Count > 0) return false;
+        if (rb == null || h.MovePending || h.RotatePending || h.HasPendingForce) return false;
+        var touches = false;
         var cs = h.Colliders;
         for (var i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
             if (!c.Live) continue;
             if (!c.IsTrigger) return false;
+            touches = true;
             foreach (var f in c.Fixtures)
                 if (f.Shape is not (CircleShape or PolygonShape)) return false;
         }
-        return true;
+        // Something that touches things is swept only when it is a dynamic continuous body; one that touches
+        // nothing needs Aether for nothing.
+        if (touches && (rb.BodyType != RigidbodyType2D.Dynamic || rb.CollisionDetectionMode != CollisionDetectionMode2D.Continuous))
+            return false;
+        if (rb.BodyType == RigidbodyType2D.Static) return false;
+        return h.Body.JointList == null && rb.ConnectedJoints.Count == 0;
     }
 
     /// <summary>Takes the body out of Aether; its pose and velocities stay on it.</summary>
@@ -116,12 +125,20 @@ public sealed partial class PhysicsWorld
             var b = h.Body;
             var from = b.GetTransform();
 
-            // Aether's integration: velocity from gravity, then damping, capped travel, then the position.
+            // Aether's integration: velocity from gravity, then damping (dynamic bodies only), capped travel, then
+            // the position.
             var v = b.LinearVelocity;
             var w = b.AngularVelocity;
-            v += dt * (g * rb.GravityScale);
-            v *= Math.Clamp(1f - dt * b.LinearDamping, 0f, 1f);
-            w *= Math.Clamp(1f - dt * b.AngularDamping, 0f, 1f);
+            if (b.BodyType == ABodyType.Dynamic)
+            {
+                v += dt * (g * rb.GravityScale);
+                v *= Math.Clamp(1f - dt * b.LinearDamping, 0f, 1f);
+                w *= Math.Clamp(1f - dt * b.AngularDamping, 0f, 1f);
+            }
+            else if (v == Vector2.Zero && w == 0f)
+            {
+                continue; // a still kinematic body is where its transform puts it
+            }
             var travel = dt * v;
             if (travel.LengthSquared() > nkast.Aether.Physics2D.Settings.MaxTranslation * nkast.Aether.Physics2D.Settings.MaxTranslation)
                 v *= nkast.Aether.Physics2D.Settings.MaxTranslation / travel.Length();

@@ -41,6 +41,7 @@ public sealed class Rigidbody2D : Component
             Handle.Body.BodyType = ToAether(value);
             World!.ApplyMass(Handle);
             World.BodyChanged(Handle);
+            World.ContinuityChanged(Handle);
         }
     }
 
