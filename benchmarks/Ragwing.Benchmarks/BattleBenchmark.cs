@@ -37,13 +37,15 @@ public static class BattleBenchmark
     {
         var shotsOnly = Once(enemies: false);
         Console.WriteLine($"{"battle (shots only)",-28} median {shotsOnly.median:F3} ms, p95 {shotsOnly.p95:F3} ms, " +
-                          $"{shotsOnly.bytes:F0} B/frame (ours {shotsOnly.bytes - shotsOnly.aetherBytes:F0}), " +
+                          $"{shotsOnly.bytes:F0} B/frame (ours {shotsOnly.bytes - shotsOnly.aetherBytes:F0}, of which the pools growing " +
+                          $"{shotsOnly.poolBytes:F0}), " +
                           $"objects {shotsOnly.before} -> {shotsOnly.after}");
         var full = Once(enemies: true);
         // Where the bytes come from: inside Aether's own step, and ours (the rest), of which the bench's own
         // making of new enemies is measured apart.
         Console.WriteLine($"battle bytes: ours {full.bytes - full.aetherBytes:F0} B/frame, inside Aether {full.aetherBytes:F0} B/frame " +
-                          $"(ours include {full.enemyBytes:F0} B/frame making the enemies that replace the dead)");
+                          $"(ours include {full.enemyBytes:F0} B/frame making the enemies that replace the dead and {full.poolBytes:F0} " +
+                          $"the pools growing, mostly with their debris)");
         Console.WriteLine($"battle: median {full.median:F3} ms, p95 {full.p95:F3} ms, {full.bytes:F0} B/frame, objects {full.before} -> {full.after}");
     }
 
@@ -87,7 +89,8 @@ public static class BattleBenchmark
         return id == 13 ? "BulletGatlin" : "?";
     }
 
-    private sealed record Outcome(double median, double p95, double bytes, double aetherBytes, double enemyBytes, int before, int after,
+    private sealed record Outcome(double median, double p95, double bytes, double aetherBytes, double enemyBytes, double poolBytes,
+        int before, int after,
         Dictionary<int, int> shots, Dictionary<int, int> hits, Dictionary<int, int> kills);
 
     private static Dictionary<int, int> Since(Dictionary<int, int> now, Dictionary<int, int> then)
@@ -205,6 +208,7 @@ public static class BattleBenchmark
         var hitsThen = new Dictionary<int, int>(hub.hitBulletsDic);
         var killsThen = new Dictionary<int, int>(hub.killBulletsDic);
         enemyBytes = 0;
+        var poolBytesBefore = pool.bytesMaking;
         var trend = new List<int>(8);
         using var sampler = AllocationSampler.StartIfAsked();
         sampler?.Begin();
@@ -218,6 +222,7 @@ public static class BattleBenchmark
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var measuredEnemyBytes = enemyBytes;
+        var poolBytes = pool.bytesMaking - poolBytesBefore;
         var aetherBytes = world.AetherAllocatedBytes - aetherBytesBefore;
         var aetherMs = Stopwatch.GetElapsedTime(0, world.AetherTicks - aetherTicksBefore).TotalMilliseconds;
         var stepMs = Stopwatch.GetElapsedTime(0, world.StepTicks - stepTicksBefore).TotalMilliseconds;
@@ -249,7 +254,7 @@ public static class BattleBenchmark
             Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)") + " physics:",-28} Aether's step {aetherMs / Frames:F3} ms, our layer {layerMs:F3} ms " +
                               $"({phases}), the game's contact callbacks {callbackMs:F3} ms a frame");
         return new Outcome(median, p95, (double)bytes / Frames, (double)aetherBytes / Frames, (double)measuredEnemyBytes / Frames,
-            objectsBefore, objectsAfter, used, hits, killed);
+            (double)poolBytes / Frames, objectsBefore, objectsAfter, used, hits, killed);
     }
 
     private static int CountObjects(GameEngine engine)

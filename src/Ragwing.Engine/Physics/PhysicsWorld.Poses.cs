@@ -11,7 +11,12 @@ public sealed partial class PhysicsWorld
     /// poses, and reshapes colliders whose place or scale on their body changed.</summary>
     internal void SyncTransforms()
     {
-        for (var i = 0; i < _handles.Count; i++) SyncHandle(_handles[i]);
+        for (var i = 0; i < _handles.Count; i++)
+        {
+            var h = _handles[i];
+            // A body out of the world (its object is inactive, pooled) is posed from its transform when it comes back.
+            if (!h.Parked) SyncHandle(h);
+        }
     }
 
     /// <summary>Brings one body to its transform now when the transform was written since the last step.</summary>
@@ -217,7 +222,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _handles.Count; i++)
         {
             var h = _handles[i];
-            if (h.Rigidbody == null || !h.Body.Enabled) continue;
+            if (h.Parked || h.Swept || h.Rigidbody == null || !h.Body.Enabled) continue;
             if (!h.WriteTransform)
             {
                 if (!h.Body.Awake || h.Body.BodyType == ABodyType.Static) continue;
@@ -232,7 +237,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < _handles.Count; i++)
             {
                 var h = _handles[i];
-                if (h.Rigidbody == null || !h.Transform.HasChanged || !h.Body.Enabled) continue;
+                if (h.Parked || h.Swept || h.Rigidbody == null || !h.Transform.HasChanged || !h.Body.Enabled) continue;
                 if (h.Body.BodyType != ABodyType.Dynamic) continue;
                 WritePose(h);
                 any = true;

@@ -57,6 +57,12 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _continuous.Count; i++)
         {
             var h = _continuous[i];
+            if (h.Parked)
+            {
+                // Out of the world either way; decided again when it comes back.
+                if (h.Swept) n++;
+                continue;
+            }
             var want = Sweepable(h);
             if (want != h.Swept)
             {
