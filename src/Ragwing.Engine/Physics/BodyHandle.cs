@@ -45,6 +45,9 @@ internal sealed class BodyHandle
     /// <summary>Stepped by the world itself rather than by Aether (its Aether body is switched off meanwhile).</summary>
     public bool Swept;
 
+    /// <summary>Listed as moved: its transform was written since the last sync.</summary>
+    public bool InMovedList;
+
     /// <summary>The object is inactive: the body is out of the simulation until it comes back.</summary>
     public bool Parked;
 

@@ -84,6 +84,10 @@ public sealed partial class PhysicsWorld
     {
         h.Index = _handles.Count;
         _handles.Add(h);
+        Follow(h.Transform, h);
+        foreach (var c in h.Colliders) Follow(c.Transform, h);
+        // A body comes in where its transform is.
+        TransformMoved(h);
     }
 
     private void RemoveHandle(BodyHandle h)
@@ -95,6 +99,8 @@ public sealed partial class PhysicsWorld
         last.Index = i;
         _handles.RemoveAt(_handles.Count - 1);
         h.Index = -1;
+        Unfollow(h.Transform, h);
+        foreach (var c in h.Colliders) Unfollow(c.Transform, h);
     }
 
     internal void ApplyDamping(BodyHandle h)

@@ -131,7 +131,11 @@ public sealed partial class PhysicsWorld
         SyncHandle(h);
         c.Handle = h;
         h.Colliders.Add(c);
-        if (!ReferenceEquals(c.Transform, h.Transform)) h.ChildColliders++;
+        if (!ReferenceEquals(c.Transform, h.Transform))
+        {
+            h.ChildColliders++;
+            if (c.Transform.PhysicsBody == null) Follow(c.Transform, h);
+        }
         BuildFixtures(c);
     }
 
@@ -141,7 +145,11 @@ public sealed partial class PhysicsWorld
         if (h == null) return;
         if (removeFixtures) RemoveFixtures(c);
         c.Fixtures.Clear();
-        if (h.Colliders.Remove(c) && !ReferenceEquals(c.Transform, h.Transform)) h.ChildColliders--;
+        if (h.Colliders.Remove(c) && !ReferenceEquals(c.Transform, h.Transform))
+        {
+            h.ChildColliders--;
+            Unfollow(c.Transform, h);
+        }
         MarkMassDirty(h);
         c.Handle = null;
         c.Live = false;

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
             h.ContinuousIndex = -1;
         }
         _continuous.Clear();
+        _sweptNow.Clear();
         foreach (var h in _handles.ToArray())
         {
             if (h.Transform.IsDestroyed) continue;

@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies stepped here at the moment (the rest of <see cref="_continuous"/> are in Aether).</summary>
     public int SweptCount { get; private set; }
 
+    /// <summary>The swept bodies in the world now, gathered before each step.</summary>
+    private readonly List<BodyHandle> _sweptNow = new();
+
     private readonly QueryReportFixtureDelegate _sweepCallback;
     private Collider2D _sweepCollider = null!;
     private Vector2 _sweepFrom, _sweepTo;
@@ -54,6 +57,7 @@ public sealed partial class PhysicsWorld
     private void ChooseSwept()
     {
         var n = 0;
+        _sweptNow.Clear();
         for (var i = 0; i < _continuous.Count; i++)
         {
             var h = _continuous[i];
@@ -69,7 +73,9 @@ public sealed partial class PhysicsWorld
                 if (want) Sweep(h);
                 else Unsweep(h);
             }
-            if (h.Swept) n++;
+            if (!h.Swept) continue;
+            n++;
+            _sweptNow.Add(h);
         }
         SweptCount = n;
     }
@@ -124,9 +130,9 @@ public sealed partial class PhysicsWorld
         if (SweptCount == 0) return;
         var g = Aether.Gravity;
         _poseParent = null;
-        for (var i = 0; i < _continuous.Count; i++)
+        for (var i = 0; i < _sweptNow.Count; i++)
         {
-            var h = _continuous[i];
+            var h = _sweptNow[i];
             if (!h.Swept || h.Parked || h.Rigidbody is not { Simulated: true } rb || h.Transform.IsDestroyed) continue;
             var b = h.Body;
             var from = b.GetTransform();
