@@ -144,4 +144,21 @@ public class SweptTests : PhysicsTest
         Step(3);
         Assert.Equal(["box:TriggerExit(shot)"], boxLog.Take());
     }
+
+    [Theory]
+    // slab thickness, asks for sweeps: a body can't cross 4 units in a step, so only thinner static bodies are
+    // swept against; a fast discrete box lands on both all the same
+    [InlineData(10f, false)]
+    [InlineData(4f, false)]
+    [InlineData(0.1f, true)]
+    public void OnlyStaticBodiesThinEnoughToCrossAreSweptAgainst(float thickness, bool sweeps)
+    {
+        var slab = Body("slab", new Vector2(0f, -thickness / 2f), RigidbodyType2D.Static, box: new Vector2(20f, thickness));
+        var box = Body("box", new Vector2(0f, 1.5f), box: new Vector2(0.3f, 0.3f));
+        box.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, -90f); // 1.8 units a step
+        Step(1);
+        Assert.Equal(!sweeps, slab.GetComponent<Rigidbody2D>()!.Aether!.IgnoreCCD);
+        Step(60);
+        Assert.InRange(box.Transform.Position.Y, 0.1f, 0.2f); // resting on top
+    }
 }
