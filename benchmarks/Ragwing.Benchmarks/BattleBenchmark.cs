@@ -228,7 +228,10 @@ public static class BattleBenchmark
         var stepMs = Stopwatch.GetElapsedTime(0, world.StepTicks - stepTicksBefore).TotalMilliseconds;
         double PhaseMs(int i) => Stopwatch.GetElapsedTime(0, world.PhaseTicks[i] - phasesBefore[i]).TotalMilliseconds / Frames;
         var callbackMs = Stopwatch.GetElapsedTime(0, world.CallbackTicks - callbackTicksBefore).TotalMilliseconds / Frames + PhaseMs(7);
-        var layerMs = (stepMs - aetherMs) / Frames - callbackMs;
+        // Aether's broad phase run at the step's start (our layer asks for it so that what moved is paired at once)
+        // is Aether's own work, counted with Aether's.
+        var broadMs = PhaseMs(8);
+        var layerMs = (stepMs - aetherMs) / Frames - callbackMs - broadMs;
         var phases = string.Join(", ", Enumerable.Range(0, 7).Where(i => i != 2)
             .Select(i => $"{PhysicsWorld.PhaseNames[i]} {(i == 6 ? PhaseMs(i) - (callbackMs - PhaseMs(7)) : PhaseMs(i)):F3}"));
         sampler?.Print(enemies ? "battle allocations" : "shots-only allocations");
@@ -251,7 +254,8 @@ public static class BattleBenchmark
                           $"inside Aether's own step {aetherMs / Frames:F3} ms and {(double)aetherBytes / Frames:F0} B a frame, " +
                           $"our physics layer around it {(stepMs - aetherMs) / Frames:F3} ms a frame (contact callbacks included)");
         if (!quiet)
-            Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)") + " physics:",-28} Aether's step {aetherMs / Frames:F3} ms, our layer {layerMs:F3} ms " +
+            Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)") + " physics:",-28} Aether's step {aetherMs / Frames:F3} ms " +
+                              $"and its broad phase before it {broadMs:F3} ms, our layer {layerMs:F3} ms " +
                               $"({phases}), the game's contact callbacks {callbackMs:F3} ms a frame");
         return new Outcome(median, p95, (double)bytes / Frames, (double)aetherBytes / Frames, (double)measuredEnemyBytes / Frames,
             (double)poolBytes / Frames, objectsBefore, objectsAfter, used, hits, killed);

@@ -79,8 +79,9 @@ public sealed partial class PhysicsWorld
     internal long CallbackTicks { get; private set; }
 
     /// <summary>Stopwatch ticks of the layer's own work before and after Aether's step, by phase (for the benchmark).</summary>
-    internal readonly long[] PhaseTicks = new long[8];
-    internal static readonly string[] PhaseNames = ["flush+sync", "masses+moves+gravity", "(aether)", "finish+write", "triggers+swept", "joints", "contacts", "breaks"];
+    internal readonly long[] PhaseTicks = new long[9];
+    internal static readonly string[] PhaseNames =
+        ["flush+sync", "masses+moves+gravity", "(aether)", "finish+write", "triggers+swept", "joints", "contacts", "breaks", "broad phase"];
 
     public int BodyCount
     {
@@ -114,6 +115,7 @@ public sealed partial class PhysicsWorld
         ChooseSwept();
         PrepareMoves(dt);
         ApplyScaledGravity();
+        Lap(1, ref mark);
         // Let the broad phase pair up everything that moved or appeared since the last step, so that
         // those contacts are evaluated in this very step.
         if (_pairsDirty)
@@ -121,8 +123,7 @@ public sealed partial class PhysicsWorld
             _pairsDirty = false;
             _anchor.SetTransform(Vector2.Zero, 0f);
         }
-
-        Lap(1, ref mark);
+        Lap(8, ref mark);
         _stepping = true;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
