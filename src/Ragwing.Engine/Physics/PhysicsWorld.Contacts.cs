@@ -213,16 +213,20 @@ public sealed partial class PhysicsWorld
         if (JoinedWithoutCollision(b, ob)) return true;
         var xa = b.GetTransform();
         var xb = ob.GetTransform();
-        if (!ShapesOverlap(f.Shape, ref xa, other.Shape, ref xb)) return true;
+        if (ShapesOverlap(f.Shape, ref xa, other.Shape, ref xb)) NoteOverlap(existing, c, oc);
+        return true;
+    }
+
+    /// <summary>The world's own test (a trigger on a non-dynamic body, or a swept body) found two colliders
+    /// overlapping in this step.</summary>
+    private void NoteOverlap(ContactPair? existing, Collider2D c, Collider2D oc)
+    {
         var p = existing ?? GetPair(c, oc);
         p.OverlapStamp = _overlapStamp;
-        if (!p.Overlapping)
-        {
-            p.Overlapping = true;
-            _overlapPairs.Add(p);
-            MarkPairDirty(p);
-        }
-        return true;
+        if (p.Overlapping) return;
+        p.Overlapping = true;
+        _overlapPairs.Add(p);
+        MarkPairDirty(p);
     }
 
     private static bool JoinedWithoutCollision(nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b)

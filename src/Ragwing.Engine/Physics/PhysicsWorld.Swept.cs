@@ -262,15 +262,7 @@ public sealed partial class PhysicsWorld
         if (_pairs.TryGetValue(key, out var existing) && existing.OverlapStamp == _overlapStamp) return true;
         var xf = other.Body.GetTransform();
         var touches = _sweepPolygon != null ? PolygonPathTouches(other.Shape, ref xf) : CapsuleTouches(_sweepFrom, _sweepTo, _sweepRadius, other.Shape, ref xf);
-        if (!touches) return true;
-        var p = existing ?? GetPair(c, oc);
-        p.OverlapStamp = _overlapStamp;
-        if (!p.Overlapping)
-        {
-            p.Overlapping = true;
-            _overlapPairs.Add(p);
-            MarkPairDirty(p);
-        }
+        if (touches) NoteOverlap(existing, c, oc);
         return true;
     }
 

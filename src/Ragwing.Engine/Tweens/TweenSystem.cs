@@ -107,24 +107,7 @@ public sealed class TweenSystem : EngineSystem
     internal int KillTarget(EngineObject target, bool complete)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var n = 0;
-        _busy++;
-        try
-        {
-            for (var i = 0; i < _tweens.Count; i++)
-            {
-                var t = _tweens[i];
-                if (t.Parent != null || !t.IsActive || !ReferenceEquals(t.Target, target)) continue;
-                t.Kill(complete);
-                n++;
-            }
-        }
-        finally
-        {
-            _busy--;
-        }
-        if (_busy == 0) Compact();
-        return n;
+        return KillBound(target, complete);
     }
 
     internal bool HasTarget(EngineObject target)
@@ -134,9 +117,11 @@ public sealed class TweenSystem : EngineSystem
         return false;
     }
 
-    internal int KillAll(bool complete) => KillWhere(static _ => true, complete);
+    internal int KillAll(bool complete) => KillBound(null, complete);
 
-    private int KillWhere(Func<Tween, bool> match, bool complete)
+    /// <summary>Kills the running tweens bound to <paramref name="target"/>, or all of them when it is null (no
+    /// predicate delegate: killing by target happens often and must make no garbage).</summary>
+    private int KillBound(EngineObject? target, bool complete)
     {
         var n = 0;
         _busy++;
@@ -145,7 +130,7 @@ public sealed class TweenSystem : EngineSystem
             for (var i = 0; i < _tweens.Count; i++)
             {
                 var t = _tweens[i];
-                if (t.Parent != null || !t.IsActive || !match(t)) continue;
+                if (t.Parent != null || !t.IsActive || (target != null && !ReferenceEquals(t.Target, target))) continue;
                 t.Kill(complete);
                 n++;
             }
