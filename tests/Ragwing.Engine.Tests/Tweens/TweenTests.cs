@@ -77,6 +77,10 @@ public class TweenTests : EngineTest
         Engine.RunSeconds(0.6f);
         Assert.Equal(10f, _v);
         Assert.Equal(["complete", "complete"], _calls);
+        t.Restart(4f); // towards a new end
+        Engine.RunSeconds(0.6f);
+        Assert.Equal(4f, _v);
+        Assert.Equal(["complete", "complete", "complete"], _calls);
         Assert.Equal(0, TweenSystem.For(Engine).ActiveCount);
     }
 
