@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         if (b.BodyType != ABodyType.Static) b.Awake = true;
         h.Transform.HasChanged = false;
         _pairsDirty = true;
+        CheckSweep(h);
         MarkCollidersBelow(h.Rigidbody);
         MarkJointsOf(h.Rigidbody, onlyUnbuilt: true);
     }
