@@ -62,10 +62,7 @@ public sealed partial class PhysicsWorld
         }
         if (h.Swept) Unsweep(h);
         var i = h.ContinuousIndex;
-        var last = _continuous[^1];
-        _continuous[i] = last;
-        last.ContinuousIndex = i;
-        _continuous.RemoveAt(_continuous.Count - 1);
+        if (TakeOut(_continuous, i) is { } moved) moved.ContinuousIndex = i;
         h.ContinuousIndex = -1;
     }
 
@@ -125,13 +122,8 @@ public sealed partial class PhysicsWorld
     {
         h.Swept = false;
         var i = h.SweptIndex;
-        if (i >= 0 && i < _sweptNow.Count && ReferenceEquals(_sweptNow[i], h))
-        {
-            var last = _sweptNow[^1];
-            _sweptNow[i] = last;
-            last.SweptIndex = i;
-            _sweptNow.RemoveAt(_sweptNow.Count - 1);
-        }
+        if (i >= 0 && i < _sweptNow.Count && ReferenceEquals(_sweptNow[i], h) && TakeOut(_sweptNow, i) is { } moved)
+            moved.SweptIndex = i;
         h.SweptIndex = -1;
         var simulated = h.Rigidbody != null && h.Rigidbody.Simulated && !h.Parked;
         if (simulated && !h.Body.Enabled)
