@@ -45,7 +45,7 @@ public static class BattleBenchmark
         // making of new enemies is measured apart.
         Console.WriteLine($"battle bytes: ours {full.bytes - full.aetherBytes:F0} B/frame, inside Aether {full.aetherBytes:F0} B/frame " +
                           $"(ours include {full.enemyBytes:F0} B/frame making the enemies that replace the dead and {full.poolBytes:F0} " +
-                          $"the pools growing, mostly with their debris)");
+                          $"the pools growing)");
         Console.WriteLine($"battle: median {full.median:F3} ms, p95 {full.p95:F3} ms, {full.bytes:F0} B/frame, objects {full.before} -> {full.after}");
     }
 
