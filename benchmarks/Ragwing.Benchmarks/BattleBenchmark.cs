@@ -37,16 +37,75 @@ public static class BattleBenchmark
     {
         var shotsOnly = Once(enemies: false);
         Console.WriteLine($"{"battle (shots only)",-28} median {shotsOnly.median:F3} ms, p95 {shotsOnly.p95:F3} ms, " +
-                          $"{shotsOnly.bytes:F0} B/frame, objects {shotsOnly.before} -> {shotsOnly.after}");
+                          $"{shotsOnly.bytes:F0} B/frame (ours {shotsOnly.bytes - shotsOnly.aetherBytes:F0}, of which the pools growing " +
+                          $"{shotsOnly.poolBytes:F0}), " +
+                          $"objects {shotsOnly.before} -> {shotsOnly.after}");
         var full = Once(enemies: true);
+        // Where the bytes come from: inside Aether's own step, and ours (the rest), of which the bench's own
+        // making of new enemies is measured apart.
+        Console.WriteLine($"battle bytes: ours {full.bytes - full.aetherBytes:F0} B/frame, inside Aether {full.aetherBytes:F0} B/frame " +
+                          $"(ours include {full.enemyBytes:F0} B/frame making the enemies that replace the dead and {full.poolBytes:F0} " +
+                          $"the pools growing)");
         Console.WriteLine($"battle: median {full.median:F3} ms, p95 {full.p95:F3} ms, {full.bytes:F0} B/frame, objects {full.before} -> {full.after}");
     }
 
+    /// <summary>
+    /// The same busiest battle run for its outcome: with the engine seeded by <paramref name="seed"/>, it prints
+    /// the shots fired, hits and kills of every weapon (by bullet id) over the measured frames, so two builds can
+    /// be compared weapon by weapon on the same seeds.
+    /// </summary>
+    public static int Hits(string[] args)
+    {
+        var seeds = new List<int>();
+        foreach (var a in args)
+        {
+            if (!int.TryParse(a, out var s))
+            {
+                Console.Error.WriteLine($"battle-hits: '{a}' is not a seed (a whole number)");
+                return 2;
+            }
+            seeds.Add(s);
+        }
+        if (seeds.Count == 0) seeds.Add(7);
+        foreach (var seed in seeds)
+        {
+            var r = Once(enemies: true, seed, quiet: true);
+            var ids = new SortedSet<int>(r.shots.Keys);
+            ids.UnionWith(r.hits.Keys);
+            ids.UnionWith(r.kills.Keys);
+            Console.WriteLine($"battle-hits seed {seed}: {r.shots.Values.Sum()} shots, {r.hits.Values.Sum()} hits, {r.kills.Values.Sum()} kills");
+            foreach (var id in ids)
+                Console.WriteLine($"battle-hits seed {seed} bullet {id,4} {NameOf(id),-20} shots {r.shots.GetValueOrDefault(id),6} " +
+                                  $"hits {r.hits.GetValueOrDefault(id),6} kills {r.kills.GetValueOrDefault(id),5}");
+        }
+        return 0;
+    }
+
+    private static string NameOf(int id)
+    {
+        if (id == BulletMine.SPRAY_BULLET_ID) return "BulletFromBox";
+        foreach (var k in Kinds)
+            if (k.bulletID == id) return k.prefab;
+        return id == 13 ? "BulletGatlin" : "?";
+    }
+
+    private sealed record Outcome(double median, double p95, double bytes, double aetherBytes, double enemyBytes, double poolBytes,
+        int before, int after,
+        Dictionary<int, int> shots, Dictionary<int, int> hits, Dictionary<int, int> kills);
+
+    private static Dictionary<int, int> Since(Dictionary<int, int> now, Dictionary<int, int> then)
+    {
+        var d = new Dictionary<int, int>();
+        foreach (var (k, v) in now)
+            if (v - then.GetValueOrDefault(k) != 0) d[k] = v - then.GetValueOrDefault(k);
+        return d;
+    }
+
     /// <summary>One run of the bench, with or without the enemies.</summary>
-    private static (double median, double p95, double bytes, int before, int after) Once(bool enemies)
+    private static Outcome Once(bool enemies, int seed = 7, bool quiet = false)
     {
         Log.ToConsole = false;
-        var engine = GameEngine.CreateHeadless(seed: 7, rethrow: false);
+        var engine = GameEngine.CreateHeadless(seed: seed, rethrow: false);
         GameSession.mode = GameMode.NORMAL;
         GameSession.isStartPage = false;
         Cookie.createGameData();
@@ -72,6 +131,7 @@ public static class BattleBenchmark
         var shots = new ABullet?[LiveShots];
         var round = 0;
         var frame = 0;
+        long enemyBytes = 0;
 
         void Drive()
         {
@@ -82,6 +142,7 @@ public static class BattleBenchmark
             {
                 var e = units[i];
                 if (e.Exists() && !e!.dead) continue;
+                var made = GC.GetAllocatedBytesForCurrentThread();
                 var obj = EngineObject.Instantiate(EnemeyTemplates.enemey!);
                 e = obj.GetComponent<AEnemey>()!;
                 e.totalLife = wave.life;
@@ -94,6 +155,7 @@ public static class BattleBenchmark
                 e.level = 3;
                 EnemeySpawn.setDefences(e);
                 units[i] = e;
+                enemyBytes += GC.GetAllocatedBytesForCurrentThread() - made;
             }
             // The gatling's own rounds count toward the 150; the bank tops up the rest.
             var gatlingInFlight = 8;
@@ -135,9 +197,17 @@ public static class BattleBenchmark
         var world = PhysicsWorld.ForCurrentEngine();
         var aetherBytesBefore = world.AetherAllocatedBytes;
         var aetherTicksBefore = world.AetherTicks;
+        var stepTicksBefore = world.StepTicks;
+        var callbackTicksBefore = world.CallbackTicks;
+        var phasesBefore = (long[])world.PhaseTicks.Clone();
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var shotsBefore = hub.totalUseBulletNum;
         var killsBefore = hub.killBulletsDic.Values.Sum();
+        var usedThen = new Dictionary<int, int>(hub.usedBulletsDic);
+        var hitsThen = new Dictionary<int, int>(hub.hitBulletsDic);
+        var killsThen = new Dictionary<int, int>(hub.killBulletsDic);
+        enemyBytes = 0;
+        var poolBytesBefore = pool.bytesMaking;
         var trend = new List<int>(8);
         using var sampler = AllocationSampler.StartIfAsked();
         sampler?.Begin();
@@ -150,22 +220,43 @@ public static class BattleBenchmark
             if (i % 500 == 499) trend.Add(CountObjects(engine));
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var measuredEnemyBytes = enemyBytes;
+        var poolBytes = pool.bytesMaking - poolBytesBefore;
         var aetherBytes = world.AetherAllocatedBytes - aetherBytesBefore;
         var aetherMs = Stopwatch.GetElapsedTime(0, world.AetherTicks - aetherTicksBefore).TotalMilliseconds;
+        var stepMs = Stopwatch.GetElapsedTime(0, world.StepTicks - stepTicksBefore).TotalMilliseconds;
+        double PhaseMs(int i) => Stopwatch.GetElapsedTime(0, world.PhaseTicks[i] - phasesBefore[i]).TotalMilliseconds / Frames;
+        var callbackMs = Stopwatch.GetElapsedTime(0, world.CallbackTicks - callbackTicksBefore).TotalMilliseconds / Frames + PhaseMs(7);
+        // Aether's broad phase run at the step's start (our layer asks for it so that what moved is paired at once)
+        // is Aether's own work, counted with Aether's.
+        var broadMs = PhaseMs(8);
+        var layerMs = (stepMs - aetherMs) / Frames - callbackMs - broadMs;
+        var phases = string.Join(", ", Enumerable.Range(0, 7).Where(i => i != 2)
+            .Select(i => $"{PhysicsWorld.PhaseNames[i]} {(i == 6 ? PhaseMs(i) - (callbackMs - PhaseMs(7)) : PhaseMs(i)):F3}"));
         sampler?.Print(enemies ? "battle allocations" : "shots-only allocations");
         var objectsAfter = CountObjects(engine);
         var gatlingShots = hub.usedBulletsDic.GetValueOrDefault(13);
         var kills = hub.killBulletsDic.Values.Sum() - killsBefore;
+        var used = Since(hub.usedBulletsDic, usedThen);
+        var hits = Since(hub.hitBulletsDic, hitsThen);
+        var killed = Since(hub.killBulletsDic, killsThen);
         engine.Shutdown();
 
         Array.Sort(times);
         var median = times[Frames / 2];
         var p95 = times[(int)(Frames * 0.95)];
-        Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)"),-28} {cap} level-3 enemies, {LiveShots} shots, the gatling held: " +
+        if (!quiet)
+            Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)"),-28} {cap} level-3 enemies, {LiveShots} shots, the gatling held: " +
                           $"{hub.totalUseBulletNum - shotsBefore} shots fired ({gatlingShots} by the gatling in all), {kills} kills, " +
                           $"objects every 500 frames: {string.Join(", ", trend)}; worst frame {times[^1]:F2} ms; " +
-                          $"inside Aether's own step {aetherMs / Frames:F3} ms and {(double)aetherBytes / Frames:F0} B a frame");
-        return (median, p95, (double)bytes / Frames, objectsBefore, objectsAfter);
+                          $"inside Aether's own step {aetherMs / Frames:F3} ms and {(double)aetherBytes / Frames:F0} B a frame, " +
+                          $"our physics layer around it {(stepMs - aetherMs) / Frames:F3} ms a frame (contact callbacks included)");
+        if (!quiet)
+            Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)") + " physics:",-28} Aether's step {aetherMs / Frames:F3} ms " +
+                              $"and its broad phase before it {broadMs:F3} ms, our layer {layerMs:F3} ms " +
+                              $"({phases}), the game's contact callbacks {callbackMs:F3} ms a frame");
+        return new Outcome(median, p95, (double)bytes / Frames, (double)aetherBytes / Frames, (double)measuredEnemyBytes / Frames,
+            (double)poolBytes / Frames, objectsBefore, objectsAfter, used, hits, killed);
     }
 
     private static int CountObjects(GameEngine engine)

@@ -1,6 +1,7 @@
 using Ragwing.Benchmarks;
 
 // Prints figures; never asserts. Usage: dotnet run -c Release --project benchmarks/Ragwing.Benchmarks [-- name...]
+// (or -- bot N [SEED], or -- battle-hits SEED...: hits and kills per weapon of the seeded busiest battle)
 var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["core"] = CoreBenchmark.Run,
@@ -11,6 +12,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["effects"] = EffectsBenchmark.Run,
 };
 if (args.Length > 0 && args[0].Equals("bot", StringComparison.OrdinalIgnoreCase)) return BotBenchmark.Run(args[1..]);
+if (args.Length > 0 && args[0].Equals("battle-hits", StringComparison.OrdinalIgnoreCase)) return BattleBenchmark.Hits(args[1..]);
 var wanted = args.Length > 0 ? args : all.Keys.ToArray();
 Log.ToConsole = false;
 foreach (var name in wanted)

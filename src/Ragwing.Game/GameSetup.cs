@@ -129,16 +129,17 @@ public static class GameSetup
 
         var framing = BattleView.placeCamera();
 
-        // The ground: a solid slab whose top is the line y = 0.
+        // The ground: a solid slab whose top is the line y = 0, deep enough that nothing can cross it within a
+        // physics step, so the bodies lying on it cost no sweeps.
         var ground = new GameObject("Ground") { Layer = Physics2D.NameToLayer(Layers.GROUND) };
-        ground.Transform.Position = new Vector2(0f, -1f);
+        ground.Transform.Position = new Vector2(0f, -5f);
         var groundBody = ground.AddComponent<Rigidbody2D>();
         groundBody.BodyType = RigidbodyType2D.Static;
-        ground.AddComponent<BoxCollider2D>().Size = new Vector2(200f, 2f);
+        ground.AddComponent<BoxCollider2D>().Size = new Vector2(200f, 10f);
         ground.AddComponent<Ground>();
         var groundTop = new GameObject("GroundTop");
         groundTop.Transform.SetParent(ground.Transform, false);
-        groundTop.Transform.LocalPosition = new Vector2(0f, 1f);
+        groundTop.Transform.LocalPosition = new Vector2(0f, 5f);
         hub.groundTopTrans = groundTop.Transform;
 
         // The player stands on the ground at the left; the body is kinematic until the player is hit.

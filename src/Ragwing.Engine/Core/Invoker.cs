@@ -1,9 +1,11 @@
 namespace Ragwing.Engine;
 
-/// <summary>Delayed calls by method name, due in game time, run in the order they fall due (ties: first asked, first run).</summary>
+/// <summary>Delayed calls by method name, due in game time, run in the order they fall due (ties: first asked, first run).
+/// Entries are reused; each owner lists its own, so cancelling (every pooled shot does it when it goes back) looks
+/// only at that owner's few calls.</summary>
 internal sealed class Invoker
 {
-    private sealed class Entry
+    internal sealed class Entry
     {
         public MonoBehaviour Owner = null!;
         public string Name = "";
@@ -16,13 +18,13 @@ internal sealed class Invoker
 
     private readonly GameEngine _engine;
     private readonly PriorityQueue<Entry, (double, long)> _queue = new();
-    private readonly List<Entry> _live = new();
     private readonly Stack<Entry> _free = new();
     private long _seq;
+    private int _pending;
 
     public Invoker(GameEngine engine) => _engine = engine;
 
-    public int PendingCount => _live.Count;
+    public int PendingCount => _pending;
 
     public void Schedule(MonoBehaviour owner, string methodName, float delay, float repeat)
     {
@@ -38,26 +40,39 @@ internal sealed class Invoker
         e.Repeat = repeat;
         e.Seq = _seq++;
         e.Cancelled = false;
-        _live.Add(e);
+        (owner.Invokes ??= new List<Entry>(2)).Add(e);
+        _pending++;
         _queue.Enqueue(e, (e.Due, e.Seq));
     }
 
     public void Cancel(MonoBehaviour owner, string? name)
     {
-        for (var i = _live.Count - 1; i >= 0; i--)
+        var list = owner.Invokes;
+        if (list == null) return;
+        for (var i = list.Count - 1; i >= 0; i--)
         {
-            var e = _live[i];
-            if (e.Owner != owner || (name != null && e.Name != name)) continue;
+            var e = list[i];
+            if (name != null && e.Name != name) continue;
+            // The queue still holds it: it is dropped (and reused) when it comes up.
             e.Cancelled = true;
-            _live.RemoveAt(i);
+            list.RemoveAt(i);
+            _pending--;
         }
     }
 
     public bool IsPending(MonoBehaviour owner, string? name)
     {
-        foreach (var e in _live)
-            if (e.Owner == owner && (name == null || e.Name == name)) return true;
+        var list = owner.Invokes;
+        if (list == null) return false;
+        foreach (var e in list)
+            if (name == null || e.Name == name) return true;
         return false;
+    }
+
+    private void Unlist(Entry e)
+    {
+        e.Owner.Invokes?.Remove(e);
+        _pending--;
     }
 
     public void RunDue()
@@ -70,7 +85,7 @@ internal sealed class Invoker
             var owner = e.Owner;
             if (owner.IsDestroyed)
             {
-                _live.Remove(e);
+                Unlist(e);
                 Recycle(e);
                 continue;
             }
@@ -83,9 +98,11 @@ internal sealed class Invoker
             }
             else
             {
-                _live.Remove(e);
-                Lifecycle.Guard(owner, e.Method);
+                Unlist(e);
+                var method = e.Method;
+                // Handed back before the call, so a call that schedules itself again may reuse it at once.
                 Recycle(e);
+                Lifecycle.Guard(owner, method);
             }
         }
     }

@@ -15,6 +15,7 @@ public abstract partial class MonoBehaviour : Behaviour
     internal bool StartQueued;
     internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
     internal List<Coroutine>? Routines;
+    internal List<Invoker.Entry>? Invokes;
     internal readonly BehaviourTraits Traits;
 
     protected MonoBehaviour()

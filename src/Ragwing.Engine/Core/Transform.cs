@@ -57,6 +57,15 @@ public class Transform : Component
         set { _localRotation = Mathf.NormalizeAngle(value); MarkDirty(); }
     }
 
+    /// <summary>Sets local position and rotation together, telling the children once (the physics step writes
+    /// hundreds of poses a step).</summary>
+    internal void SetLocalPose(Vector2 position, float rotation)
+    {
+        _localPosition = position;
+        _localRotation = Mathf.NormalizeAngle(rotation);
+        MarkDirty();
+    }
+
     public Vector2 LocalScale
     {
         get => _localScale;
@@ -166,9 +175,14 @@ public class Transform : Component
         _dirty = false;
     }
 
+    /// <summary>The body this transform moves (its own, or the body a collider on it belongs to): physics is told
+    /// when it is written, so the step looks only at bodies whose transforms moved.</summary>
+    internal BodyHandle? PhysicsBody;
+
     private void MarkDirty()
     {
         HasChanged = true;
+        if (PhysicsBody != null) PhysicsWorld.TransformMoved(PhysicsBody);
         if (_dirty && Children.Count == 0) return;
         _dirty = true;
         for (var i = 0; i < Children.Count; i++) Children[i].MarkDirty();

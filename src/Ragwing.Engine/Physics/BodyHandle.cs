@@ -42,6 +42,25 @@ internal sealed class BodyHandle
     public bool WriteTransform;
     public bool MassDirty, InScaledGravity, HasPendingForce, WarnedNotFinite;
 
+    /// <summary>Stepped by the world itself rather than by Aether (its Aether body is switched off meanwhile).</summary>
+    public bool Swept;
+
+    /// <summary>Listed as moved: its transform was written since the last sync.</summary>
+    public bool InMovedList;
+
+    /// <summary>Waiting to be looked at for the world's own stepping, and where it sits among the swept bodies.</summary>
+    public bool SweepCheckQueued;
+    public int SweptIndex = -1;
+
+    /// <summary>The object is inactive: the body is out of the simulation until it comes back.</summary>
+    public bool Parked;
+
+    /// <summary>Places in the world's lists of continuous and of scaled-gravity bodies (-1: not listed).</summary>
+    public int ContinuousIndex = -1, ScaledGravityIndex = -1;
+
+    /// <summary>Taking part in the simulation, in Aether or stepped by the world.</summary>
+    public bool InWorld => Swept ? !Parked && Rigidbody is { Simulated: true } : Body.Enabled;
+
     /// <summary>Attached colliders that sit on other objects (children) than the body's own.</summary>
     public int ChildColliders;
 

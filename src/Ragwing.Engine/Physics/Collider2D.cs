@@ -28,6 +28,7 @@ public abstract class Collider2D : Behaviour
     internal readonly List<ContactPair> Pairs = new(2);
     internal System.Numerics.Matrix3x2 BuiltRelative;
     internal bool Registered, QueuedDirty, GeometryDirty, WarnedEmpty, InTriggerList;
+    internal int TriggerIndex = -1;
 
     /// <summary>In the simulation: enabled, on an active object, attached, with at least one shape.</summary>
     internal bool Live;

@@ -17,8 +17,9 @@ public enum CollisionDetectionMode2D
     /// between two steps (solid shapes are still kept from sinking through static and kinematic bodies).</summary>
     Discrete,
     /// <summary>The body's path through the step is swept against every body, dynamic ones too, and its
-    /// triggers report what they pass through (Aether's bullets), so fast shots meet thin moving parts. It
-    /// costs more: use it for small fast bodies.</summary>
+    /// triggers report what they pass through, so fast shots meet thin moving parts. A body that is only triggers
+    /// is stepped and swept by the world itself, which is cheap; one with a solid shape is an Aether bullet, which
+    /// costs more: use that for small fast bodies.</summary>
     Continuous,
 }
 

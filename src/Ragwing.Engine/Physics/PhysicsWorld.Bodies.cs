@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         body.LinearVelocity = rb.InitialVelocity;
         body.AngularVelocity = rb.InitialAngularVelocity * Mathf.Deg2Rad;
         body.Enabled = rb.Simulated;
+        ContinuityChanged(h);
         t.HasChanged = false;
         _pairsDirty = true;
         MarkCollidersBelow(rb);
@@ -39,10 +40,12 @@ public sealed partial class PhysicsWorld
         h.PendingForce = default;
         h.PendingTorque = 0f;
         h.WriteTransform = false;
-        b.Enabled = h.Rigidbody!.Simulated;
+        h.Parked = false;
+        b.Enabled = h.Rigidbody!.Simulated && !h.Swept;
         if (b.BodyType != ABodyType.Static) b.Awake = true;
         h.Transform.HasChanged = false;
         _pairsDirty = true;
+        CheckSweep(h);
         MarkCollidersBelow(h.Rigidbody);
         MarkJointsOf(h.Rigidbody, onlyUnbuilt: true);
     }
@@ -51,6 +54,7 @@ public sealed partial class PhysicsWorld
     internal void ParkBody(BodyHandle h)
     {
         h.Body.Enabled = false;
+        h.Parked = true;
         h.MovePending = h.RotatePending = false;
         foreach (var c in h.Colliders) ColliderChanged(c);
     }
@@ -67,8 +71,9 @@ public sealed partial class PhysicsWorld
         foreach (var j in JointsTouching(h)) DropJoint(j);
         if (h.Body.World == Aether) Aether.Remove(h.Body);
         RemoveHandle(h);
+        ContinuityChanged(h);
         if (h.InMoveList) { h.InMoveList = false; _moving.Remove(h); }
-        if (h.InScaledGravity) { h.InScaledGravity = false; _scaledGravity.Remove(h); }
+        if (h.InScaledGravity) { h.InScaledGravity = false; RemoveScaledGravity(h); }
         if (h.HasPendingForce) { h.HasPendingForce = false; _forced.Remove(h); }
         rb.Handle = null;
         foreach (var j in rb.ConnectedJoints) JointChanged(j);
@@ -80,17 +85,20 @@ public sealed partial class PhysicsWorld
     {
         h.Index = _handles.Count;
         _handles.Add(h);
+        Follow(h.Transform, h);
+        foreach (var c in h.Colliders) Follow(c.Transform, h);
+        // A body comes in where its transform is.
+        TransformMoved(h);
     }
 
     private void RemoveHandle(BodyHandle h)
     {
         var i = h.Index;
         if (i < 0 || i >= _handles.Count || !ReferenceEquals(_handles[i], h)) return;
-        var last = _handles[^1];
-        _handles[i] = last;
-        last.Index = i;
-        _handles.RemoveAt(_handles.Count - 1);
+        if (TakeOut(_handles, i) is { } moved) moved.Index = i;
         h.Index = -1;
+        Unfollow(h.Transform, h);
+        foreach (var c in h.Colliders) Unfollow(c.Transform, h);
     }
 
     internal void ApplyDamping(BodyHandle h)
@@ -110,8 +118,30 @@ public sealed partial class PhysicsWorld
         var scaled = s != 1f && s != 0f && h.Index >= 0 && h.World == this;
         if (scaled == h.InScaledGravity) return;
         h.InScaledGravity = scaled;
-        if (scaled) _scaledGravity.Add(h);
-        else _scaledGravity.Remove(h);
+        if (scaled)
+        {
+            h.ScaledGravityIndex = _scaledGravity.Count;
+            _scaledGravity.Add(h);
+        }
+        else RemoveScaledGravity(h);
+    }
+
+    private void RemoveScaledGravity(BodyHandle h)
+    {
+        var i = h.ScaledGravityIndex;
+        if (i < 0 || i >= _scaledGravity.Count || !ReferenceEquals(_scaledGravity[i], h)) return;
+        if (TakeOut(_scaledGravity, i) is { } moved) moved.ScaledGravityIndex = i;
+        h.ScaledGravityIndex = -1;
+    }
+
+    /// <summary>Takes the item in slot <paramref name="i"/> out in constant time by moving the last item into
+    /// it; returns the item that moved, to be told its new slot (none when the last was taken).</summary>
+    private static T? TakeOut<T>(List<T> list, int i) where T : class
+    {
+        var last = list[^1];
+        list[i] = last;
+        list.RemoveAt(list.Count - 1);
+        return i < list.Count ? last : null;
     }
 
     /// <summary>Gives a dynamic body the rigid body's mass, with the inertia its shapes would have at that mass.</summary>

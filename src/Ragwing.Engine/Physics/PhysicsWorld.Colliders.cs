@@ -131,7 +131,11 @@ public sealed partial class PhysicsWorld
         SyncHandle(h);
         c.Handle = h;
         h.Colliders.Add(c);
-        if (!ReferenceEquals(c.Transform, h.Transform)) h.ChildColliders++;
+        if (!ReferenceEquals(c.Transform, h.Transform))
+        {
+            h.ChildColliders++;
+            if (c.Transform.PhysicsBody == null) Follow(c.Transform, h);
+        }
         BuildFixtures(c);
     }
 
@@ -139,9 +143,14 @@ public sealed partial class PhysicsWorld
     {
         var h = c.Handle;
         if (h == null) return;
+        CheckSweep(h);
         if (removeFixtures) RemoveFixtures(c);
         c.Fixtures.Clear();
-        if (h.Colliders.Remove(c) && !ReferenceEquals(c.Transform, h.Transform)) h.ChildColliders--;
+        if (h.Colliders.Remove(c) && !ReferenceEquals(c.Transform, h.Transform))
+        {
+            h.ChildColliders--;
+            Unfollow(c.Transform, h);
+        }
         MarkMassDirty(h);
         c.Handle = null;
         c.Live = false;
@@ -186,6 +195,31 @@ public sealed partial class PhysicsWorld
         }
         MarkMassDirty(h);
         _pairsDirty = true;
+        UpdateCrossable(h);
+    }
+
+    /// <summary>
+    /// Nothing can travel more than <see cref="nkast.Aether.Physics2D.Settings.MaxTranslation"/> in a step, so a static
+    /// body whose every shape is at least twice that thick can't be crossed between two steps: it asks Aether for no
+    /// time-of-impact queries (which allocate each time) against the loose bodies resting on it or falling onto it.
+    /// Continuous bodies still sweep against it.
+    /// </summary>
+    internal static void UpdateCrossable(BodyHandle h)
+    {
+        var b = h.Body;
+        var thick = b.BodyType == ABodyType.Static && b.FixtureList.Count > 0;
+        for (var i = 0; thick && i < b.FixtureList.Count; i++)
+        {
+            var shape = b.FixtureList[i].Shape;
+            var width = shape switch
+            {
+                nkast.Aether.Physics2D.Collision.Shapes.CircleShape c => 2f * c.Radius,
+                nkast.Aether.Physics2D.Collision.Shapes.PolygonShape p => NarrowestWidth(p),
+                _ => 0f,
+            };
+            thick = width >= 2f * nkast.Aether.Physics2D.Settings.MaxTranslation;
+        }
+        b.IgnoreCCD = thick;
     }
 
     /// <summary>The collider's local space expressed in its body's frame (scale included, no body scale).</summary>
@@ -210,6 +244,7 @@ public sealed partial class PhysicsWorld
     /// (<see cref="OnPreSolve"/>); Aether's own sensors are not used.</summary>
     internal void ApplyFilter(Collider2D c)
     {
+        CheckSweep(c.Handle);
         var layer = c.IsDestroyed ? 0 : c.LayerNumber;
         c.CategoryBit = c.Live ? 1 << layer : 0;
         c.CollidesWithBits = c.Live ? PhysicsLayers.Row(layer) : 0;

@@ -148,8 +148,15 @@ public sealed partial class PhysicsWorld
         var want = c.Live && c.IsTrigger;
         if (want == c.InTriggerList) return;
         c.InTriggerList = want;
-        if (want) _triggers.Add(c);
-        else _triggers.Remove(c);
+        if (want)
+        {
+            c.TriggerIndex = _triggers.Count;
+            _triggers.Add(c);
+            return;
+        }
+        var i = c.TriggerIndex;
+        if (TakeOut(_triggers, i) is { } moved) moved.TriggerIndex = i;
+        c.TriggerIndex = -1;
     }
 
     /// <summary>
@@ -159,7 +166,7 @@ public sealed partial class PhysicsWorld
     /// ones (two static shapes never touch), and a hinge that keeps its bodies from colliding keeps their
     /// triggers apart too.
     /// </summary>
-    private void FindTriggerOverlaps()
+    private void FindTriggerOverlaps(float dt)
     {
         _overlapStamp++;
         for (var i = 0; i < _triggers.Count; i++)
@@ -177,6 +184,7 @@ public sealed partial class PhysicsWorld
                 Aether.QueryAABB(_triggerCallback, ref box);
             }
         }
+        StepSwept(dt);
         for (var i = _overlapPairs.Count - 1; i >= 0; i--)
         {
             var p = _overlapPairs[i];
@@ -202,16 +210,20 @@ public sealed partial class PhysicsWorld
         if (JoinedWithoutCollision(b, ob)) return true;
         var xa = b.GetTransform();
         var xb = ob.GetTransform();
-        if (!ShapesOverlap(f.Shape, ref xa, other.Shape, ref xb)) return true;
+        if (ShapesOverlap(f.Shape, ref xa, other.Shape, ref xb)) NoteOverlap(existing, c, oc);
+        return true;
+    }
+
+    /// <summary>The world's own test (a trigger on a non-dynamic body, or a swept body) found two colliders
+    /// overlapping in this step.</summary>
+    private void NoteOverlap(ContactPair? existing, Collider2D c, Collider2D oc)
+    {
         var p = existing ?? GetPair(c, oc);
         p.OverlapStamp = _overlapStamp;
-        if (!p.Overlapping)
-        {
-            p.Overlapping = true;
-            _overlapPairs.Add(p);
-            MarkPairDirty(p);
-        }
-        return true;
+        if (p.Overlapping) return;
+        p.Overlapping = true;
+        _overlapPairs.Add(p);
+        MarkPairDirty(p);
     }
 
     private static bool JoinedWithoutCollision(nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b)
@@ -311,12 +323,14 @@ public sealed partial class PhysicsWorld
             _events[i] = e;
         }
 
+        var calls = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
             Deliver(e.A, e.B, e.Kind, e.Trigger, e.ForA);
             Deliver(e.B, e.A, e.Kind, e.Trigger, e.ForB);
         }
+        CallbackTicks += System.Diagnostics.Stopwatch.GetTimestamp() - calls;
         s_other = null;
         s_collision = null;
 

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.Live || c.Handle == null || !c.Handle.Body.Enabled) continue;
+            if (!c.Live || c.Handle == null || !c.Handle.InWorld) continue;
             var b = c.Handle.Body;
             var type = b.BodyType switch
             {

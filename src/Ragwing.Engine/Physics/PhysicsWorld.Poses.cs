@@ -11,7 +11,35 @@ public sealed partial class PhysicsWorld
     /// poses, and reshapes colliders whose place or scale on their body changed.</summary>
     internal void SyncTransforms()
     {
-        for (var i = 0; i < _handles.Count; i++) SyncHandle(_handles[i]);
+        // Only bodies whose transforms (or colliders' transforms) were written since the last look.
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var h = _moved[i];
+            h.InMovedList = false;
+            // A body out of the world (its object is inactive, pooled) is posed from its transform when it comes back.
+            if (h.Index >= 0 && h.World == this && !h.Parked) SyncHandle(h);
+        }
+        _moved.Clear();
+    }
+
+    private readonly List<BodyHandle> _moved = new();
+    private BodyHandle? _writing;
+
+    /// <summary>A transform that moves a body was written (<see cref="Transform.PhysicsBody"/>).</summary>
+    internal static void TransformMoved(BodyHandle h)
+    {
+        var w = h.World;
+        // The pose being written back from the body is no news to it.
+        if (h.InMovedList || ReferenceEquals(w._writing, h)) return;
+        h.InMovedList = true;
+        w._moved.Add(h);
+    }
+
+    internal static void Follow(Transform t, BodyHandle h) => t.PhysicsBody = h;
+
+    internal static void Unfollow(Transform t, BodyHandle h)
+    {
+        if (ReferenceEquals(t.PhysicsBody, h)) t.PhysicsBody = null;
     }
 
     /// <summary>Brings one body to its transform now when the transform was written since the last step.</summary>
@@ -61,7 +89,7 @@ public sealed partial class PhysicsWorld
         var angle = current + Mathf.DeltaAngle(current * Mathf.Rad2Deg, degrees) * Mathf.Deg2Rad;
         b.SetTransformIgnoreContacts(ref pos, angle);
         if (b.BodyType != ABodyType.Static && b.Enabled) b.Awake = true;
-        _pairsDirty = true;
+        if (!h.Swept) _pairsDirty = true;
     }
 
     /// <summary>Sets a body's pose from game code (Rigidbody2D.Position / Rotation); the transform follows after the next step.</summary>
@@ -71,13 +99,15 @@ public sealed partial class PhysicsWorld
         b.SetTransformIgnoreContacts(ref position, radians);
         if (b.BodyType != ABodyType.Static && b.Enabled) b.Awake = true;
         h.WriteTransform = true;
-        _pairsDirty = true;
+        if (h.Swept) WritePose(h); // nothing steps it before the next write-back
+        else _pairsDirty = true;
     }
 
     /// <summary>A body changed type or left or joined the simulation: its pairs need a fresh look.</summary>
     internal void BodyChanged(BodyHandle h)
     {
         _pairsDirty = true;
+        UpdateCrossable(h);
         ApplyGravity(h);
     }
 
@@ -164,6 +194,7 @@ public sealed partial class PhysicsWorld
                 if (h.RotatePending) h.Body.AngularVelocity = h.SavedAngularVelocity;
             }
             h.MovePending = h.RotatePending = h.RestoreVelocity = h.InMoveList = false;
+            CheckSweep(h); // moved through Aether this step; it may be swept again
         }
         _moving.Clear();
         for (var i = 0; i < _forced.Count; i++)
@@ -172,12 +203,14 @@ public sealed partial class PhysicsWorld
             h.PendingForce = default;
             h.PendingTorque = 0f;
             h.HasPendingForce = false;
+            CheckSweep(h);
         }
         _forced.Clear();
     }
 
     internal void QueueMove(BodyHandle h)
     {
+        CheckSweep(h);
         if (h.InMoveList) return;
         h.InMoveList = true;
         _moving.Add(h);
@@ -187,6 +220,7 @@ public sealed partial class PhysicsWorld
     {
         h.PendingForce += force;
         h.PendingTorque += torque;
+        CheckSweep(h);
         if (h.HasPendingForce) return;
         h.HasPendingForce = true;
         _forced.Add(h);
@@ -215,7 +249,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _handles.Count; i++)
         {
             var h = _handles[i];
-            if (h.Rigidbody == null || !h.Body.Enabled) continue;
+            if (h.Parked || h.Swept || h.Rigidbody == null || !h.Body.Enabled) continue;
             if (!h.WriteTransform)
             {
                 if (!h.Body.Awake || h.Body.BodyType == ABodyType.Static) continue;
@@ -223,14 +257,16 @@ public sealed partial class PhysicsWorld
             }
             WritePose(h);
         }
-        // Writing a parent moves its children: put dynamic children back where their bodies are.
+        // Writing a parent moves its children: put dynamic children back where their bodies are. Those children
+        // were told they moved, so only the moved list needs a look.
         for (var pass = 0; pass < 8; pass++)
         {
             var any = false;
-            for (var i = 0; i < _handles.Count; i++)
+            var n = _moved.Count;
+            for (var i = 0; i < n; i++)
             {
-                var h = _handles[i];
-                if (h.Rigidbody == null || !h.Transform.HasChanged || !h.Body.Enabled) continue;
+                var h = _moved[i];
+                if (h.Index < 0 || h.World != this || h.Parked || h.Swept || h.Rigidbody == null || !h.Transform.HasChanged || !h.Body.Enabled) continue;
                 if (h.Body.BodyType != ABodyType.Dynamic) continue;
                 WritePose(h);
                 any = true;
@@ -252,13 +288,13 @@ public sealed partial class PhysicsWorld
         var t = h.Transform;
         h.WriteTransform = false;
         if (t.IsDestroyed) return;
+        _writing = h;
         var p = b.Position;
         var degrees = b.Rotation * Mathf.Rad2Deg;
         var parent = t.Parent;
         if (parent == null)
         {
-            t.LocalPosition = p;
-            t.LocalRotation = degrees;
+            t.SetLocalPose(p, degrees);
         }
         else
         {
@@ -269,10 +305,10 @@ public sealed partial class PhysicsWorld
                 _poseParentRotation = parent.Rotation;
             }
             var local = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(p.X, p.Y), _poseParentInverse);
-            t.LocalPosition = new Vector2(local.X, local.Y);
-            t.LocalRotation = degrees - _poseParentRotation;
+            t.SetLocalPose(new Vector2(local.X, local.Y), degrees - _poseParentRotation);
         }
         t.HasChanged = false;
+        _writing = null;
         // Moving a transform with children may move the cached parent: forget it.
         if (t.ChildCount > 0) _poseParent = null;
     }

@@ -8,6 +8,15 @@ public sealed partial class PhysicsWorld
     internal void MoveSurvivorsTo(PhysicsWorld next)
     {
         Flush();
+        foreach (var h in _continuous.ToArray())
+        {
+            if (h.Swept) Unsweep(h);
+            h.ContinuousIndex = -1;
+        }
+        _continuous.Clear();
+        _sweptNow.Clear();
+        foreach (var h in _sweepChecks) h.SweepCheckQueued = false;
+        _sweepChecks.Clear();
         foreach (var h in _handles.ToArray())
         {
             if (h.Transform.IsDestroyed) continue;
@@ -28,6 +37,7 @@ public sealed partial class PhysicsWorld
             next.ApplyDamping(h);
             next.ApplyMass(h);
             next.ApplyGravity(h);
+            next.ContinuityChanged(h);
         }
         foreach (var c in _colliders.ToArray())
         {
@@ -58,6 +68,7 @@ public sealed partial class PhysicsWorld
         _joints.Clear();
         _breakable.Clear();
         _scaledGravity.Clear();
+        foreach (var c in _triggers) c.TriggerIndex = -1;
         _triggers.Clear();
     }
 }

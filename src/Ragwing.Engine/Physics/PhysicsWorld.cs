@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
         _rayCallback = RayCastCallback;
         _queryCallback = QueryCallback;
         _triggerCallback = TriggerQueryCallback;
+        _sweepCallback = SweepQueryCallback;
         _layerVersion = PhysicsLayers.Version;
     }
 
@@ -71,6 +72,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Stopwatch ticks spent inside Aether's own steps so far (for the benchmark, likewise).</summary>
     internal long AetherTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in whole steps so far, Aether's and ours around it, contact callbacks included.</summary>
+    internal long StepTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in the game's contact and joint-break callbacks so far (for the benchmark).</summary>
+    internal long CallbackTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks of the layer's own work before and after Aether's step, by phase (for the benchmark).</summary>
+    internal readonly long[] PhaseTicks = new long[9];
+    internal static readonly string[] PhaseNames =
+        ["flush+sync", "masses+moves+gravity", "(aether)", "finish+write", "triggers+swept", "joints", "contacts", "breaks", "broad phase"];
+
     public int BodyCount
     {
         get
@@ -89,16 +101,21 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f) || _stepping) return;
+        var stepStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         if (dt != _stepDt)
         {
             _stepDt = dt;
             foreach (var h in _handles) ApplyDamping(h);
         }
+        var mark = stepStarted;
         Flush();
         SyncTransforms();
+        Lap(0, ref mark);
         ApplyPendingMasses();
+        ChooseSwept();
         PrepareMoves(dt);
         ApplyScaledGravity();
+        Lap(1, ref mark);
         // Let the broad phase pair up everything that moved or appeared since the last step, so that
         // those contacts are evaluated in this very step.
         if (_pairsDirty)
@@ -106,7 +123,7 @@ public sealed partial class PhysicsWorld
             _pairsDirty = false;
             _anchor.SetTransform(Vector2.Zero, 0f);
         }
-
+        Lap(8, ref mark);
         _stepping = true;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -121,13 +138,27 @@ public sealed partial class PhysicsWorld
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        Lap(2, ref mark);
         FinishMoves();
         WriteTransforms();
-        FindTriggerOverlaps();
+        Lap(3, ref mark);
+        FindTriggerOverlaps(dt);
+        Lap(4, ref mark);
         FindBrokenJoints(dt);
         StepCount++;
+        Lap(5, ref mark);
         DispatchContacts();
+        Lap(6, ref mark);
         BreakJoints();
+        Lap(7, ref mark);
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepStarted;
+    }
+
+    private void Lap(int phase, ref long mark)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[phase] += now - mark;
+        mark = now;
     }
 
     /// <summary>Brings in collider, joint and mass changes made since the last look.</summary>

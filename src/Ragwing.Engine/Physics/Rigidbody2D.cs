@@ -41,6 +41,7 @@ public sealed class Rigidbody2D : Component
             Handle.Body.BodyType = ToAether(value);
             World!.ApplyMass(Handle);
             World.BodyChanged(Handle);
+            World.ContinuityChanged(Handle);
         }
     }
 
@@ -60,7 +61,7 @@ public sealed class Rigidbody2D : Component
             if (_simulated == value) return;
             _simulated = value;
             if (Handle == null || !GameObject.ActiveInHierarchy) return;
-            Handle.Body.Enabled = value;
+            Handle.Body.Enabled = value && !Handle.Swept;
             World!.BodyChanged(Handle);
         }
     }
@@ -159,7 +160,9 @@ public sealed class Rigidbody2D : Component
         {
             if (_collisionDetection == value) return;
             _collisionDetection = value;
-            if (Handle != null) Handle.Body.IsBullet = value == CollisionDetectionMode2D.Continuous;
+            if (Handle == null) return;
+            Handle.Body.IsBullet = value == CollisionDetectionMode2D.Continuous;
+            World!.ContinuityChanged(Handle);
         }
     }
 
@@ -229,9 +232,10 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>True when the body is in the world and at rest (asleep).</summary>
-    public bool IsSleeping() => Handle != null && Handle.Body.Enabled && !Handle.Body.Awake;
+    public bool IsSleeping() => Handle != null && !Handle.Swept && Handle.Body.Enabled && !Handle.Body.Awake;
 
-    public bool IsAwake() => Handle != null && Handle.Body.Enabled && Handle.Body.Awake;
+    /// <summary>True when the body is in the world and moving (bodies stepped by the world itself never sleep).</summary>
+    public bool IsAwake() => Handle != null && (Handle.Swept ? Handle.InWorld : Handle.Body.Enabled && Handle.Body.Awake);
 
     public void WakeUp()
     {
@@ -371,7 +375,7 @@ public sealed class Rigidbody2D : Component
     {
         get
         {
-            if (Handle == null || !Handle.Body.Enabled) return null;
+            if (Handle == null || !Handle.InWorld) return null;
             World!.Flush();
             return Handle;
         }

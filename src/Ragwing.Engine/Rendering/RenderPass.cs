@@ -35,7 +35,7 @@ internal sealed class WorldPass(RenderSystem system) : RenderPass
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (r == null || (mask & (1 << r.GameObject.Layer)) == 0) continue;
             r.Draw(ctx);
         }
     }

@@ -12,8 +12,8 @@ public sealed class RenderSystem : EngineSystem
 {
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _cameraOrder = new();
-    private readonly List<Renderer> _renderers = new();
-    private readonly List<Renderer> _simulated = new();
+    private readonly RendererList _renderers = new(simulated: false);
+    private readonly RendererList _simulated = new(simulated: true);
     private readonly List<RenderPass> _passes = new();
     private readonly RenderContext _context = new();
     private bool _orderDirty;
@@ -69,7 +69,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>Renderers enabled now (any order).</summary>
-    public int RendererCount => _renderers.Count;
+    public int RendererCount => _renderers.LiveCount;
 
     /// <summary>Draw calls and triangles of the last frame drawn.</summary>
     public int LastDrawCalls { get; private set; }
@@ -132,46 +132,29 @@ public sealed class RenderSystem : EngineSystem
     {
         r.RefreshSortingLayer();
         _renderers.Add(r);
-        _orderDirty = true;
         if (r is ISimulatedRenderer) _simulated.Add(r);
     }
 
     internal void RemoveRenderer(Renderer r)
     {
         _renderers.Remove(r);
-        if (r is ISimulatedRenderer) _simulated.Remove(r);
+        _simulated.Remove(r);
     }
 
     internal void MarkOrderDirty() => _orderDirty = true;
 
     /// <summary>Enabled renderers in drawing order: sorting layer, then order in layer, then creation.</summary>
-    internal List<Renderer> SortedRenderers()
+    internal RendererList SortedRenderers()
     {
         if (_layerVersion != SortingLayers.Version)
         {
             _layerVersion = SortingLayers.Version;
-            foreach (var r in _renderers) r.RefreshSortingLayer();
+            _renderers.RefreshSortingLayers();
             _orderDirty = true;
         }
-        if (_orderDirty)
-        {
-            _renderers.Sort(DrawOrder.Instance);
-            _orderDirty = false;
-        }
+        _renderers.Sort(all: _orderDirty);
+        _orderDirty = false;
         return _renderers;
-    }
-
-    private sealed class DrawOrder : IComparer<Renderer>
-    {
-        public static readonly DrawOrder Instance = new();
-
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            var c = a!.SortingLayerIndex.CompareTo(b!.SortingLayerIndex);
-            if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : a.Serial.CompareTo(b.Serial);
-        }
     }
 
     // ---- frame hooks ----
@@ -180,10 +163,18 @@ public sealed class RenderSystem : EngineSystem
     {
         var dt = Time.DeltaTime;
         var unscaled = Time.UnscaledDeltaTime;
-        for (var i = 0; i < _simulated.Count; i++) ((ISimulatedRenderer)_simulated[i]).Simulate(dt, unscaled);
+        var n = _simulated.Count;
+        for (var i = 0; i < n; i++)
+            if (_simulated[i] is ISimulatedRenderer s) s.Simulate(dt, unscaled);
+        _simulated.Compact();
     }
 
-    protected internal override void EndFrame() => DebugDraw.EndFrame();
+    protected internal override void EndFrame()
+    {
+        DebugDraw.EndFrame();
+        // Headless nothing draws, so the holes that disabled renderers leave are closed here too.
+        _renderers.Compact();
+    }
 
     protected internal override void Render()
     {
@@ -318,6 +309,123 @@ public sealed class RenderSystem : EngineSystem
         _screenTarget?.Dispose();
         _screenTarget = null;
         Device = null;
+    }
+}
+
+/// <summary>
+/// The enabled renderers, or those of them that move on in time. A renderer keeps its slot, so removing one only
+/// leaves a hole (renderers come and go by the dozen each frame with pooled shots and effects); holes are closed
+/// once a frame, keeping the order. Newcomers are appended; <see cref="Sort"/> sorts only them and merges them in,
+/// unless an order changed, which re-sorts everything. Drawing order is sorting layer, then order in layer, then
+/// creation, which is a total order, so any way of sorting gives the same list.
+/// </summary>
+internal sealed class RendererList(bool simulated) : IEnumerable<Renderer>
+{
+    private Renderer?[] _items = new Renderer?[256];
+    private Renderer?[] _scratch = [];
+    private int _count, _live, _sorted;
+    private bool _holes;
+
+    /// <summary>Slots in use, holes included (holes read as null).</summary>
+    public int Count => _count;
+
+    public int LiveCount => _live;
+
+    public Renderer? this[int i] => _items[i];
+
+    private ref int Slot(Renderer r) => ref simulated ? ref r.SimulatedSlot : ref r.RenderSlot;
+
+    public void Add(Renderer r)
+    {
+        ref var slot = ref Slot(r);
+        if (slot >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        slot = _count;
+        _items[_count++] = r;
+        _live++;
+    }
+
+    public void Remove(Renderer r)
+    {
+        ref var slot = ref Slot(r);
+        if (slot < 0) return;
+        _items[slot] = null;
+        slot = -1;
+        _live--;
+        _holes = true;
+    }
+
+    public void RefreshSortingLayers()
+    {
+        for (var i = 0; i < _count; i++) _items[i]?.RefreshSortingLayer();
+    }
+
+    /// <summary>Closes the holes, keeping the order of the rest.</summary>
+    public void Compact()
+    {
+        if (!_holes) return;
+        var w = 0;
+        var sorted = 0;
+        for (var r = 0; r < _count; r++)
+        {
+            var item = _items[r];
+            if (item == null) continue;
+            if (r < _sorted) sorted++;
+            Slot(item) = w;
+            _items[w++] = item;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _sorted = sorted;
+        _holes = false;
+    }
+
+    /// <summary>Brings the list into drawing order: everything when <paramref name="all"/>, else only the newcomers,
+    /// merged into the sorted rest.</summary>
+    public void Sort(bool all)
+    {
+        Compact();
+        if (all) _sorted = 0;
+        if (_sorted == _count) return;
+        Array.Sort(_items, _sorted, _count - _sorted, DrawOrder.Instance);
+        if (_sorted > 0 && DrawOrder.Instance.Compare(_items[_sorted - 1], _items[_sorted]) > 0) Merge();
+        for (var i = 0; i < _count; i++) Slot(_items[i]!) = i;
+        _sorted = _count;
+    }
+
+    /// <summary>Merges the sorted newcomers into the sorted head, through a scratch copy of the head.</summary>
+    private void Merge()
+    {
+        var head = _sorted;
+        if (_scratch.Length < head) _scratch = new Renderer?[Math.Max(head, _scratch.Length * 2)];
+        Array.Copy(_items, _scratch, head);
+        int a = 0, b = head, w = 0;
+        while (a < head && b < _count)
+            _items[w++] = DrawOrder.Instance.Compare(_scratch[a], _items[b]) <= 0 ? _scratch[a++] : _items[b++];
+        while (a < head) _items[w++] = _scratch[a++];
+        Array.Clear(_scratch, 0, head);
+    }
+
+    /// <summary>The listed renderers in list order (for tests; the frame loops over the slots).</summary>
+    public IEnumerator<Renderer> GetEnumerator()
+    {
+        for (var i = 0; i < _count; i++)
+            if (_items[i] is { } r) yield return r;
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    private sealed class DrawOrder : IComparer<Renderer?>
+    {
+        public static readonly DrawOrder Instance = new();
+
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            var c = a!.SortingLayerIndex.CompareTo(b!.SortingLayerIndex);
+            if (c != 0) return c;
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
+            return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+        }
     }
 }
 

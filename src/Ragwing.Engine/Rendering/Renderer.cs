@@ -57,6 +57,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Creation order, the last tie-breaker of drawing order.</summary>
     internal readonly long Serial = Interlocked.Increment(ref _serials);
 
+    /// <summary>Where this renderer sits in its system's lists while enabled (-1 when not listed).</summary>
+    internal int RenderSlot = -1, SimulatedSlot = -1;
+
     internal int SortingLayerIndex => _sortingLayerIndex;
 
     public string SortingLayerName

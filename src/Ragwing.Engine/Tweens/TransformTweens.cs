@@ -127,13 +127,24 @@ public sealed class ShakeTween : Tween
     /// <summary>Where the shake started and ends.</summary>
     public Vector2 RestPosition => _rest;
 
+    /// <summary>Shakes again for <paramref name="duration"/> seconds from where the transform is then, with the same
+    /// settings and callbacks, reusing this tween (see <see cref="Tween.Restart"/>).</summary>
+    public ShakeTween Restart(float duration)
+    {
+        Duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
+        Restart();
+        return this;
+    }
+
     protected override void OnBegin()
     {
         _rest = _local ? _transform.LocalPosition : _transform.Position;
         var rng = TweenSystem.For(GameEngine.Current).ShakeRandom;
         // One leg per direction change, at least two so the shake goes somewhere and comes back.
         var legs = Math.Max(2, (int)MathF.Round(_vibrato * Duration));
-        _points = new Vector2[legs + 1];
+        // A replayed shake of the same length keeps its points' array.
+        if (_points.Length != legs + 1) _points = new Vector2[legs + 1];
+        else Array.Clear(_points);
         var angle = rng.Range(0f, 360f);
         for (var i = 1; i < legs; i++)
         {

@@ -236,6 +236,49 @@ public abstract class Tween
         return Add(t);
     }
 
+    /// <summary>
+    /// Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds of game time, bound to
+    /// <paramref name="target"/> (it is dropped with that object, or by <see cref="Kill(EngineObject, bool)"/> on it).
+    /// Nothing is handed back, so the call's object is reused once it has run or been dropped: for calls made
+    /// often, with a callback the caller keeps (a method group stored in a field makes no garbage).
+    /// </summary>
+    public static void After(float delay, Action callback, EngineObject? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var system = TweenSystem.For(GameEngine.Current);
+        var call = system.RentCall(callback);
+        call.Delay = MathF.Max(0f, delay);
+        call.Target = target;
+        system.Register(call);
+    }
+
+    /// <summary>
+    /// Plays a tween that has completed or been killed again from its beginning, with the same settings and
+    /// callbacks, reading its start values afresh: its owner keeps one tween and replays it instead of making a new
+    /// one each time. A running tween starts over. Returns the tween.
+    /// </summary>
+    public Tween Restart()
+    {
+        if (Parent != null) throw new InvalidOperationException("a tween inside a sequence restarts with its sequence");
+        var system = TweenSystem.For(GameEngine.Current);
+        ResetRun();
+        OnRestart();
+        if (!ReferenceEquals(Owner, system)) system.Register(this);
+        else CreatedFrame = system.Engine.Clock.FrameCount;
+        return this;
+    }
+
+    /// <summary>A tween about to play again forgets what it kept from its last run.</summary>
+    private protected virtual void OnRestart() { }
+
+    private protected void ResetRun()
+    {
+        _killed = false;
+        IsComplete = false;
+        IsStarted = false;
+        _position = 0;
+    }
+
     /// <summary>An empty sequence, to fill with Append, Join, Insert and callbacks.</summary>
     public static Sequence Sequence() => Add(new Sequence());
 
@@ -265,6 +308,27 @@ internal sealed class CallbackTween : Tween
     {
         CompleteCallback = callback;
         Ease = Ease.Linear;
+    }
+
+    /// <summary>Made by <see cref="Tween.After"/>: handed to nobody, so reused once it has run or been dropped.</summary>
+    internal bool Pooled;
+
+    /// <summary>Drops the callback and target of a call that has run or been dropped, so the object holds on to
+    /// nothing and can never call its former owner again.</summary>
+    internal void Clear()
+    {
+        CompleteCallback = null;
+        Target = null;
+    }
+
+    internal void Reuse(Action callback)
+    {
+        ResetRun();
+        CompleteCallback = callback;
+        StartCallback = UpdateCallback = null;
+        Delay = 0f;
+        Unscaled = false;
+        IsPaused = false;
     }
 
     protected override void Render(float t, int loop, bool atEnd) { }

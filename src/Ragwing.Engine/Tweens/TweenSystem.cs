@@ -79,16 +79,35 @@ public sealed class TweenSystem : EngineSystem
         for (var r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (t.IsActive && t.Parent == null) _tweens[w++] = t;
-            else t.Owner = null;
+            if (t.IsActive && t.Parent == null)
+            {
+                _tweens[w++] = t;
+                continue;
+            }
+            t.Owner = null;
+            // Nobody holds a fire-and-forget call, so once it has run or been killed it is cleared and reused.
+            if (t is CallbackTween { Pooled: true } call)
+            {
+                call.Clear();
+                _freeCalls.Push(call);
+            }
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    private readonly Stack<CallbackTween> _freeCalls = new();
+
+    internal CallbackTween RentCall(Action callback)
+    {
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new CallbackTween(callback) { Pooled = true };
+        call.Reuse(callback);
+        return call;
     }
 
     internal int KillTarget(EngineObject target, bool complete)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return KillWhere(t => ReferenceEquals(t.Target, target), complete);
+        return KillBound(target, complete);
     }
 
     internal bool HasTarget(EngineObject target)
@@ -98,9 +117,11 @@ public sealed class TweenSystem : EngineSystem
         return false;
     }
 
-    internal int KillAll(bool complete) => KillWhere(static _ => true, complete);
+    internal int KillAll(bool complete) => KillBound(null, complete);
 
-    private int KillWhere(Func<Tween, bool> match, bool complete)
+    /// <summary>Kills the running tweens bound to <paramref name="target"/>, or all of them when it is null (no
+    /// predicate delegate: killing by target happens often and must make no garbage).</summary>
+    private int KillBound(EngineObject? target, bool complete)
     {
         var n = 0;
         _busy++;
@@ -109,7 +130,7 @@ public sealed class TweenSystem : EngineSystem
             for (var i = 0; i < _tweens.Count; i++)
             {
                 var t = _tweens[i];
-                if (t.Parent != null || !t.IsActive || !match(t)) continue;
+                if (t.Parent != null || !t.IsActive || (target != null && !ReferenceEquals(t.Target, target))) continue;
                 t.Kill(complete);
                 n++;
             }

@@ -26,6 +26,16 @@ public sealed class Tweener<T> : Tween where T : struct
 
     public T EndValue => _end;
 
+    /// <summary>Plays again (see <see cref="Tween.Restart"/>) towards a new end value, from the value read when it
+    /// begins again.</summary>
+    public Tweener<T> Restart(T end)
+    {
+        _end = end;
+        _hasFrom = false;
+        Restart();
+        return this;
+    }
+
     /// <summary>Starts from <paramref name="start"/> instead of the value read when the tween begins.</summary>
     public Tweener<T> From(T start)
     {

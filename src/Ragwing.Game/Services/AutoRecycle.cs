@@ -22,14 +22,16 @@ public sealed class AutoRecycle : MonoBehaviour
     protected override void OnEnable()
     {
         foreach (var p in particles) p.Play(withChildren: false);
-        StartCoroutine(check());
+        // A repeating delayed call rather than a routine: effects come and go by the dozen, and delayed calls reuse
+        // their entries where a routine is new objects each time.
+        InvokeRepeating(nameof(check), CHECK_SECONDS, CHECK_SECONDS);
     }
 
     protected override void OnDisable()
     {
         foreach (var p in particles)
             if (p.Exists()) p.Stop(withChildren: false);
-        StopAllCoroutines();
+        CancelInvoke(nameof(check));
     }
 
     protected override void OnDestroy()
@@ -37,15 +39,11 @@ public sealed class AutoRecycle : MonoBehaviour
         _destroyed = true;
     }
 
-    private IEnumerator<object?> check()
+    /// <summary>Every half second: once the first particle system has stopped (or there is none), back to the pool.</summary>
+    public void check()
     {
-        var wait = new WaitForSeconds(CHECK_SECONDS);
-        while (true)
-        {
-            yield return wait;
-            if (particles.Length > 0 && particles[0].Exists() && particles[0].IsPlaying) continue;
-            if (!_destroyed && !GameObject.IsBeingDestroyed) ObjectPool.instance?.recycleObject(GameObject);
-            yield break;
-        }
+        if (particles.Length > 0 && particles[0].Exists() && particles[0].IsPlaying) return;
+        CancelInvoke(nameof(check));
+        if (!_destroyed && !GameObject.IsBeingDestroyed) ObjectPool.instance?.recycleObject(GameObject);
     }
 }

@@ -3,10 +3,14 @@ namespace Ragwing.Game.Services;
 
 /// <summary>
 /// A callback run once after a delay in game time. Each pending call is a small scene object named
-/// "DelayCall", so a scene load drops it and its callback never runs.
+/// "DelayCall", so a scene load drops it and its callback never runs. A call that has run puts its object
+/// away, switched off and cleared, for the next call of the same scene to take up.
 /// </summary>
 public sealed class DelayCall : MonoBehaviour
 {
+    /// <summary>Objects of calls that have run; a scene load destroys them with the rest.</summary>
+    private static readonly Stack<DelayCall> s_free = new();
+
     private double _startTime;
     private float _delay;
     private Action<object?>? _callback;
@@ -21,9 +25,20 @@ public sealed class DelayCall : MonoBehaviour
             callBack?.Invoke(param);
             return;
         }
-        var go = new GameObject("DelayCall");
-        go.AddComponent<DelayCall>().addCall(callBack, delay, param);
+        DelayCall? call = null;
+        while (s_free.Count > 0 && call == null)
+        {
+            var c = s_free.Pop();
+            // Only an object of the scene now running: a call belongs to the scene it was made in.
+            if (c.Exists() && !c.GameObject.IsBeingDestroyed && ReferenceEquals(c.GameObject.Scene, GameEngine.Current.Scenes.ActiveScene)) call = c;
+        }
+        if (call == null) call = new GameObject("DelayCall").AddComponent<DelayCall>();
+        call.addCall(callBack, delay, param);
+        call.GameObject.SetActive(true);
     }
+
+    /// <summary>Calls put away and waiting to be taken up (for tests).</summary>
+    internal static int freeCount => s_free.Count;
 
     /// <summary>Sets up this pending call; the clock starts now.</summary>
     public void addCall(Action<object?> callBack, float delay, object? param = null)
@@ -37,11 +52,12 @@ public sealed class DelayCall : MonoBehaviour
     protected override void Update()
     {
         if (Time.GameTimeAsDouble - _startTime < _delay) return;
-        Destroy(GameObject);
         var cb = _callback;
         var p = _param;
         _callback = null;
         _param = null;
+        GameObject.SetActive(false);
+        s_free.Push(this);
         cb?.Invoke(p);
     }
 }

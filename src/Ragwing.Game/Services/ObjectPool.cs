@@ -52,6 +52,10 @@ public sealed class ObjectPool : MonoBehaviour
 
     /// <summary>A ready object made from <paramref name="template"/>: the last one handed back, activated, or a
     /// new one carrying the template's exact name.</summary>
+    /// <summary>Bytes spent making new objects because a free list was empty: the pools growing, not garbage
+    /// (the benchmark tells it apart from the rest).</summary>
+    public long bytesMaking { get; private set; }
+
     public GameObject getObject(Template template)
     {
         if (!_dic.TryGetValue(template, out var free)) _dic[template] = free = new List<GameObject>();
@@ -71,7 +75,9 @@ public sealed class ObjectPool : MonoBehaviour
         }
         if (obj == null)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             obj = Instantiate(template);
+            bytesMaking += GC.GetAllocatedBytesForCurrentThread() - before;
             _made[obj] = template;
         }
         recycledDic[obj] = false;

@@ -132,6 +132,34 @@ public class TimingTests : EngineTest
         Assert.Single(w.Marks);
     }
 
+    /// <summary>Delayed calls reuse their entries: an entry handed back by a call that ran, was cancelled or whose
+    /// owner died must never call that owner again once another owner has it.</summary>
+    [Fact]
+    public void ReusedDelayedCallsNeverCallTheirFormerOwner()
+    {
+        var ran = NewWaiter();
+        var cancelled = NewWaiter();
+        var killed = NewWaiter();
+        ran.Invoke(nameof(Waiter.Fire), 0.1f);
+        cancelled.Invoke(nameof(Waiter.Fire), 0.1f);
+        killed.Invoke(nameof(Waiter.Fire), 0.1f);
+        cancelled.CancelInvoke();
+        EngineObject.Destroy(killed.GameObject);
+        Engine.RunSeconds(0.2f);
+        Assert.Single(ran.Marks);
+        // Every entry is free again; new owners take them over, some cancelled at once, the rest run.
+        var others = Enumerable.Range(0, 6).Select(_ => NewWaiter()).ToList();
+        foreach (var o in others) o.Invoke(nameof(Waiter.Fire), 0.1f);
+        others[0].CancelInvoke(nameof(Waiter.Fire));
+        Engine.RunSeconds(0.2f);
+        Assert.Single(ran.Marks);
+        Assert.Empty(cancelled.Marks);
+        Assert.Empty(killed.Marks);
+        Assert.Empty(others[0].Marks);
+        Assert.All(others.Skip(1), o => Assert.Single(o.Marks));
+        Assert.Equal(0, Engine.Stats.invokes);
+    }
+
     [Fact]
     public void FixedStepsFollowGameTimeAndDropLeftoverWhenBehind()
     {

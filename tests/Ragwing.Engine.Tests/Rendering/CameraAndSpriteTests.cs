@@ -254,6 +254,49 @@ public class CameraAndSpriteTests : IDisposable
         Assert.DoesNotContain("fx", Order());
     }
 
+    /// <summary>Renderers leave their list in constant time and newcomers are merged in: under heavy churn (enable,
+    /// disable, destroy, re-order, new ones, frames in between or not) the list must always equal a plain sort of
+    /// the enabled renderers by layer, order and creation, with nothing missing and nothing twice.</summary>
+    [Fact]
+    public void DrawOrderSurvivesChurn()
+    {
+        SortingLayers.Define("Background", "Enemy", "Effects");
+        var rng = new Random(11);
+        var all = new List<SpriteRenderer>();
+        SpriteRenderer Make()
+        {
+            var r = new GameObject("r" + all.Count).AddComponent<SpriteRenderer>();
+            r.SortingLayerName = SortingLayers.NameOf(rng.Next(4));
+            r.SortingOrder = rng.Next(-2, 3); // few orders, so the creation tie-break decides often
+            all.Add(r);
+            return r;
+        }
+        for (var i = 0; i < 60; i++) Make();
+        var sys = RenderSystem.For(_engine);
+        for (var round = 0; round < 300; round++)
+        {
+            for (var k = rng.Next(1, 12); k > 0; k--)
+            {
+                var r = all[rng.Next(all.Count)];
+                if (r.IsDestroyed) continue;
+                switch (rng.Next(6))
+                {
+                    case 0: r.Enabled = !r.Enabled; break;
+                    case 1: r.GameObject.SetActive(!r.GameObject.ActiveSelf); break;
+                    case 2: if (rng.Next(4) == 0) r.SortingOrder = rng.Next(-2, 3); break;
+                    case 3: if (rng.Next(8) == 0) EngineObject.Destroy(r.GameObject); break;
+                    default: Make(); break;
+                }
+            }
+            if (rng.Next(3) == 0) _engine.Tick();
+            var expected = all.Where(r => !r.IsDestroyed && r.IsVisible)
+                .OrderBy(r => r.SortingLayerIndex).ThenBy(r => r.SortingOrder).ThenBy(r => r.Serial)
+                .Select(r => r.Name).ToList();
+            Assert.Equal(expected, sys.SortedRenderers().Select(r => r.Name).ToList());
+            Assert.Equal(expected.Count, sys.RendererCount);
+        }
+    }
+
     [Fact]
     public void MaterialKeepsNamedValues()
     {

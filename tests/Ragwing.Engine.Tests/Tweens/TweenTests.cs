@@ -31,6 +31,59 @@ public class TweenTests : EngineTest
         Assert.Equal(["start", "complete"], _calls);
     }
 
+    /// <summary>Fire-and-forget calls reuse their objects: one that has run, was killed through its target or lost
+    /// its target is cleared before another owner takes it, and never calls its former owner again.</summary>
+    [Fact]
+    public void ReusedCallsNeverCallTheirFormerOwners()
+    {
+        var killedTarget = new GameObject("killed");
+        var destroyedTarget = new GameObject("destroyed");
+        Tween.After(0.1f, () => _calls.Add("ran"));
+        Tween.After(0.1f, () => _calls.Add("killed"), killedTarget);
+        Tween.After(0.1f, () => _calls.Add("destroyed"), destroyedTarget);
+        Assert.Equal(1, Tween.Kill(killedTarget));
+        EngineObject.Destroy(destroyedTarget);
+        Engine.RunSeconds(0.3f);
+        Assert.Equal(["ran"], _calls);
+        Assert.Equal(0, TweenSystem.For(Engine).ActiveCount);
+
+        // The three objects are free again: the next calls take them up, with their own callbacks and targets.
+        var keeper = new GameObject("keeper");
+        for (var i = 0; i < 4; i++)
+        {
+            var n = i;
+            Tween.After(0.05f * (i + 1), () => _calls.Add("new" + n), i == 3 ? keeper : null);
+        }
+        Tween.Kill(keeper);
+        Engine.RunSeconds(0.5f);
+        Assert.Equal(["ran", "new0", "new1", "new2"], _calls);
+        Assert.Equal(0, TweenSystem.For(Engine).ActiveCount);
+    }
+
+    [Fact]
+    public void ARestartedTweenPlaysAgainFromItsBeginningWithItsCallbacks()
+    {
+        var t = Value(10f, 0.5f).OnComplete(() => _calls.Add("complete"));
+        Engine.RunSeconds(0.6f);
+        Assert.Equal(10f, _v);
+        _v = 2f;
+        t.Restart(); // finished: plays again, reading its start value afresh
+        Engine.RunSeconds(0.25f);
+        Assert.InRange(_v, 5.5f, 6.5f);
+        t.Kill();
+        Engine.RunSeconds(0.5f);
+        Assert.Equal(["complete"], _calls);
+        t.Restart(); // killed: plays again too
+        Engine.RunSeconds(0.6f);
+        Assert.Equal(10f, _v);
+        Assert.Equal(["complete", "complete"], _calls);
+        t.Restart(4f); // towards a new end
+        Engine.RunSeconds(0.6f);
+        Assert.Equal(4f, _v);
+        Assert.Equal(["complete", "complete", "complete"], _calls);
+        Assert.Equal(0, TweenSystem.For(Engine).ActiveCount);
+    }
+
     [Fact]
     public void TweenMadeDuringAFrameBeginsThatFrameAndCountsItsTimeFromThere()
     {

@@ -65,4 +65,30 @@ public class DelayCallTests : SceneTest
         Assert.Equal(0, CallsWhenDestroyed.runs);
         Assert.Null(GameObject.Find("DelayCall"));
     }
+
+    /// <summary>Calls reuse the objects of calls that have run: a reused one runs only its new callback, once, and a
+    /// scene load drops pending and put-away calls alike.</summary>
+    [Fact]
+    public void AReusedCallNeverRunsTheCallbackOfTheCallBefore()
+    {
+        var runs = new List<string>();
+        DelayCall.call(_ => runs.Add("first"), 0.1f);
+        DelayCall.call(_ => runs.Add("second"), 0.1f);
+        Engine.RunSeconds(0.2f);
+        Assert.Equal(["first", "second"], runs);
+        var putAway = DelayCall.freeCount;
+        Assert.True(putAway >= 2);
+        DelayCall.call(p => runs.Add((string)p!), 0.1f, "third");
+        Assert.Equal(putAway - 1, DelayCall.freeCount); // taken up, not made
+        Engine.RunSeconds(0.5f);
+        Assert.Equal(["first", "second", "third"], runs);
+
+        DelayCall.call(_ => runs.Add("dropped"), 0.3f);
+        Engine.Scenes.LoadScene("test");
+        Engine.RunSeconds(0.1f);
+        DelayCall.call(_ => runs.Add("new scene"), 0.1f);
+        Engine.RunSeconds(1f);
+        Assert.Equal(["first", "second", "third", "new scene"], runs);
+        Assert.Null(GameObject.Find("DelayCall"));
+    }
 }

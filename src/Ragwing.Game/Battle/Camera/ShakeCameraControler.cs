@@ -16,6 +16,9 @@ public sealed class ShakeCameraControler : MonoBehaviour
     private Vector2 _orgPos;
     private SetSizeFor2DCam? _framing;
     public Tween? tween;
+    /// <summary>The one shake, replayed for every explosion rather than made anew.</summary>
+    private ShakeTween? _shake;
+    private Action? _backToRest;
 
     /// <summary>Where the camera rests between shakes: the framed position (it follows a new framing).</summary>
     public Vector2 orgPos => _framing.Exists() ? _framing!.pos : _orgPos;
@@ -48,8 +51,13 @@ public sealed class ShakeCameraControler : MonoBehaviour
         var rest = orgPos;
         Transform.Position = rest;
         if (!(t > 0f)) return;
-        tween = Transform.ShakePosition(t, STRENGTH, VIBRATO, RANDOMNESS, snapping: false)
-            .OnComplete(() => Transform.Position = orgPos);
+        if (_shake == null)
+        {
+            _backToRest ??= () => Transform.Position = orgPos;
+            _shake = Transform.ShakePosition(t, STRENGTH, VIBRATO, RANDOMNESS, snapping: false).OnComplete(_backToRest);
+        }
+        else _shake.Restart(t);
+        tween = _shake;
     }
 
     /// <summary>Ends a running shake where it is, for a zoom that moves the camera from there.</summary>

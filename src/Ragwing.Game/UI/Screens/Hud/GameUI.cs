@@ -23,7 +23,10 @@ public sealed class GameUI : MonoBehaviour
     public Vector2 _coinIconOrgPos, _killIconOrgPos;
     public ShakeTween? _shakeCoinTween, _shakeKillTween;
 
-    private Tween? _count;
+    /// <summary>The coin counter's count-up, replayed towards each new total (coins arrive by the dozen).</summary>
+    private Tweener<int>? _count;
+    private Func<int>? _getShownCoins;
+    private Action<int>? _setCoins;
     private int _shownCoins;
 
     private static GameUI? s_live;
@@ -92,7 +95,13 @@ public sealed class GameUI : MonoBehaviour
         else
         {
             if (!int.TryParse(coinTxt.Value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _shownCoins)) _shownCoins = 0;
-            _count = Tween.To(() => _shownCoins, setCoins, coins, COUNT_TIME).SetTarget(this);
+            if (_count == null)
+            {
+                _getShownCoins = () => _shownCoins;
+                _setCoins = setCoins;
+                _count = Tween.To(_getShownCoins, _setCoins, coins, COUNT_TIME).SetTarget(this);
+            }
+            else _count.Restart(coins);
         }
         if (coins != 0 && _shakeCoinTween == null) _shakeCoinTween = shake(coinIcon, ref _coinIconOrgPos, () => _shakeCoinTween = null);
     }

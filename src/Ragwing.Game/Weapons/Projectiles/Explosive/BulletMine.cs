@@ -30,6 +30,14 @@ public sealed class BulletMine : BulletBase
     private int _phase; // 0 none, 1 jumping, 2 dropping
     private float _fromY, _toY;
     private double _phaseStart;
+    // The spray is stepped from Update, not a routine: mines go off by the dozen and a routine is new objects each time.
+    private int _sprayed = -1; // -1 none, 0 waiting to start, then the shots fired so far
+    private double _nextSprayAt;
+    private Vector2 _sprayOrigin;
+    private string? _sprayPrefab;
+
+    /// <summary>The spray starts this long after the jump, and its shots leave this far apart.</summary>
+    public const float SPRAY_DELAY = 0.5f, SPRAY_GAP = 0.03f;
 
     public bool attached => _attached;
     public bool exploded => _exploded;
@@ -40,6 +48,7 @@ public sealed class BulletMine : BulletBase
         _attached = false;
         _exploded = false;
         _phase = 0;
+        _sprayed = -1;
         explodeParticle?.Stop(false);
         myParticle?.SetActive(false);
         if (rig != null) rig.IsKinematic = false;
@@ -50,6 +59,7 @@ public sealed class BulletMine : BulletBase
         base.OnDisable();
         StopAllCoroutines();
         _phase = 0;
+        _sprayed = -1;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other) => onTrigger(other);
@@ -127,7 +137,8 @@ public sealed class BulletMine : BulletBase
         }
         var player = GameSession.instance?.player;
         startPhase(1, player.Exists() ? player!.Transform.Position.Y : myTrans.Position.Y);
-        StartCoroutine(explode());
+        _sprayed = 0;
+        _nextSprayAt = Time.GameTimeAsDouble + SPRAY_DELAY;
         SoundManager.playSound(SoundManager.instance?.mineJump, 0f, 1f, 1f);
     }
 
@@ -144,6 +155,7 @@ public sealed class BulletMine : BulletBase
     protected override void Update()
     {
         base.Update();
+        stepSpray();
         if (_phase == 0) return;
         var duration = _phase == 1 ? JUMP_TIME : DROP_TIME;
         var t = Mathf.Clamp01(Time.SecondsSince(_phaseStart) / duration);
@@ -166,30 +178,37 @@ public sealed class BulletMine : BulletBase
         if (_phase == 0 && !_attached) Landing.checkOutOfCam(this, _goTime);
     }
 
-    /// <summary>The spray: 25 shots fanned over 400° (the last two repeat the first ones' sector), 0.03 s apart.</summary>
-    private IEnumerator<object?> explode()
+    /// <summary>The spray: half a second after the jump, 25 shots fanned over 400° (the last two repeat the first
+    /// ones' sector) from where the mine is then, 0.03 s apart.</summary>
+    private void stepSpray()
     {
-        yield return new WaitForSeconds(0.5f);
-        _exploded = true;
-        explodeParticle?.Play(false);
-        var prefab = BulletConfProxy.instance.getBulletByID(SPRAY_BULLET_ID)?.prefab;
-        var origin = myTrans.Position;
-        var pool = ObjectPool.instance;
-        var wait = new WaitForSeconds(0.03f);
-        for (var i = 0; i < bulletNum; i++)
+        if (_sprayed < 0 || Time.GameTimeAsDouble < _nextSprayAt) return;
+        if (_sprayed == 0)
         {
-            var angle = i * 400f / bulletNum * MathF.PI / 180f;
-            var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-            var shot = prefab != null && pool != null ? pool.getObject(prefab)?.GetComponent<ABullet>() : null;
-            if (shot != null)
-            {
-                shot.bulletID = SPRAY_BULLET_ID;
-                shot.go(origin + v, v, 1f);
-                shot.fromBulletID = bulletID;
-            }
-            if (i % 2 == 0) SoundManager.playSound(SoundManager.instance?.bulletFromBoxShot, 0f, 1f, 1f);
-            yield return wait;
+            _exploded = true;
+            explodeParticle?.Play(false);
+            _sprayPrefab = BulletConfProxy.instance.getBulletByID(SPRAY_BULLET_ID)?.prefab;
+            _sprayOrigin = myTrans.Position;
         }
-        explodeParticle?.Stop(false);
+        if (_sprayed >= bulletNum)
+        {
+            // the last shot's gap has passed
+            _sprayed = -1;
+            explodeParticle?.Stop(false);
+            return;
+        }
+        var i = _sprayed++;
+        var angle = i * 400f / bulletNum * MathF.PI / 180f;
+        var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        var pool = ObjectPool.instance;
+        var shot = _sprayPrefab != null && pool != null ? pool.getObject(_sprayPrefab)?.GetComponent<ABullet>() : null;
+        if (shot != null)
+        {
+            shot.bulletID = SPRAY_BULLET_ID;
+            shot.go(_sprayOrigin + v, v, 1f);
+            shot.fromBulletID = bulletID;
+        }
+        if (i % 2 == 0) SoundManager.playSound(SoundManager.instance?.bulletFromBoxShot, 0f, 1f, 1f);
+        _nextSprayAt = Time.GameTimeAsDouble + SPRAY_GAP;
     }
 }

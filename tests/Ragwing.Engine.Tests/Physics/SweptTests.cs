@@ -1,0 +1,164 @@
+namespace Ragwing.Engine.Tests.Physics;
+
+/// <summary>
+/// A continuous body that is only round triggers (a shot in flight) is stepped by the world itself, not by Aether.
+/// These cases hold it to what an Aether body does: the same flight, the same contacts, and a way back into Aether
+/// the moment it needs to push or be pushed.
+/// </summary>
+public class SweptTests : PhysicsTest
+{
+    private static Rigidbody2D Shot(Vector2 at, Vector2 velocity, bool trigger = true, float gravityScale = 0f, int layer = 0)
+    {
+        var go = Body("shot", at, radius: 0.05f, trigger: trigger, gravityScale: gravityScale, layer: layer);
+        var rb = go.GetComponent<Rigidbody2D>()!;
+        rb.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        rb.Velocity = velocity;
+        return rb;
+    }
+
+    private static int SweptCount => Physics2D.World.SweptCount;
+
+    [Theory]
+    // gravity scale, drag, angular drag, spin (degrees per second), steps: the swept shot flies exactly as the
+    // same body does in Aether (a solid twin far away, which Aether steps).
+    [InlineData(0f, 0f, 0.05f, -500f, 40)]
+    [InlineData(1f, 0f, 0.05f, 0f, 60)]
+    [InlineData(0.85f, 0.3f, 0.5f, 200f, 60)]
+    [InlineData(2.5f, 1.5f, 0f, 0f, 30)]
+    [InlineData(0f, 0f, 0f, 0f, 5)] // far past Aether's travel cap of 2 units a step
+    public void FliesAsAetherWouldFlyIt(float gravityScale, float drag, float angularDrag, float spin, int steps)
+    {
+        var speed = steps == 5 ? new Vector2(150f, 0f) : new Vector2(12f, 5f);
+        var swept = Shot(new Vector2(0f, 0f), speed, gravityScale: gravityScale);
+        var twin = Shot(new Vector2(0f, 500f), speed, trigger: false, gravityScale: gravityScale);
+        foreach (var rb in new[] { swept, twin })
+        {
+            rb.Drag = drag;
+            rb.AngularDrag = angularDrag;
+            rb.AngularVelocity = spin;
+        }
+        Step(steps);
+        Assert.Equal(1, SweptCount);
+        Assert.Equal(twin.Transform.Position.X, swept.Transform.Position.X, 3);
+        Assert.Equal(twin.Transform.Position.Y - 500f, swept.Transform.Position.Y, 3);
+        Assert.Equal(twin.Transform.Rotation, swept.Transform.Rotation, 2);
+        Assert.Equal(twin.Velocity.X, swept.Velocity.X, 3);
+        Assert.Equal(twin.Velocity.Y, swept.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void ReportsWhatItPassesThroughToBothSidesOnce()
+    {
+        // A thin static wall, a thin loose part drifting towards the shot, and a wall on a layer that does not touch.
+        Physics2D.SetLayerCollision(0, 3, false);
+        var wall = Static("wall", new Vector2(1f, 0f), box: new Vector2(0.05f, 1f), trigger: false);
+        var part = Body("part", new Vector2(2.5f, 0f), box: new Vector2(0.05f, 0.4f), gravityScale: 0f);
+        part.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(-2f, 0f);
+        var other = Static("other", new Vector2(4f, 0f), box: new Vector2(0.05f, 1f), layer: 3);
+        var shot = Shot(new Vector2(0f, 0f), new Vector2(45f, 0f)); // 0.9 a step, over each of them in one step
+        var logs = new[] { shot.GameObject, wall, part, other }.Select(o =>
+        {
+            var log = o.AddComponent<ContactLog>();
+            return log;
+        }).ToArray();
+
+        Step(15);
+
+        Assert.Equal(["shot:TriggerEnter(wall)", "shot:TriggerExit(wall)", "shot:TriggerEnter(part)", "shot:TriggerExit(part)"],
+            logs[0].Take().OrderBy(e => e.Contains("part")).ToArray());
+        Assert.Equal(["wall:TriggerEnter(shot)", "wall:TriggerExit(shot)"], logs[1].Take());
+        Assert.Equal(["part:TriggerEnter(shot)", "part:TriggerExit(shot)"], logs[2].Take());
+        Assert.Empty(logs[3].Take());
+        Assert.Equal(1, SweptCount);
+        Assert.Equal(-2f, part.GetComponent<Rigidbody2D>()!.Velocity.X, 3); // a trigger pushes nothing
+    }
+
+    [Fact]
+    public void GoesBackIntoAetherWhenItTurnsSolidOrIsMovedAndComesBackWhenItIsATriggerAgain()
+    {
+        var shot = Shot(new Vector2(0f, 0f), new Vector2(10f, 0f));
+        var log = shot.GameObject.AddComponent<ContactLog>();
+        var block = Body("block", new Vector2(2f, 0f), box: new Vector2(0.3f, 0.3f), gravityScale: 0f);
+        Step(2);
+        Assert.Equal(1, SweptCount);
+
+        // Turned solid (a shot glancing off a part): it is an Aether body again, keeps its flight and pushes.
+        shot.GetComponent<Collider2D>()!.IsTrigger = false;
+        Step(15);
+        Assert.Equal(0, SweptCount);
+        Assert.Contains("shot:CollisionEnter(block)", log.Take());
+        Assert.True(block.GetComponent<Rigidbody2D>()!.Velocity.X > 0f);
+
+        // Back in the pool and out again as a trigger: swept once more, from where it is put.
+        shot.GameObject.SetActive(false);
+        shot.GetComponent<Collider2D>()!.IsTrigger = true;
+        shot.Transform.Position = new Vector2(0f, 3f);
+        shot.GameObject.SetActive(true);
+        shot.Velocity = new Vector2(10f, 0f);
+        Step(1);
+        Assert.Equal(1, SweptCount);
+        Assert.Equal(0.2f, shot.Transform.Position.X, 3);
+
+        // A move through the step, or a force, is Aether's to make.
+        shot.MovePosition(new Vector2(1f, 3f));
+        Step(1);
+        Assert.Equal(0, SweptCount);
+        Assert.Equal(1f, shot.Transform.Position.X, 3);
+        Assert.Equal(10f, shot.Velocity.X, 3);
+        Step(1);
+        Assert.Equal(1, SweptCount);
+        shot.AddForce(new Vector2(0f, 5f));
+        Step(1);
+        Assert.Equal(0, SweptCount);
+        Assert.True(shot.Velocity.Y > 0f);
+    }
+
+    [Theory]
+    // speed per step, spin in degrees per second: a dart-shaped box crosses a thin part within one step
+    [InlineData(0.6f, 0f)]
+    [InlineData(1.2f, 0f)]
+    [InlineData(0.9f, -900f)]
+    public void ABoxShapedShotIsSweptToo(float perStep, float spin)
+    {
+        var part = Body("part", Vector2.Zero, box: new Vector2(0.1f, 0.45f), gravityScale: 0f);
+        var log = part.AddComponent<ContactLog>();
+        var go = Body("dart", new Vector2(-3.3f, 0f), box: new Vector2(0.36f, 0.08f), trigger: true, gravityScale: 0f);
+        var rb = go.GetComponent<Rigidbody2D>()!;
+        rb.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        rb.Velocity = new Vector2(perStep / Dt, 0f);
+        rb.AngularVelocity = spin;
+        Step(12);
+        Assert.Equal(1, SweptCount);
+        Assert.Equal(["part:TriggerEnter(dart)", "part:TriggerExit(dart)"], log.Take());
+    }
+
+    [Fact]
+    public void ASweptShotStartingInsideSomethingReportsItAtOnce()
+    {
+        var box = Static("box", new Vector2(0f, 0f), box: new Vector2(1f, 1f), trigger: true);
+        var boxLog = box.AddComponent<ContactLog>();
+        var shot = Shot(new Vector2(0.1f, 0f), Vector2.Zero);
+        Step(3);
+        Assert.Equal(["box:TriggerEnter(shot)"], boxLog.Take());
+        shot.Velocity = new Vector2(40f, 0f);
+        Step(3);
+        Assert.Equal(["box:TriggerExit(shot)"], boxLog.Take());
+    }
+
+    [Theory]
+    // slab thickness, asks for sweeps: a body can't cross 4 units in a step, so only thinner static bodies are
+    // swept against; a fast discrete box lands on both all the same
+    [InlineData(10f, false)]
+    [InlineData(4f, false)]
+    [InlineData(0.1f, true)]
+    public void OnlyStaticBodiesThinEnoughToCrossAreSweptAgainst(float thickness, bool sweeps)
+    {
+        var slab = Body("slab", new Vector2(0f, -thickness / 2f), RigidbodyType2D.Static, box: new Vector2(20f, thickness));
+        var box = Body("box", new Vector2(0f, 1.5f), box: new Vector2(0.3f, 0.3f));
+        box.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, -90f); // 1.8 units a step
+        Step(1);
+        Assert.Equal(!sweeps, slab.GetComponent<Rigidbody2D>()!.Aether!.IgnoreCCD);
+        Step(60);
+        Assert.InRange(box.Transform.Position.Y, 0.1f, 0.2f); // resting on top
+    }
+}
