@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Plays the game through its real window the way a player's mouse does: under a window-less X server (Xvfb),
 # synthetic X pointer and key events (xdotool) go to the game, which reads them like a desktop's. The run:
-# menu -> a run -> death -> result -> shop -> the last weapon scrolled into view by a drag, the wheel and the
-# right arrow -> bought and equipped -> play again -> the next run with that weapon in hand.
+# menu -> a run (the first-use tutorial closed) -> death -> result -> shop -> the last weapon scrolled into view
+# by a drag, the wheel and the right arrow -> bought and equipped -> play again -> the next run with that weapon
+# in hand.
 # It waits on the game's own state file (--state-file), never on sleeps alone, so a loaded machine only makes it
 # slower. Needs a build (bash tools/test.sh or dotnet build -c Release). Ends with "e2e: passed" or exits 1.
 # Exit 3: Xvfb or xdotool is missing and cannot be installed (not root); the caller reports it as skipped.
@@ -67,6 +68,16 @@ click() {
   xdotool mousemove $xy click 1
 }
 
+# click_settled REGEX: as click, once the button has stopped moving (on a panel that pops in, a click while it
+# grows lands where the button was).
+click_settled() {
+  wait_for "$1"
+  local a b; a=$(at "$1"); b=$a
+  for _ in $(seq 50); do sleep 0.2; b=$(at "$1"); [ "$a" = "$b" ] && break; a=$b; done
+  # shellcheck disable=SC2086
+  xdotool mousemove $b click 1
+}
+
 ALSOFT_DRIVERS=null "$game" --data-dir "$work/data" --state-file "$state" --start-coins 500000 >"$work/game.log" 2>&1 &
 game_pid=$!
 pids+=("$game_pid")
@@ -74,6 +85,10 @@ pids+=("$game_pid")
 echo "e2e: the start menu"
 click '^button StartView/levelBtn/btn '
 wait_for '^run on'
+echo "e2e: a new player's first run explains the drag control before any enemy fires; closing it"
+wait_for '^screen TutoView'
+grep -q '^run on' "$state" || fail "the tutorial opened but the run is not on"
+click_settled '^button TutoView/Panel0/okBtn '
 echo "e2e: a run (no input: the enemies end it)"
 limit=$((limit * 2)) wait_for '^screen GameResultView'
 click '^button GameResultView/.*/continueBtn '

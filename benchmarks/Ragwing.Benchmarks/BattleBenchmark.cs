@@ -45,7 +45,7 @@ public static class BattleBenchmark
         // making of new enemies is measured apart.
         Console.WriteLine($"battle bytes: ours {full.bytes - full.aetherBytes:F0} B/frame, inside Aether {full.aetherBytes:F0} B/frame " +
                           $"(ours include {full.enemyBytes:F0} B/frame making the enemies that replace the dead and {full.poolBytes:F0} " +
-                          $"the pools growing, mostly with their debris)");
+                          $"the pools growing)");
         Console.WriteLine($"battle: median {full.median:F3} ms, p95 {full.p95:F3} ms, {full.bytes:F0} B/frame, objects {full.before} -> {full.after}");
     }
 
@@ -105,7 +105,6 @@ public static class BattleBenchmark
     private static Outcome Once(bool enemies, int seed = 7, bool quiet = false)
     {
         Log.ToConsole = false;
-        Game.Pending.StandIn.calls.Clear();
         var engine = GameEngine.CreateHeadless(seed: seed, rethrow: false);
         GameSession.mode = GameMode.NORMAL;
         GameSession.isStartPage = false;
@@ -238,7 +237,6 @@ public static class BattleBenchmark
         var objectsAfter = CountObjects(engine);
         var gatlingShots = hub.usedBulletsDic.GetValueOrDefault(13);
         var kills = hub.killBulletsDic.Values.Sum() - killsBefore;
-        var standIns = Game.Pending.StandIn.calls.Count;
         var used = Since(hub.usedBulletsDic, usedThen);
         var hits = Since(hub.hitBulletsDic, hitsThen);
         var killed = Since(hub.killBulletsDic, killsThen);
@@ -250,7 +248,7 @@ public static class BattleBenchmark
         if (!quiet)
             Console.WriteLine($"{"battle" + (enemies ? "" : " (shots only)"),-28} {cap} level-3 enemies, {LiveShots} shots, the gatling held: " +
                           $"{hub.totalUseBulletNum - shotsBefore} shots fired ({gatlingShots} by the gatling in all), {kills} kills, " +
-                          $"{standIns} stand-in calls; objects every 500 frames: {string.Join(", ", trend)}; worst frame {times[^1]:F2} ms; " +
+                          $"objects every 500 frames: {string.Join(", ", trend)}; worst frame {times[^1]:F2} ms; " +
                           $"inside Aether's own step {aetherMs / Frames:F3} ms and {(double)aetherBytes / Frames:F0} B a frame, " +
                           $"our physics layer around it {(stepMs - aetherMs) / Frames:F3} ms a frame (contact callbacks included)");
         if (!quiet)

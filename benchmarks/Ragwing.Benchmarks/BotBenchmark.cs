@@ -8,7 +8,10 @@ namespace Ragwing.Benchmarks;
 /// <summary>
 /// A soak of whole runs: the tests' bot plays N runs through the real game, headless and as fast as the
 /// simulation steps, over a fresh record. The last line gives the runs, the kills, the errors (exceptions and
-/// error lines logged) and the managed memory once the battle is built and after the last run.
+/// error lines logged) and the managed memory once the battle is built and after the last run. The line before
+/// it shows what a slow decline over hours of play would look like: the widest gap seen between the frame clock
+/// and the fixed clock (under one 20 ms step by design) and the mean kills per run of the first and the last
+/// hundred runs.
 /// </summary>
 public static class BotBenchmark
 {
@@ -30,6 +33,8 @@ public static class BotBenchmark
         var engine = GameEngine.CreateHeadless(seed, rethrow: false);
         var done = 0;
         var kills = 0;
+        var perRun = new List<int>();
+        double clockGap = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
@@ -50,9 +55,9 @@ public static class BotBenchmark
                 }
                 done = bot.runsDone;
                 kills = bot.kills;
+                clockGap = bot.clockGapMax;
                 var r = bot.runs[^1];
-                // The record of stand-in calls is for tests; a soak would only watch it grow.
-                Ragwing.Game.Pending.StandIn.calls.Clear();
+                perRun.Add(r.kills);
                 after = GC.GetTotalMemory(true) / 1048576.0;
                 Console.WriteLine($"run {done,4}: {r.kills,3} kills, {r.shots,4} shots, {r.hits,4} hits, {r.coins,4} coins, {r.seconds,5:F0} s played, {after:F1} MB");
             }
@@ -68,7 +73,14 @@ public static class BotBenchmark
             Log.Message -= count;
         }
         Console.WriteLine($"{clock.Elapsed.TotalSeconds:F1} s of real time");
+        Console.WriteLine($"bot drift: clock gap max {clockGap * 1000:F2} ms, kills per run first 100 {meanKills(perRun.Take(100)):F2}, last 100 {meanKills(perRun.TakeLast(100)):F2}");
         Console.WriteLine($"bot: {done} runs, {kills} kills, {errors} errors, managed memory {before:F1} -> {after:F1} MB");
         return errors == 0 ? 0 : 1;
+    }
+
+    private static double meanKills(IEnumerable<int> runs)
+    {
+        var list = runs.ToList();
+        return list.Count == 0 ? 0 : list.Average();
     }
 }

@@ -22,6 +22,7 @@ public static class GameBoot
         Labs.HudLab.register(engine);
         EffectsShowcase.Register(engine);
         PlatformTestScene.Register(engine);
+        Labs.RecordLab.register(engine);
         if (startCoins is { } coins) GiveStartCoins(coins);
         engine.Scenes.LoadSceneNow(scene ?? Ragwing.Game.GameSetup.LaunchScene);
     }

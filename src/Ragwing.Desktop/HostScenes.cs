@@ -44,6 +44,7 @@ public static class HostScenes
         (PlatformTestScene.RewardBreakBattle, "a reward break over a run under way"),
         (PlatformTestScene.LeaderboardPanel, "the local leaderboard panel with a sample board (kept in memory)"),
         (PlatformTestScene.StorageGate, "the storage gate over a data folder that refuses twice"),
+        .. Labs.RecordLab.Scenes.Select(s => (s.name, s.about)),
     ];
 
     public static bool IsKnown(string name) => All.Any(s => s.Name == name);

@@ -58,6 +58,11 @@ public static class GameSetup
             PlatformTemplates.register();
             RewardsTemplates.register();
             AttendTemplates.register();
+            // The pause menu, tutorials, settings and the record's screens.
+            RecordTemplates.register();
+            PauseTemplates.register();
+            TutorialTemplates.register();
+            SettingTemplates.register();
         }
     }
 

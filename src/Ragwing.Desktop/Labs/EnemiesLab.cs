@@ -22,8 +22,8 @@ public sealed class EnemiesLab : MonoBehaviour
     public const float KILL_EVERY = 4f;
     public const int START_KILLS = 50;
 
-    private float _nextKill = 9f;
-    private float _nextStatus = 7f;
+    private double _nextKill = 9;
+    private double _nextStatus = 7;
     private int _shots;
     private int _statuses;
 
@@ -52,12 +52,12 @@ public sealed class EnemiesLab : MonoBehaviour
     {
         var hub = GameSession.instance;
         if (hub == null) return;
-        if (Time.GameTime >= _nextStatus && holding(hub, skipMarked: true) is { } marked)
+        if (Time.GameTimeAsDouble >= _nextStatus && holding(hub, skipMarked: true) is { } marked)
         {
             mark(marked);
             _nextStatus += KILL_EVERY;
         }
-        if (Time.GameTime >= _nextKill && holding(hub, skipMarked: false) is { } target)
+        if (Time.GameTimeAsDouble >= _nextKill && holding(hub, skipMarked: false) is { } target)
         {
             shoot(target);
             _nextKill += KILL_EVERY;
@@ -93,7 +93,7 @@ public sealed class EnemiesLab : MonoBehaviour
                 EnemeyInPoisonBuff.add(chest.GameObject, 9);
                 break;
         }
-        Log.Info($"enemies lab: enemy {e.id} {(_statuses % 3 == 1 ? "frozen" : _statuses % 3 == 2 ? "set on fire" : "poisoned")} at {Time.GameTime:F2} s");
+        Log.Info($"enemies lab: enemy {e.id} {(_statuses % 3 == 1 ? "frozen" : _statuses % 3 == 2 ? "set on fire" : "poisoned")} at {Time.GameTimeAsDouble:F2} s");
     }
 
     private void shoot(AEnemey e)
@@ -108,7 +108,7 @@ public sealed class EnemiesLab : MonoBehaviour
         shot.Transform.Position = part.Transform.Position;
         part.hardness = part.type == UnitPartType.HEAD ? Hardness.DEF_NONE : Hardness.DEF_BODY;
         e.onHitByBullet(shot, part.GetComponent<Collider2D>());
-        Log.Info($"enemies lab: enemy {e.id} shot in the {part.Name} at {Time.GameTime:F2} s");
+        Log.Info($"enemies lab: enemy {e.id} shot in the {part.Name} at {Time.GameTimeAsDouble:F2} s");
         Destroy(shot.GameObject, 0.5f);
     }
 }

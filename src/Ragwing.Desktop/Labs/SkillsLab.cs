@@ -21,7 +21,7 @@ public sealed class SkillsLab : MonoBehaviour
 
     private GameSession? _pressedIn;
     private bool _missile;
-    private float _start;
+    private double _start;
 
     public static void register(GameEngine engine) => engine.Scenes.Register(SCENE, _ =>
     {
@@ -44,12 +44,12 @@ public sealed class SkillsLab : MonoBehaviour
             // The buttons take presses once the run has started.
             if (GameObject.FindObjectOfType<ShieldBtn>() is not { btn.Interactable: true } shield) return;
             _pressedIn = hub;
-            _start = Time.GameTime;
+            _start = Time.GameTimeAsDouble;
             _missile = false;
             shield.onClick();
             GameObject.FindObjectOfType<RobotBtn>()?.onClick();
         }
-        if (!_missile && Time.GameTime - _start >= missileAt)
+        if (!_missile && Time.GameTimeAsDouble - _start >= missileAt)
         {
             _missile = true;
             GameObject.FindObjectOfType<MissileBtn>()?.onClick();

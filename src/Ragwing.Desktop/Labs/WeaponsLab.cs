@@ -22,7 +22,7 @@ public sealed class WeaponsLab : MonoBehaviour
     /// <summary>Seconds between the bot's shots.</summary>
     public float interval = 0.55f;
 
-    private float _next;
+    private double _next;
 
     /// <summary>The weapon the lab puts in hand first (0: the first one the saved record equips).</summary>
     public static int weaponID;
@@ -60,10 +60,10 @@ public sealed class WeaponsLab : MonoBehaviour
         if (!weapon.Exists() || weapon!.vo == null) return;
         // held weapons are held: the flame and the laser's charge want the trigger every frame
         var held = weapon.controler is HoldControl;
-        if (!held && Time.GameTime < _next) return;
+        if (!held && Time.GameTimeAsDouble < _next) return;
         var target = EnemeyTargets.nearest(hub, weapon.getShotStartPos(0))?.rootBodyTrans?.Position;
         if (target == null) return;
-        _next = Time.GameTime + interval;
+        _next = Time.GameTimeAsDouble + interval;
         var from = weapon.getShotStartPos(0);
         var bullet = weapon.vo.bulletVO;
         var dir = EnemeyTargets.aim(target.Value - from, bullet?.spd ?? 10f, 9.81f * (bullet?.gravityScale ?? 0f));

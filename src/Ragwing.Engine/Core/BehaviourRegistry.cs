@@ -50,7 +50,9 @@ internal sealed class BehaviourRegistry
             foreach (var mb in _startBatch)
             {
                 mb.StartQueued = false;
-                if (mb.Started || mb.IsDestroyed || !mb.EnabledCallbacksRan) continue;
+                // One destroyed before its first frame goes at the end of this frame without ever starting (and
+                // so without any Update): a Start there would act on a scene it has already left.
+                if (mb.Started || mb.IsDoomed || !mb.EnabledCallbacksRan) continue;
                 mb.Started = true;
                 Lifecycle.Guard(mb, static m => m.Start());
             }

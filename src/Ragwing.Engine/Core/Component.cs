@@ -30,6 +30,19 @@ public abstract class Component : EngineObject
     /// <summary>Awake has run (it runs once, when the object is first active in the hierarchy).</summary>
     internal bool Awoken;
 
+    /// <summary>Gone, or going at the end of this frame: the component, its object or an object above it has
+    /// been destroyed or asked to be.</summary>
+    internal bool IsDoomed
+    {
+        get
+        {
+            if (IsBeingDestroyed || IsDestroyed) return true;
+            for (var t = _gameObject?.Transform; t != null; t = t.Parent)
+                if (t.GameObject.IsBeingDestroyed) return true;
+            return false;
+        }
+    }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);

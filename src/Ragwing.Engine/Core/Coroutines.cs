@@ -140,7 +140,7 @@ internal sealed class CoroutineScheduler
                 break;
             case WaitForSeconds w:
                 co.Kind = WaitKind.GameTime;
-                co.WakeAt = clock.Time + w.Seconds;
+                co.WakeAt = clock.Now + w.Seconds;
                 break;
             case WaitForSecondsRealtime r:
                 co.Kind = WaitKind.RealTime;

@@ -15,7 +15,7 @@ internal sealed class Destroyer
         if (obj is Transform) throw new InvalidOperationException("a transform cannot be destroyed; destroy its game object");
         if (delay > 0f)
         {
-            _delayed.Add((obj, _engine.Clock.Time + delay));
+            _delayed.Add((obj, _engine.Clock.Now + delay));
             return;
         }
         if (obj.IsBeingDestroyed) return;

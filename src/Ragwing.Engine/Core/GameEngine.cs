@@ -19,6 +19,9 @@ public sealed class EngineOptions
     public bool RethrowCallbackExceptions { get; init; }
     /// <summary>Fixed steps allowed in one frame; leftover time is dropped when the frame is behind.</summary>
     public int MaxFixedStepsPerFrame { get; init; } = 5;
+    /// <summary>Seconds the clocks already show at start (the headless real clock too): lets a test play as if the
+    /// game had been running for days.</summary>
+    public double ClockStartsAt { get; init; }
 }
 
 /// <summary>
@@ -44,7 +47,6 @@ public sealed class GameEngine
     private EngineSystem[] _systems = [];
     private readonly ManualTimeSource? _manualTime;
     private readonly int _maxFixedSteps;
-    private float _fixedAccumulator;
     private int _mainThreadId;
 
     internal readonly BehaviourRegistry Behaviours = new();
@@ -73,10 +75,10 @@ public sealed class GameEngine
         _maxFixedSteps = Math.Max(1, o.MaxFixedStepsPerFrame);
         IRealTimeSource real;
         if (o.RealTime != null) real = o.RealTime;
-        else if (o.Headless) real = _manualTime = new ManualTimeSource();
+        else if (o.Headless) real = _manualTime = new ManualTimeSource(o.ClockStartsAt);
         else real = new StopwatchTimeSource();
         _manualTime ??= real as ManualTimeSource;
-        Clock = new Clock(real);
+        Clock = new Clock(real, o.ClockStartsAt);
         Routines = new CoroutineScheduler(this);
         Invoker = new Invoker(this);
         Destroyer = new Destroyer(this);
@@ -160,21 +162,12 @@ public sealed class GameEngine
 
     private void RunFixedSteps()
     {
+        var steps = Clock.FixedStepsDue(_maxFixedSteps);
+        if (steps == 0) return;
         var dt = Clock.FixedDeltaTime;
-        if (Clock.TimeScale <= 0f) return;
-        _fixedAccumulator += Clock.DeltaTime;
-        var steps = 0;
-        while (_fixedAccumulator >= dt - 1e-6f)
+        for (var i = 0; i < steps; i++)
         {
-            if (steps == _maxFixedSteps)
-            {
-                _fixedAccumulator = 0f; // behind: drop the rest rather than spiral
-                break;
-            }
-            _fixedAccumulator -= dt;
-            steps++;
-            Clock.FixedTime += dt;
-            Clock.InFixedStep = true;
+            Clock.BeginFixedStep();
             try
             {
                 Behaviours.RunFixedUpdate();
@@ -183,10 +176,9 @@ public sealed class GameEngine
             }
             finally
             {
-                Clock.InFixedStep = false;
+                Clock.EndFixedStep();
             }
         }
-        if (_fixedAccumulator < 0f) _fixedAccumulator = 0f;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="realSeconds"/> each.</summary>

@@ -36,7 +36,7 @@ internal sealed class Invoker
         e.Owner = owner;
         e.Name = methodName;
         e.Method = method;
-        e.Due = _engine.Clock.Time + Math.Max(0f, delay);
+        e.Due = _engine.Clock.Now + Math.Max(0f, delay);
         e.Repeat = repeat;
         e.Seq = _seq++;
         e.Cancelled = false;

@@ -48,6 +48,10 @@ internal sealed class BodyHandle
     /// <summary>Listed as moved: its transform was written since the last sync.</summary>
     public bool InMovedList;
 
+    /// <summary>Waiting to be looked at for the world's own stepping, and where it sits among the swept bodies.</summary>
+    public bool SweepCheckQueued;
+    public int SweptIndex = -1;
+
     /// <summary>The object is inactive: the body is out of the simulation until it comes back.</summary>
     public bool Parked;
 

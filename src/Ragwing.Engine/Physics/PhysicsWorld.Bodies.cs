@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         if (b.BodyType != ABodyType.Static) b.Awake = true;
         h.Transform.HasChanged = false;
         _pairsDirty = true;
+        CheckSweep(h);
         MarkCollidersBelow(h.Rigidbody);
         MarkJointsOf(h.Rigidbody, onlyUnbuilt: true);
     }
@@ -94,10 +95,7 @@ public sealed partial class PhysicsWorld
     {
         var i = h.Index;
         if (i < 0 || i >= _handles.Count || !ReferenceEquals(_handles[i], h)) return;
-        var last = _handles[^1];
-        _handles[i] = last;
-        last.Index = i;
-        _handles.RemoveAt(_handles.Count - 1);
+        if (TakeOut(_handles, i) is { } moved) moved.Index = i;
         h.Index = -1;
         Unfollow(h.Transform, h);
         foreach (var c in h.Colliders) Unfollow(c.Transform, h);
@@ -132,11 +130,18 @@ public sealed partial class PhysicsWorld
     {
         var i = h.ScaledGravityIndex;
         if (i < 0 || i >= _scaledGravity.Count || !ReferenceEquals(_scaledGravity[i], h)) return;
-        var last = _scaledGravity[^1];
-        _scaledGravity[i] = last;
-        last.ScaledGravityIndex = i;
-        _scaledGravity.RemoveAt(_scaledGravity.Count - 1);
+        if (TakeOut(_scaledGravity, i) is { } moved) moved.ScaledGravityIndex = i;
         h.ScaledGravityIndex = -1;
+    }
+
+    /// <summary>Takes the item in slot <paramref name="i"/> out in constant time by moving the last item into
+    /// it; returns the item that moved, to be told its new slot (none when the last was taken).</summary>
+    private static T? TakeOut<T>(List<T> list, int i) where T : class
+    {
+        var last = list[^1];
+        list[i] = last;
+        list.RemoveAt(list.Count - 1);
+        return i < list.Count ? last : null;
     }
 
     /// <summary>Gives a dynamic body the rigid body's mass, with the inertia its shapes would have at that mass.</summary>

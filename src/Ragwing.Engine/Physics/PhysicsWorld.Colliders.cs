@@ -143,6 +143,7 @@ public sealed partial class PhysicsWorld
     {
         var h = c.Handle;
         if (h == null) return;
+        CheckSweep(h);
         if (removeFixtures) RemoveFixtures(c);
         c.Fixtures.Clear();
         if (h.Colliders.Remove(c) && !ReferenceEquals(c.Transform, h.Transform))
@@ -243,6 +244,7 @@ public sealed partial class PhysicsWorld
     /// (<see cref="OnPreSolve"/>); Aether's own sensors are not used.</summary>
     internal void ApplyFilter(Collider2D c)
     {
+        CheckSweep(c.Handle);
         var layer = c.IsDestroyed ? 0 : c.LayerNumber;
         c.CategoryBit = c.Live ? 1 << layer : 0;
         c.CollidesWithBits = c.Live ? PhysicsLayers.Row(layer) : 0;

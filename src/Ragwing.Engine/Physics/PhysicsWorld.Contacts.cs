@@ -155,10 +155,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var i = c.TriggerIndex;
-        var last = _triggers[^1];
-        _triggers[i] = last;
-        last.TriggerIndex = i;
-        _triggers.RemoveAt(_triggers.Count - 1);
+        if (TakeOut(_triggers, i) is { } moved) moved.TriggerIndex = i;
         c.TriggerIndex = -1;
     }
 

@@ -46,6 +46,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes a joint's Aether joint out of the world.</summary>
     private void DropJoint(HingeJoint2D j)
     {
+        CheckSweep(j.OwnHandle);
+        CheckSweep(j.ConnectedHandle);
         if (j.Joint != null && j.Joint.World == Aether) Aether.Remove(j.Joint);
         j.Joint = null;
         j.OwnHandle = j.ConnectedHandle = null;
@@ -101,6 +103,9 @@ public sealed partial class PhysicsWorld
         j.ConnectedHandle = connected?.Handle;
         ApplyJointSettings(j);
         Aether.Add(joint);
+        // A jointed body is Aether's to step.
+        CheckSweep(j.OwnHandle);
+        CheckSweep(j.ConnectedHandle);
     }
 
     internal void ApplyJointSettings(HingeJoint2D j)

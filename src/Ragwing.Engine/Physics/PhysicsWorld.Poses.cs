@@ -194,6 +194,7 @@ public sealed partial class PhysicsWorld
                 if (h.RotatePending) h.Body.AngularVelocity = h.SavedAngularVelocity;
             }
             h.MovePending = h.RotatePending = h.RestoreVelocity = h.InMoveList = false;
+            CheckSweep(h); // moved through Aether this step; it may be swept again
         }
         _moving.Clear();
         for (var i = 0; i < _forced.Count; i++)
@@ -202,12 +203,14 @@ public sealed partial class PhysicsWorld
             h.PendingForce = default;
             h.PendingTorque = 0f;
             h.HasPendingForce = false;
+            CheckSweep(h);
         }
         _forced.Clear();
     }
 
     internal void QueueMove(BodyHandle h)
     {
+        CheckSweep(h);
         if (h.InMoveList) return;
         h.InMoveList = true;
         _moving.Add(h);
@@ -217,6 +220,7 @@ public sealed partial class PhysicsWorld
     {
         h.PendingForce += force;
         h.PendingTorque += torque;
+        CheckSweep(h);
         if (h.HasPendingForce) return;
         h.HasPendingForce = true;
         _forced.Add(h);

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
         }
         _continuous.Clear();
         _sweptNow.Clear();
+        foreach (var h in _sweepChecks) h.SweepCheckQueued = false;
+        _sweepChecks.Clear();
         foreach (var h in _handles.ToArray())
         {
             if (h.Transform.IsDestroyed) continue;

@@ -26,8 +26,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies stepped here at the moment (the rest of <see cref="_continuous"/> are in Aether).</summary>
     public int SweptCount { get; private set; }
 
-    /// <summary>The swept bodies in the world now, gathered before each step.</summary>
+    /// <summary>The swept bodies (parked ones included; the step passes over those).</summary>
     private readonly List<BodyHandle> _sweptNow = new();
+
+    /// <summary>Bodies whose colliders, type, joints, moves or forces changed: only these are looked at again
+    /// before the next step.</summary>
+    private readonly List<BodyHandle> _sweepChecks = new();
+
+    internal void CheckSweep(BodyHandle? h)
+    {
+        if (h == null || h.SweepCheckQueued || h.ContinuousIndex < 0 || h.World != this) return;
+        h.SweepCheckQueued = true;
+        _sweepChecks.Add(h);
+    }
 
     private readonly QueryReportFixtureDelegate _sweepCallback;
     private Collider2D _sweepCollider = null!;
@@ -37,47 +48,41 @@ public sealed partial class PhysicsWorld
     internal void ContinuityChanged(BodyHandle h)
     {
         var want = h.Rigidbody is { BodyType: not RigidbodyType2D.Static } && h.Index >= 0 && h.World == this;
-        if (want == h.ContinuousIndex >= 0) return;
+        if (want == h.ContinuousIndex >= 0)
+        {
+            CheckSweep(h);
+            return;
+        }
         if (want)
         {
             h.ContinuousIndex = _continuous.Count;
             _continuous.Add(h);
+            CheckSweep(h);
             return;
         }
         if (h.Swept) Unsweep(h);
         var i = h.ContinuousIndex;
-        var last = _continuous[^1];
-        _continuous[i] = last;
-        last.ContinuousIndex = i;
-        _continuous.RemoveAt(_continuous.Count - 1);
+        if (TakeOut(_continuous, i) is { } moved) moved.ContinuousIndex = i;
         h.ContinuousIndex = -1;
     }
 
-    /// <summary>Decides, before the step, which continuous bodies are swept here, and moves those that changed.</summary>
+    /// <summary>Decides, before the step, which of the bodies that changed are swept here, and moves those whose
+    /// answer changed.</summary>
     private void ChooseSwept()
     {
-        var n = 0;
-        _sweptNow.Clear();
-        for (var i = 0; i < _continuous.Count; i++)
+        for (var i = 0; i < _sweepChecks.Count; i++)
         {
-            var h = _continuous[i];
-            if (h.Parked)
-            {
-                // Out of the world either way; decided again when it comes back.
-                if (h.Swept) n++;
-                continue;
-            }
+            var h = _sweepChecks[i];
+            h.SweepCheckQueued = false;
+            // A parked body is out of the world either way; it is looked at again when it comes back.
+            if (h.ContinuousIndex < 0 || h.World != this || h.Parked) continue;
             var want = Sweepable(h);
-            if (want != h.Swept)
-            {
-                if (want) Sweep(h);
-                else Unsweep(h);
-            }
-            if (!h.Swept) continue;
-            n++;
-            _sweptNow.Add(h);
+            if (want == h.Swept) continue;
+            if (want) Sweep(h);
+            else Unsweep(h);
         }
-        SweptCount = n;
+        _sweepChecks.Clear();
+        SweptCount = _sweptNow.Count;
     }
 
     private static bool Sweepable(BodyHandle h)
@@ -107,6 +112,8 @@ public sealed partial class PhysicsWorld
     private void Sweep(BodyHandle h)
     {
         h.Swept = true;
+        h.SweptIndex = _sweptNow.Count;
+        _sweptNow.Add(h);
         if (h.Body.Enabled) h.Body.Enabled = false;
     }
 
@@ -114,6 +121,10 @@ public sealed partial class PhysicsWorld
     private void Unsweep(BodyHandle h)
     {
         h.Swept = false;
+        var i = h.SweptIndex;
+        if (i >= 0 && i < _sweptNow.Count && ReferenceEquals(_sweptNow[i], h) && TakeOut(_sweptNow, i) is { } moved)
+            moved.SweptIndex = i;
+        h.SweptIndex = -1;
         var simulated = h.Rigidbody != null && h.Rigidbody.Simulated && !h.Parked;
         if (simulated && !h.Body.Enabled)
         {

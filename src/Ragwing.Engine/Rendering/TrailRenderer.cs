@@ -9,10 +9,11 @@ namespace Ragwing.Engine;
 public sealed class TrailRenderer : Renderer, ISimulatedRenderer
 {
     private Vector2[] _points = new Vector2[32];
-    private float[] _births = new float[32];
+    // Ages are told from a double clock: a trail that lives all day must still tell one frame from the next.
+    private double[] _births = new double[32];
     private int _start;
     private int _count;
-    private float _now;
+    private double _now;
     private readonly Strip _strip = new();
 
     /// <summary>Seconds a point of the trail lives.</summary>
@@ -71,7 +72,7 @@ public sealed class TrailRenderer : Renderer, ISimulatedRenderer
     {
         var n = _points.Length * 2;
         var p = new Vector2[n];
-        var b = new float[n];
+        var b = new double[n];
         for (var i = 0; i < _count; i++)
         {
             p[i] = _points[(_start + i) % _points.Length];
@@ -90,7 +91,7 @@ public sealed class TrailRenderer : Renderer, ISimulatedRenderer
         for (var i = 0; i < _count; i++)
         {
             var at = (_start + i) % _points.Length;
-            var t = Mathf.Clamp01((_now - _births[at]) / life);
+            var t = Mathf.Clamp01((float)(_now - _births[at]) / life);
             _strip.Add(_points[at], Mathf.LerpUnclamped(StartWidth, EndWidth, t) * WidthMultiplier, Color.Lerp(StartColor, EndColor, t));
         }
         // The head follows the object between points.

@@ -7,7 +7,7 @@ namespace Ragwing.Engine;
 /// </summary>
 public sealed class WavingSprite : Renderer, ISimulatedRenderer
 {
-    private float _time;
+    private double _time;
     private int _columns = 12;
     private int _rows = 4;
 
@@ -34,7 +34,7 @@ public sealed class WavingSprite : Renderer, ISimulatedRenderer
     public bool PinnedEdge { get; set; } = true;
 
     /// <summary>Seconds the wave has run.</summary>
-    public float WaveTime => _time;
+    public float WaveTime => (float)_time;
 
     void ISimulatedRenderer.Simulate(float deltaTime, float unscaledDeltaTime) => _time += deltaTime;
 
@@ -45,7 +45,9 @@ public sealed class WavingSprite : Renderer, ISimulatedRenderer
         var lb = Sprite.LocalBounds;
         var w = MathF.Max(1e-4f, lb.Size.X);
         var reach = PinnedEdge ? Mathf.Clamp01((localX - lb.Min.X) / w) : 1f;
-        var phase = (localX - lb.Min.X) / MathF.Max(1e-4f, WaveLength) - Speed * _time;
+        // Only the fraction of the waves passed so far matters, taken in double so a flag waves smoothly all day.
+        var waves = Speed * _time;
+        var phase = (localX - lb.Min.X) / MathF.Max(1e-4f, WaveLength) - (float)(waves - Math.Floor(waves));
         return Amplitude * reach * MathF.Sin(MathF.Tau * phase);
     }
 

@@ -56,8 +56,10 @@ public class MemoryPreferenceStore : IPreferenceStore
 /// the backup, so a good backup is never replaced by a damaged, foreign or emptied file.
 /// <para>At start the temporary files a killed run left behind are removed. A file that is damaged, empty, not in
 /// this store's layout (foreign), too large or not a regular file at all (a pipe, a folder) is moved aside as
-/// "&lt;name&gt;.&lt;reason&gt;-&lt;time&gt;" (never overwritten or deleted), logged, and the backup is read instead.
-/// Strings keep any Unicode text exactly (leading U+FEFF included).</para>
+/// "&lt;name&gt;.&lt;reason&gt;-&lt;time&gt;" (never overwritten or deleted), logged in one line, and the backup is read
+/// instead. Well-formed JSON that is still wrong (a key written twice, a value of the wrong kind or range) counts
+/// the same. A backup found in any of these states is set aside the same way when it is read or about to be
+/// replaced, so it never stops a load or a save. Strings keep any Unicode text exactly (leading U+FEFF included).</para>
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
@@ -119,36 +121,23 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             Apply(values);
             return;
         }
-        if (state != FileState.Missing)
+        var backupState = Read(BackupPath, out var backupValues, out _, out var backupError);
+        var then = backupState switch
         {
-            var reason = state switch
-            {
-                FileState.Empty => "empty",
-                FileState.Foreign => "foreign",
-                FileState.TooLarge => "too-large",
-                FileState.NotAFile => "not-a-file",
-                _ => "damaged",
-            };
-            try
-            {
-                var aside = RegularFile.MoveAside(FilePath, reason);
-                Log.Error($"preferences file was {reason.Replace('-', ' ')} ({error}); kept it as {Path.GetFileName(aside)}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"preferences file was {reason.Replace('-', ' ')} ({error}) and could not be moved aside: {e.Message}");
-            }
-        }
-        var backupState = Read(BackupPath, out values, out _, out var backupError);
+            FileState.Good => "the backup copy is read instead",
+            FileState.Missing => "there is no backup copy; starting empty",
+            _ => "the backup copy cannot be read either; starting empty",
+        };
+        if (state != FileState.Missing) SetAside(FilePath, state, error, then);
         if (backupState == FileState.Good)
         {
-            Apply(values);
-            Log.Warning("preferences read from the backup copy");
+            Apply(backupValues);
+            if (state == FileState.Missing) Log.Warning("preferences file is missing; the backup copy is read instead");
             _dirty = true;
         }
         else if (backupState != FileState.Missing)
         {
-            Log.Error($"preferences backup cannot be read either ({backupError}); starting empty");
+            SetAside(BackupPath, backupState, backupError, "starting empty");
         }
     }
 
@@ -158,8 +147,42 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         foreach (var kv in values) Values[kv.Key] = kv.Value;
     }
 
+    /// <summary>Moves a store file that is not good out of the way under "&lt;name&gt;.&lt;reason&gt;-&lt;time&gt;"
+    /// (never deleted, so whatever it held can still be looked at) and logs it in one line, saying what happens
+    /// instead.</summary>
+    private void SetAside(string path, FileState state, string error, string then)
+    {
+        var reason = state switch
+        {
+            FileState.Empty => "empty",
+            FileState.Foreign => "foreign",
+            FileState.TooLarge => "too-large",
+            FileState.NotAFile => "not-a-file",
+            _ => "damaged",
+        };
+        var what = path == FilePath ? "preferences file" : "preferences backup";
+        try
+        {
+            var aside = RegularFile.MoveAside(path, reason);
+            Log.Error($"{what} was {reason.Replace('-', ' ')} ({error}); kept it as {Path.GetFileName(aside)}; {then}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{what} was {reason.Replace('-', ' ')} ({error}) and could not be moved aside ({e.Message}); {then}");
+        }
+    }
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        // A key written twice is damage, not a choice between two values.
+        AllowDuplicateProperties = false,
+    };
+
     /// <summary>Reads one store file: good only when it is a regular file in this store's own layout (an object
-    /// holding the objects "strings", "ints" and "floats" with values of those types).</summary>
+    /// holding the objects "strings", "ints" and "floats" with values of those types: text, 32-bit integers,
+    /// finite single-precision numbers). Whatever the JSON reader throws on a file (broken text, a key twice,
+    /// nesting too deep, text that is not valid UTF-8 or UTF-16, a number of the wrong kind) makes it damaged or
+    /// foreign, never an exception out of the store.</summary>
     private static FileState Read(string path, out Dictionary<string, object> values, out byte[] raw, out string error)
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
@@ -185,50 +208,77 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             error = raw.Length == 0 ? "no bytes" : "only blanks";
             return FileState.Empty;
         }
-        JsonNode? root;
+        // An editor may have saved it with a byte-order mark; the JSON reader does not take one.
+        var json = raw.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            root = JsonNode.Parse(raw);
+            using var doc = JsonDocument.Parse(json, ReadOptions);
+            var state = ReadLayout(doc.RootElement, values, out error);
+            if (state != FileState.Good) values.Clear();
+            return state;
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        // The reader's documented failures: JsonException for text that is not one valid JSON value (a key twice
+        // included), ArgumentException for options it does not take, InvalidOperationException (and its
+        // ObjectDisposedException) for a value asked for as a kind it is not or text it cannot transcode,
+        // FormatException for a number that does not fit, KeyNotFoundException for a property looked up.
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException or KeyNotFoundException)
         {
+            values.Clear();
             error = e.Message;
             return FileState.Damaged;
         }
-        if (root is not JsonObject obj)
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static FileState ReadLayout(JsonElement root, Dictionary<string, object> values, out string error)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
         {
             error = "not a JSON object";
             return FileState.Foreign;
         }
-        try
+        foreach (var section in new[] { "strings", "ints", "floats" })
         {
-            foreach (var section in new[] { "strings", "ints", "floats" })
+            if (!root.TryGetProperty(section, out var entries) || entries.ValueKind != JsonValueKind.Object)
             {
-                if (obj[section] is not JsonObject entries)
+                error = $"\"{section}\" is {(root.TryGetProperty(section, out _) ? "not an object" : "missing")}";
+                return FileState.Foreign;
+            }
+            foreach (var entry in entries.EnumerateObject())
+            {
+                var v = entry.Value;
+                object? value = section switch
                 {
-                    error = $"\"{section}\" is {(obj.ContainsKey(section) ? "not an object" : "missing")}";
+                    "strings" when v.ValueKind == JsonValueKind.String => v.GetString(),
+                    "ints" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => i,
+                    "floats" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) => f,
+                    _ => null,
+                };
+                if (value == null)
+                {
+                    error = $"a value of the wrong kind (\"{entry.Name}\" in \"{section}\" is {Describe(v)})";
                     return FileState.Foreign;
                 }
-                foreach (var kv in entries)
-                {
-                    values[kv.Key] = section switch
-                    {
-                        "strings" => kv.Value!.GetValue<string>(),
-                        "ints" => kv.Value!.GetValue<int>(),
-                        _ => kv.Value!.GetValue<float>(),
-                    };
-                }
+                values[entry.Name] = value;
             }
-        }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or NullReferenceException)
-        {
-            values.Clear();
-            error = $"a value of the wrong kind ({e.Message})";
-            return FileState.Foreign;
         }
         error = "";
         return FileState.Good;
     }
+
+    private static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Number => $"the number {Clip(v.GetRawText())}",
+        JsonValueKind.String => "text",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Null => "null",
+        _ => v.ValueKind.ToString().ToLowerInvariant(),
+    };
+
+    private static string Clip(string s) => s.Length <= 24 ? s : s[..24] + "…";
 
     public override void Save()
     {
@@ -243,7 +293,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             {
                 case string s: strings[kv.Key] = s; break;
                 case int i: ints[kv.Key] = i; break;
-                case float f: floats[kv.Key] = f; break;
+                // JSON has no NaN or infinity: such a value is left out rather than making every save fail.
+                case float f when float.IsFinite(f): floats[kv.Key] = f; break;
+                case float: Log.Warning($"preference \"{kv.Key}\" is not a finite number; it is not written"); break;
             }
         }
         root["strings"] = strings;
@@ -258,11 +310,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     }
 
     /// <summary>Makes the file on disk the backup, when it reads as good and is worth no less than the backup by
-    /// the owner's rule. A backup that cannot be written is logged and the previous one stays.</summary>
+    /// the owner's rule. A backup that is not good itself is set aside first (one log line) and replaced; one
+    /// that cannot be written is logged and the previous one stays. Nothing here stops the save.</summary>
     private void KeepBackup()
     {
         if (Read(FilePath, out var current, out var raw, out _) != FileState.Good) return;
-        if (_worth != null && Read(BackupPath, out var backup, out _, out _) == FileState.Good && _worth(backup) > _worth(current))
+        var backupState = Read(BackupPath, out var backup, out _, out var backupError);
+        if (backupState is not (FileState.Good or FileState.Missing))
+            SetAside(BackupPath, backupState, backupError, "a new one is made from the current file");
+        else if (backupState == FileState.Good && _worth != null && _worth(backup) > _worth(current))
         {
             Log.Warning("preferences backup kept: the current file lacks what the backup holds");
             return;

@@ -101,7 +101,7 @@ public sealed class EventSystem : Behaviour
 
         var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(current, ed, static (h, e) => h.OnPointerDown(e))
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(current);
-        var now = Time.UnscaledTime;
+        var now = Time.UnscaledTimeAsDouble;
         ed.ClickCount = pressed != null && pressed == ed.LastPress && now - ed.ClickTime < MultiClickTime ? ed.ClickCount + 1 : 1;
         ed.ClickTime = now;
         ed.PointerPress = pressed;

@@ -69,7 +69,7 @@ public sealed class PointerEventData
     public bool UseDragThreshold { get; set; } = true;
     public int ClickCount { get; internal set; }
     /// <summary>Real time of the last press.</summary>
-    public float ClickTime { get; internal set; }
+    public double ClickTime { get; internal set; }
 
     /// <summary>Handlers may mark the event as handled.</summary>
     public bool Used { get; private set; }

@@ -81,7 +81,7 @@ public sealed class GameSession : MonoBehaviour
     /// <summary>The play clock of the run, in seconds of play.</summary>
     public float time;
     public int shiledWorkTime;
-    public float lastHitBoxWeaponTime;
+    public double lastHitBoxWeaponTime;
     private int _coins;
     /// <summary>Enemy root objects in order of appearance.</summary>
     public readonly List<GameObject> enemeys = new();

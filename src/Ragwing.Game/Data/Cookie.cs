@@ -10,8 +10,10 @@ namespace Ragwing.Game.Data;
 /// <para>A stored text that cannot be read is never overwritten: it is moved aside under its own key, logged,
 /// and the last good copy (written by every save under "GameData1.bak") is read instead, then the same two texts
 /// in the preferences' backup file; only without any of them does a new record start (five empty slots, logged).
-/// A file with a worse copy of the record never replaces a backup file with a better one. A record read back is tidied: five slots, no negative coins, ids the tables lack left out
-/// with a warning (the text as it was is kept aside first).</para>
+/// A file with a worse copy of the record never replaces a backup file with a better one. A record read back is
+/// repaired field by field (<see cref="GameDataRepair"/>): a value that does not parse or lies out of its range is
+/// clamped or left out on its own with a warning naming the field, the rest is kept (the text as it was is kept
+/// aside first).</para>
 /// </summary>
 public static class Cookie
 {
@@ -169,10 +171,10 @@ public static class Cookie
 
         if (!string.IsNullOrEmpty(text))
         {
-            if (TryRead(text, out var record, out var error))
+            if (TryRead(text, out var record, out var error, out var problems))
             {
                 _lastGoodText = text;
-                return Normalise(record, text);
+                return Normalise(record, text, problems);
             }
             var aside = MoveAside(KEY, text, "damaged");
             Log.Error($"saved game data could not be read ({error}); the text is kept as \"{aside}\"");
@@ -184,11 +186,11 @@ public static class Cookie
 
         if (!string.IsNullOrEmpty(backup))
         {
-            if (TryRead(backup, out var previous, out var backupError))
+            if (TryRead(backup, out var previous, out var backupError, out var problems))
             {
                 Log.Warning("saved game data restored from the last good copy");
                 _lastGoodText = backup;
-                return Normalise(previous, backup);
+                return Normalise(previous, backup, problems);
             }
             var aside = MoveAside(BACKUP_KEY, backup, "damaged-backup");
             Log.Error($"the last good copy of the game data cannot be read either ({backupError}); it is kept as \"{aside}\"");
@@ -201,7 +203,7 @@ public static class Cookie
             return restored;
         }
         Log.Warning("no readable copy of the game data is left; starting new game data");
-        return Normalise(new GameData(), "");
+        return Normalise(new GameData(), "", []);
     }
 
     /// <summary>The record in the store's backup file (its "GameData1", else its "GameData1.bak"), or none.</summary>
@@ -212,9 +214,9 @@ public static class Cookie
         foreach (var key in new[] { KEY, BACKUP_KEY })
         {
             if (!values.TryGetValue(key, out var v) || v is not string text || text.Length == 0) continue;
-            if (!TryRead(text, out var record, out _)) continue;
+            if (!TryRead(text, out var record, out _, out var problems)) continue;
             _lastGoodText = text;
-            return Normalise(record, text);
+            return Normalise(record, text, problems);
         }
         return null;
     }
@@ -227,11 +229,16 @@ public static class Cookie
         return KeepAside(text, reason);
     }
 
-    private static bool TryRead(string text, out GameData record, out string error)
+    private static bool TryRead(string text, out GameData record, out string error) => TryRead(text, out record, out error, out _);
+
+    /// <summary>Reads a saved text; a value that does not parse is noted in <paramref name="problems"/> and left
+    /// to the repair, so one bad number never costs the rest of the record.</summary>
+    private static bool TryRead(string text, out GameData record, out string error, out List<string> problems)
     {
+        problems = new List<string>();
         try
         {
-            record = SeralizeUtil.DeserializeObject<GameData>(text);
+            record = SeralizeUtil.DeserializeObject<GameData>(text, problems);
             error = "";
             return true;
         }
@@ -262,101 +269,22 @@ public static class Cookie
         return key;
     }
 
-    /// <summary>Tidies a record read back from the store. Ids the tables lack are left out only when the table
-    /// itself read cleanly, so a broken table never costs the player anything.</summary>
-    private static GameData Normalise(GameData d, string originalText)
+    /// <summary>Tidies a record read back from the store, field by field (<see cref="GameDataRepair"/>): each value
+    /// that did not parse or lies out of its range is logged on its own line, and the text as it was is kept aside
+    /// first, so nothing the player had is lost even where the repair is wrong.</summary>
+    private static GameData Normalise(GameData d, string originalText, List<string> problems)
     {
-        var notes = new List<string>();
-        d.weapons ??= new();
-        d.stats ??= new();
-        d.stats.bulletStates ??= new();
-        d.finishedQuests ??= new();
-        d.pendingQuests ??= new();
-        d.boughtFlags ??= new();
-        d.boughtAvatars ??= new();
-        d.equipedWeapons ??= new();
-        d.finishedAttends ??= new();
-        d.weapons.RemoveAll(w => w == null);
-        foreach (var w in d.weapons) w.upgrades ??= new();
-
-        if (d.coins < 0)
-        {
-            notes.Add($"coins {d.coins} set to 0");
-            d.coins = 0;
-        }
-
-        var weapons = WeaponConfProxy.instance;
-        if (weapons.table.readable && weapons.table.problemCount == 0)
-        {
-            var dropped = d.weapons.Where(w => !weapons.hasWeapon(w.weaponID)).Select(w => w.weaponID).ToList();
-            if (dropped.Count > 0)
-            {
-                d.weapons.RemoveAll(w => !weapons.hasWeapon(w.weaponID));
-                notes.Add($"weapons {string.Join(", ", dropped)} are not in {weapons.table.file}");
-            }
-            for (var i = 0; i < d.equipedWeapons.Count; i++)
-            {
-                var id = d.equipedWeapons[i];
-                if (id != 0 && !weapons.hasWeapon(id))
-                {
-                    notes.Add($"slot {i} held unknown weapon {id}");
-                    d.equipedWeapons[i] = 0;
-                }
-            }
-        }
-        foreach (var w in d.weapons)
-        {
-            var bad = w.upgrades.Where(u => u < UpgradeVO.MIN_ID || u > UpgradeVO.MAX_ID).ToList();
-            if (bad.Count == 0) continue;
-            w.upgrades.RemoveAll(u => u < UpgradeVO.MIN_ID || u > UpgradeVO.MAX_ID);
-            notes.Add($"weapon {w.weaponID} had unknown upgrades {string.Join(", ", bad)}");
-        }
-
-        var avatars = AvatarConfProxy.instance;
-        if (avatars.table.readable && avatars.table.problemCount == 0)
-        {
-            var dropped = d.boughtAvatars.Where(a => avatars.getAvatarByID(a) == null).ToList();
-            if (dropped.Count > 0)
-            {
-                d.boughtAvatars.RemoveAll(a => avatars.getAvatarByID(a) == null);
-                notes.Add($"avatars {string.Join(", ", dropped)} are not in {avatars.table.file}");
-            }
-            if (d.avatarID > 0 && avatars.getAvatarByID(d.avatarID) == null)
-            {
-                notes.Add($"chosen avatar {d.avatarID} is not in {avatars.table.file}");
-                d.avatarID = 0;
-            }
-        }
-
-        var flags = FlagConfProxy.instance;
-        if (flags.table.readable && flags.table.problemCount == 0)
-        {
-            var dropped = d.boughtFlags.Where(f => !flags.hasFlag(f)).ToList();
-            if (dropped.Count > 0)
-            {
-                d.boughtFlags.RemoveAll(f => !flags.hasFlag(f));
-                notes.Add($"flags {string.Join(", ", dropped)} are not in {flags.table.file}");
-            }
-            if (d.flagID != 0 && !flags.hasFlag(d.flagID))
-            {
-                notes.Add($"chosen flag {d.flagID} is not in {flags.table.file}");
-                d.flagID = 0;
-            }
-        }
-
-        if (d.equipedWeapons.Count != SLOT_COUNT)
-        {
-            if (d.equipedWeapons.Count > SLOT_COUNT)
-                notes.Add($"{d.equipedWeapons.Count} slots cut to {SLOT_COUNT} (dropped {string.Join(", ", d.equipedWeapons.Skip(SLOT_COUNT))})");
-            while (d.equipedWeapons.Count < SLOT_COUNT) d.equipedWeapons.Add(0);
-            if (d.equipedWeapons.Count > SLOT_COUNT) d.equipedWeapons.RemoveRange(SLOT_COUNT, d.equipedWeapons.Count - SLOT_COUNT);
-        }
-
+        var notes = new List<string>(problems);
+        notes.AddRange(GameDataRepair.repair(d, nowSeconds()));
         if (notes.Count > 0)
         {
             var aside = KeepAside(originalText, "before-cleanup");
-            foreach (var n in notes) Log.Warning($"saved game data: {n}; left out (the text as it was is kept as \"{aside}\")");
+            foreach (var n in notes) Log.Warning($"saved game data: {n} (the text as it was is kept as \"{aside}\")");
         }
         return d;
     }
+
+    /// <summary>The network clock's seconds when it is running, else the machine's, for the cooldown stamps.</summary>
+    private static double nowSeconds() =>
+        GMTTimer.instance is { } clock ? clock.nowServerSeconds : (DateTime.UtcNow - GMTTimer.initDate).TotalSeconds;
 }

@@ -20,6 +20,7 @@ public sealed record GameSettings
     public string storePage { get; init; } = "";
     /// <summary>The maker's page of other games.</summary>
     public string moreGamesPage { get; init; } = "";
+    /// <summary>The privacy page: a web address, or a page shipped with the game ("pages/privacy.html").</summary>
     public string privacyPage { get; init; } = "";
     public string bannerAdUnitId { get; init; } = "";
     public string interstitialAdUnitId { get; init; } = "";
@@ -129,7 +130,11 @@ public sealed record GameSettings
             {
                 case "storePage": s = Page(s, key, str, source, x => s with { storePage = x }); break;
                 case "moreGamesPage": s = Page(s, key, str, source, x => s with { moreGamesPage = x }); break;
-                case "privacyPage": s = Page(s, key, str, source, x => s with { privacyPage = x }); break;
+                case "privacyPage":
+                    // The privacy page may also be one shipped with the game.
+                    if (isShippedPagePath(str)) s = s with { privacyPage = str };
+                    else s = Page(s, key, str, source, x => s with { privacyPage = x });
+                    break;
                 case "bannerAdUnitId": s = s with { bannerAdUnitId = str }; break;
                 case "interstitialAdUnitId": s = s with { interstitialAdUnitId = str }; break;
                 case "rewardedVideoGameId": s = s with { rewardedVideoGameId = str }; break;
@@ -148,7 +153,7 @@ public sealed record GameSettings
 
     private static GameSettings Page(GameSettings s, string key, string value, string source, Func<string, GameSettings> with)
     {
-        if (IsWebAddress(value)) return with(value);
+        if (IsWebAddress(value) || value.Length == 0) return with(value); // empty: the page is not set
         Log.Warning($"settings: \"{key}\" in {source} is not an http or https address; ignored");
         return s;
     }
@@ -168,6 +173,12 @@ public sealed record GameSettings
         }
         return hosts;
     }
+
+    /// <summary>The shape of a page shipped with the game: a relative path under the assets, forward slashes, no
+    /// way up, ending ".html".</summary>
+    public static bool isShippedPagePath(string path) =>
+        !string.IsNullOrWhiteSpace(path) && path.EndsWith(".html", StringComparison.Ordinal) && !path.Contains('\\')
+        && !path.StartsWith('/') && !path.Contains(':') && path.Split('/').All(p => p.Length > 0 && p != "." && p != "..");
 
     private static bool IsWebAddress(string s) =>
         Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);

@@ -10,8 +10,10 @@ namespace Ragwing.Game.Data;
 /// lists as elements holding one element per item (named after the item's type, or "int"). Writing gives
 /// UTF-8 with a byte-order mark, the declaration and no whitespace. Reading goes through <see cref="BoundedXml"/> (size,
 /// depth and a namespace on the root are refused as damaged) and is otherwise lenient: unknown elements are
-/// skipped and missing ones keep the new-record value; a value that does not parse throws
-/// <see cref="FormatException"/>, and text that is not XML throws <see cref="XmlException"/>.
+/// skipped and missing ones keep the new-record value; text that is not XML throws <see cref="XmlException"/>.
+/// A value that does not parse throws <see cref="FormatException"/>, unless the caller collects problems: then
+/// each such value is handled on its own (a whole number beyond its type's range is clamped to it, anything else
+/// keeps the new-record value, a list item is left out) and noted with the field's path.
 /// </summary>
 public static class SeralizeUtil
 {
@@ -55,7 +57,11 @@ public static class SeralizeUtil
     public static string SerializeObject<T>(T pObject) where T : class => SerializeObject(pObject, typeof(T));
 
     /// <summary>Reads a saved text back into a new record of the given type.</summary>
-    public static object DeserializeObject(string pXmlizedString, Type type)
+    public static object DeserializeObject(string pXmlizedString, Type type) => DeserializeObject(pXmlizedString, type, null);
+
+    /// <summary>Reads a saved text back into a new record, noting each value that does not parse in
+    /// <paramref name="problems"/> ("coins: ..."), field by field, instead of giving up on the whole text.</summary>
+    public static object DeserializeObject(string pXmlizedString, Type type, List<string>? problems)
     {
         ArgumentNullException.ThrowIfNull(pXmlizedString);
         var map = RecordMaps.For(type);
@@ -63,10 +69,13 @@ public static class SeralizeUtil
         var root = doc.Root!;
         if (root.Name.LocalName != map.ElementName)
             throw new FormatException($"expected <{map.ElementName}> but found <{root.Name.LocalName}>");
-        return map.Read(root);
+        return map.Read(root, new RecordMaps.Scope("", problems));
     }
 
     public static T DeserializeObject<T>(string pXmlizedString) where T : class => (T)DeserializeObject(pXmlizedString, typeof(T));
+
+    public static T DeserializeObject<T>(string pXmlizedString, List<string>? problems) where T : class =>
+        (T)DeserializeObject(pXmlizedString, typeof(T), problems);
 }
 
 /// <summary>The field layout of each saved record type, in saved order.</summary>
@@ -76,31 +85,39 @@ internal static class RecordMaps
     {
         string ElementName { get; }
         void WriteFields(XmlWriter w, object record);
-        object Read(XElement element);
+        object Read(XElement element, Scope scope);
+    }
+
+    /// <summary>Where a read is in the record ("weapons[2].bulletNum") and where its problems go; without a list
+    /// a value that does not parse throws.</summary>
+    internal readonly record struct Scope(string path, List<string>? problems)
+    {
+        public Scope field(string name) => new(path.Length == 0 ? name : path + "." + name, problems);
+        public Scope item(int index) => new($"{path}[{index}]", problems);
     }
 
     private sealed class Map<T> : IRecordMap where T : class, new()
     {
-        private readonly List<(string name, Action<XmlWriter, T> write, Action<XElement, T> read)> _fields = new();
-        private readonly Dictionary<string, Action<XElement, T>> _readers = new(StringComparer.Ordinal);
+        private readonly List<(string name, Action<XmlWriter, T> write, Action<XElement, T, Scope> read)> _fields = new();
+        private readonly Dictionary<string, Action<XElement, T, Scope>> _readers = new(StringComparer.Ordinal);
 
         public string ElementName => typeof(T).Name;
 
         public Map<T> Int(string name, Func<T, int> get, Action<T, int> set) => Add(name,
             (w, r) => w.WriteElementString(name, XmlConvert.ToString(get(r))),
-            (e, r) => set(r, ParseInt(e)));
+            (e, r, sc) => { if (TryParseInt(e, sc, out var v)) set(r, v); });
 
         public Map<T> Long(string name, Func<T, long> get, Action<T, long> set) => Add(name,
             (w, r) => w.WriteElementString(name, XmlConvert.ToString(get(r))),
-            (e, r) => set(r, ParseLong(e)));
+            (e, r, sc) => { if (TryParseLong(e, sc, out var v)) set(r, v); });
 
         public Map<T> Bool(string name, Func<T, bool> get, Action<T, bool> set) => Add(name,
             (w, r) => w.WriteElementString(name, get(r) ? "true" : "false"),
-            (e, r) => set(r, ParseBool(e)));
+            (e, r, sc) => { if (TryParse(e, sc, XmlConvert.ToBoolean, out var v)) set(r, v); });
 
         public Map<T> Double(string name, Func<T, double> get, Action<T, double> set) => Add(name,
             (w, r) => w.WriteElementString(name, XmlConvert.ToString(get(r))),
-            (e, r) => set(r, ParseDouble(e)));
+            (e, r, sc) => { if (TryParse(e, sc, XmlConvert.ToDouble, out var v)) set(r, v); });
 
         public Map<T> IntList(string name, Func<T, List<int>?> get, Action<T, List<int>> set) => Add(name,
             (w, r) =>
@@ -111,11 +128,15 @@ internal static class RecordMaps
                 foreach (var v in list) w.WriteElementString("int", XmlConvert.ToString(v));
                 w.WriteEndElement();
             },
-            (e, r) =>
+            (e, r, sc) =>
             {
                 var list = new List<int>();
+                var i = 0;
                 foreach (var item in e.Elements())
-                    if (item.Name.LocalName == "int") list.Add(ParseInt(item));
+                {
+                    if (item.Name.LocalName != "int") continue;
+                    if (TryParseInt(item, sc.item(i++), out var v)) list.Add(v);
+                }
                 set(r, list);
             });
 
@@ -128,7 +149,7 @@ internal static class RecordMaps
                 For<TItem>().WriteFields(w, item);
                 w.WriteEndElement();
             },
-            (e, r) => set(r, (TItem)For<TItem>().Read(e)));
+            (e, r, sc) => set(r, (TItem)For<TItem>().Read(e, sc)));
 
         public Map<T> RecordList<TItem>(string name, Func<T, List<TItem>?> get, Action<T, List<TItem>> set) where TItem : class, new() => Add(name,
             (w, r) =>
@@ -146,16 +167,16 @@ internal static class RecordMaps
                 }
                 w.WriteEndElement();
             },
-            (e, r) =>
+            (e, r, sc) =>
             {
                 var itemMap = For<TItem>();
                 var list = new List<TItem>();
                 foreach (var item in e.Elements())
-                    if (item.Name.LocalName == itemMap.ElementName) list.Add((TItem)itemMap.Read(item));
+                    if (item.Name.LocalName == itemMap.ElementName) list.Add((TItem)itemMap.Read(item, sc.item(list.Count)));
                 set(r, list);
             });
 
-        private Map<T> Add(string name, Action<XmlWriter, T> write, Action<XElement, T> read)
+        private Map<T> Add(string name, Action<XmlWriter, T> write, Action<XElement, T, Scope> read)
         {
             _fields.Add((name, write, read));
             _readers[name] = read;
@@ -168,13 +189,13 @@ internal static class RecordMaps
             foreach (var f in _fields) f.write(w, r);
         }
 
-        public object Read(XElement element)
+        public object Read(XElement element, Scope scope)
         {
             var r = new T();
             foreach (var child in element.Elements())
             {
                 if (child.Name.Namespace != XNamespace.None) continue;
-                if (_readers.TryGetValue(child.Name.LocalName, out var read)) read(child, r);
+                if (_readers.TryGetValue(child.Name.LocalName, out var read)) read(child, r, scope.field(child.Name.LocalName));
             }
             return r;
         }
@@ -246,19 +267,60 @@ internal static class RecordMaps
         return maps;
     }
 
-    private static int ParseInt(XElement e) => Parse(e, XmlConvert.ToInt32);
-    private static long ParseLong(XElement e) => Parse(e, XmlConvert.ToInt64);
-    private static bool ParseBool(XElement e) => Parse(e, XmlConvert.ToBoolean);
-    private static double ParseDouble(XElement e) => Parse(e, XmlConvert.ToDouble);
+    private static bool TryParseInt(XElement e, Scope sc, out int value) => TryParseWhole(e, sc, XmlConvert.ToInt32, int.MinValue, int.MaxValue, out value);
 
-    private static TV Parse<TV>(XElement e, Func<string, TV> parse)
+    private static bool TryParseLong(XElement e, Scope sc, out long value) => TryParseWhole(e, sc, XmlConvert.ToInt64, long.MinValue, long.MaxValue, out value);
+
+    /// <summary>A whole number; one beyond its type's range is clamped to the end it went past.</summary>
+    private static bool TryParseWhole<TV>(XElement e, Scope sc, Func<string, TV> parse, TV min, TV max, out TV value)
     {
-        try { return parse(e.Value); }
+        if (TryParse(e, sc, parse, out value, quiet: true)) return true;
+        if (WholeNumber(e.Value) is { } big)
+        {
+            value = big.Sign < 0 ? min : max;
+            sc.problems!.Add($"{sc.path} {Clip(e.Value.Trim())} does not fit a whole number; set to {value}");
+            return true;
+        }
+        return NotANumber(e, sc);
+    }
+
+    /// <summary>Parses a value; a value that does not parse throws when nobody collects problems, else is noted
+    /// (unless <paramref name="quiet"/>, when the caller still has a way to read it) and answers false.</summary>
+    private static bool TryParse<TV>(XElement e, Scope sc, Func<string, TV> parse, out TV value, bool quiet = false)
+    {
+        try
+        {
+            value = parse(e.Value);
+            return true;
+        }
         catch (Exception ex) when (ex is FormatException or OverflowException)
         {
-            throw new FormatException($"<{e.Name.LocalName}> holds \"{Clip(e.Value)}\", which is not a {typeof(TV).Name}", ex);
+            if (sc.problems == null)
+                throw new FormatException($"<{e.Name.LocalName}> holds \"{Clip(e.Value)}\", which is not a {typeof(TV).Name}", ex);
+            value = default!;
+            if (!quiet) sc.problems.Add($"{sc.path} holds \"{Clip(e.Value)}\", which is not a {Kind(typeof(TV))}; left as in a new record");
+            return false;
         }
     }
+
+    private static bool NotANumber(XElement e, Scope sc)
+    {
+        sc.problems!.Add($"{sc.path} holds \"{Clip(e.Value)}\", which is not a whole number; {(sc.path.EndsWith(']') ? "left out" : "left as in a new record")}");
+        return false;
+    }
+
+    /// <summary>The value of a text that is a whole number in the saved form (optional sign, digits, blanks around),
+    /// however large; none for anything else.</summary>
+    private static System.Numerics.BigInteger? WholeNumber(string text)
+    {
+        var t = text.Trim();
+        if (t.Length == 0 || t.Length > 400) return null;
+        var digits = t[0] is '-' or '+' ? t[1..] : t;
+        if (digits.Length == 0 || !digits.All(char.IsAsciiDigit)) return null;
+        return System.Numerics.BigInteger.Parse(t, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static string Kind(Type t) => t == typeof(bool) ? "true or false" : t == typeof(double) ? "number" : "whole number";
 
     private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "…";
 }

@@ -11,7 +11,7 @@ public sealed class DelayCall : MonoBehaviour
     /// <summary>Objects of calls that have run; a scene load destroys them with the rest.</summary>
     private static readonly Stack<DelayCall> s_free = new();
 
-    private float _startTime;
+    private double _startTime;
     private float _delay;
     private Action<object?>? _callback;
     private object? _param;
@@ -43,7 +43,7 @@ public sealed class DelayCall : MonoBehaviour
     /// <summary>Sets up this pending call; the clock starts now.</summary>
     public void addCall(Action<object?> callBack, float delay, object? param = null)
     {
-        _startTime = Time.GameTime;
+        _startTime = Time.GameTimeAsDouble;
         _delay = delay;
         _callback = callBack;
         _param = param;
@@ -51,7 +51,7 @@ public sealed class DelayCall : MonoBehaviour
 
     protected override void Update()
     {
-        if (Time.GameTime - _startTime < _delay) return;
+        if (Time.GameTimeAsDouble - _startTime < _delay) return;
         var cb = _callback;
         var p = _param;
         _callback = null;

@@ -215,7 +215,9 @@ public sealed class SoundManager : MonoBehaviour
 
     // ---- volumes and the sound switch ----
 
-    /// <summary>Sound volume factor; 0 silences every one-shot sound. Setting it stores the preference.</summary>
+    /// <summary>Sound volume factor, and the settings' sound switch: 0 silences every sound, music included (see
+    /// <see cref="refresh"/>). Setting it stores the preference "soundVol" on disk at once, so the switch holds
+    /// after a restart.</summary>
     public float soundVolumeScale
     {
         get => _soundVolumeScale;
@@ -223,11 +225,16 @@ public sealed class SoundManager : MonoBehaviour
         {
             _soundVolumeScale = value;
             PlayerPrefs.SetFloat(soundVol, value);
+            try { PlayerPrefs.Save(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"the sound setting could not be written ({e.Message}); it holds until the game closes");
+            }
         }
     }
 
     /// <summary>Music volume factor. Setting it, while the music source holds a track, stores the preference,
-    /// sets the music's volume and pauses the music at 0, else starts it.</summary>
+    /// sets the music's volume and pauses the music at 0, else starts it (unless sound is switched off).</summary>
     public float musicVolumeScale
     {
         get => _musicVolumeScale;
@@ -238,14 +245,19 @@ public sealed class SoundManager : MonoBehaviour
             if (src == null || src.Clip == null) return;
             PlayerPrefs.SetFloat(musicVol, value);
             src.Volume = value;
-            if (value == 0f) src.Pause();
+            if (value == 0f || !isAudible) src.Pause();
             else startMusic(src);
         }
     }
 
     public bool isSoundOn => _soundOn;
 
-    /// <summary>Reads the preferences again, then plays the music when sound is on and pauses it otherwise.</summary>
+    /// <summary>Whether the player hears anything: the old switch "soundOn" is not off and the sound volume
+    /// "soundVol", which the settings' switch sets to 0 or 1, is above 0.</summary>
+    public bool isAudible => _soundOn && _soundVolumeScale > 0f;
+
+    /// <summary>Reads the preferences again, then plays the music when the player hears sound and pauses it
+    /// otherwise: the settings' switch silences the music with the sounds.</summary>
     public void refresh()
     {
         if (PlayerPrefs.HasKey(musicVol)) _musicVolumeScale = PlayerPrefs.GetFloat(musicVol);
@@ -253,7 +265,7 @@ public sealed class SoundManager : MonoBehaviour
         if (PlayerPrefs.HasKey(soundOn)) _soundOn = PlayerPrefs.GetInt(soundOn) == 1;
         var src = musicAudioSource;
         if (src == null || src.Clip == null) return;
-        if (_soundOn) startMusic(src);
+        if (isAudible) startMusic(src);
         else src.Pause();
     }
 
@@ -304,7 +316,7 @@ public sealed class SoundManager : MonoBehaviour
             src.Volume = MathHelper.Lerp(0f, _musicVolumeScale, i / (float)FADE_STEPS);
             yield return step;
         }
-        if (_musicVolumeScale > 0f && _soundOn) src.Play();
+        if (_musicVolumeScale > 0f && isAudible) src.Play();
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -116,6 +116,68 @@ public class LifecycleTests : EngineTest
         Assert.Empty(Take());
     }
 
+    /// <summary>Runs an action once, inside the first fixed step.</summary>
+    private sealed class InFixedStep : MonoBehaviour
+    {
+        public Action? Do;
+        protected internal override void FixedUpdate()
+        {
+            var d = Do;
+            Do = null;
+            d?.Invoke();
+        }
+    }
+
+    // What a behaviour added between frames ("n") gets over two frames, by what is done to it before its first
+    // frame. Destroyed before its first frame, it never starts nor updates: it wakes, is enabled, and goes.
+    public static TheoryData<string, string[]> FirstFrameCases => new()
+    {
+        { "added", ["n.Awake", "n.OnEnable", "n.Start", "n.Update", "n.LateUpdate", "n.Update", "n.LateUpdate"] },
+        { "component destroyed", ["n.Awake", "n.OnEnable", "n.OnDisable", "n.OnDestroy"] },
+        { "object destroyed", ["n.Awake", "n.OnEnable", "n.OnDisable", "n.OnDestroy"] },
+        { "parent destroyed", ["n.Awake", "n.OnEnable", "n.OnDisable", "n.OnDestroy"] },
+        { "moved out of a parent that is destroyed", ["n.Awake", "n.OnEnable", "n.Start", "n.Update", "n.LateUpdate", "n.Update", "n.LateUpdate"] },
+        { "destroyed after a delay", ["n.Awake", "n.OnEnable", "n.Start", "n.Update", "n.LateUpdate", "n.Update", "n.LateUpdate"] },
+        { "disabled", ["n.Awake", "n.OnEnable", "n.OnDisable"] },
+        { "disabled and enabled again", ["n.Awake", "n.OnEnable", "n.OnDisable", "n.OnEnable", "n.Start", "n.Update", "n.LateUpdate", "n.Update", "n.LateUpdate"] },
+        { "disabled then destroyed", ["n.Awake", "n.OnEnable", "n.OnDisable", "n.OnDestroy"] },
+        { "added and destroyed in a fixed step", ["n.Awake", "n.OnEnable", "n.OnDisable", "n.OnDestroy"] },
+        // added in the frame's fixed step, it starts in that frame's second pass and updates with it
+        { "added in a fixed step", ["n.Awake", "n.OnEnable", "n.Start", "n.Update", "n.LateUpdate", "n.Update", "n.LateUpdate"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstFrameCases))]
+    public void WhatABehaviourGetsByWhatIsDoneToItBeforeItsFirstFrame(string what, string[] expected)
+    {
+        var parent = new GameObject("parent");
+        var go = new GameObject("n");
+        go.Transform.SetParent(parent.Transform);
+        Recorder Add() => go.AddComponent<Recorder>();
+        switch (what)
+        {
+            case "added": Add(); break;
+            case "component destroyed": EngineObject.Destroy(Add()); break;
+            case "object destroyed": Add(); EngineObject.Destroy(go); break;
+            case "parent destroyed": Add(); EngineObject.Destroy(parent); break;
+            case "moved out of a parent that is destroyed": Add(); EngineObject.Destroy(parent); go.Transform.SetParent(null); break;
+            case "destroyed after a delay": EngineObject.Destroy(Add(), 1f); break;
+            case "disabled": Add().Enabled = false; break;
+            case "disabled and enabled again": var r = Add(); r.Enabled = false; r.Enabled = true; break;
+            case "disabled then destroyed": var d = Add(); d.Enabled = false; EngineObject.Destroy(d); break;
+            case "added and destroyed in a fixed step":
+                new GameObject("f").AddComponent<InFixedStep>().Do = () => EngineObject.Destroy(Add());
+                break;
+            case "added in a fixed step":
+                new GameObject("f").AddComponent<InFixedStep>().Do = () => Add();
+                break;
+        }
+        // Long enough for a fixed step in the first frame.
+        Engine.Tick(0.02f);
+        Engine.Tick(0.02f);
+        Assert.Equal(expected, Take());
+    }
+
     [Fact]
     public void DestroyWithDelayWaitsInGameTime()
     {

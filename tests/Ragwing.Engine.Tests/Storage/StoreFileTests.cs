@@ -40,6 +40,8 @@ public sealed class StoreFileTests : IDisposable
         Assert.Equal(0, p.ExitCode);
     }
 
+    private const string Sections = "\"ints\":{},\"floats\":{}";
+
     public static TheoryData<string, string> BadFiles => new()
     {
         // What lies in place of the file, and the name it is kept aside under.
@@ -56,7 +58,51 @@ public sealed class StoreFileTests : IDisposable
         { "<fifo>", "not-a-file" },
         { "<folder>", "not-a-file" },
         { "<huge>", "too-large" },
+
+        // Well-formed or nearly, and still wrong: each of the ways the JSON reader fails on a file.
+        // JsonException, a key written twice (in a section, or a section twice):
+        { "{\"strings\":{\"k\":\"a\",\"k\":\"b\"}," + Sections + "}", "damaged" },
+        { "{\"strings\":{},\"strings\":{\"k\":\"b\"}," + Sections + "}", "damaged" },
+        // JsonException, more than one value, a comment, single quotes, nesting past the reader's depth of 64:
+        { "{\"strings\":{}," + Sections + "} {}", "damaged" },
+        { "{/* note */\"strings\":{}," + Sections + "}", "damaged" },
+        { "{'strings':{}," + Sections + "}", "damaged" },
+        { "{\"strings\":{}," + Sections + ",\"x\":" + new string('[', 70) + new string(']', 70) + "}", "damaged" },
+        // JsonException, bytes that are not UTF-8 inside a text:
+        { "{\"strings\":{\"k\":\"\u00ff\u00fe\"}," + Sections + "}<latin1>", "damaged" },
+        // InvalidOperationException when the text is read: half a surrogate pair, as a value and as a key:
+        { "{\"strings\":{\"k\":\"\\ud800\"}," + Sections + "}", "damaged" },
+        { "{\"strings\":{\"\\udc00\":\"v\"}," + Sections + "}", "damaged" },
+        // InvalidOperationException or FormatException when a value is read as its kind: text, null, a list or an
+        // object where a number belongs, a number that is no 32-bit integer, one no finite float holds:
+        { "{\"strings\":{},\"ints\":{\"n\":\"1\"},\"floats\":{}}", "foreign" },
+        { "{\"strings\":{\"k\":null}," + Sections + "}", "foreign" },
+        { "{\"strings\":{\"k\":{\"nested\":\"v\"}}," + Sections + "}", "foreign" },
+        { "{\"strings\":{},\"ints\":{\"n\":[1]},\"floats\":{}}", "foreign" },
+        { "{\"strings\":{},\"ints\":{\"n\":99999999999},\"floats\":{}}", "foreign" },
+        { "{\"strings\":{},\"ints\":{\"n\":1.5},\"floats\":{}}", "foreign" },
+        { "{\"strings\":{},\"ints\":{},\"floats\":{\"f\":1e40}}", "foreign" },
+        { "{\"strings\":{},\"ints\":{},\"floats\":{\"f\":true}}", "foreign" },
     };
+
+    /// <summary>Writes what a test case puts in place of a store file.</summary>
+    private static void Put(string path, string content)
+    {
+        switch (content)
+        {
+            case "<fifo>": MakeFifo(path); break;
+            case "<folder>": Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+            case "<huge>":
+                using (var fs = File.Create(path)) fs.SetLength(FilePreferenceStore.MaxFileBytes + 1);
+                break;
+            default:
+                // "<latin1>" marks a text written byte for byte, not as UTF-8.
+                var latin = content.EndsWith("<latin1>");
+                var text = latin ? content[..^"<latin1>".Length] : content;
+                File.WriteAllBytes(path, latin ? System.Text.Encoding.Latin1.GetBytes(text) : System.Text.Encoding.UTF8.GetBytes(text));
+                break;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -64,22 +110,18 @@ public sealed class StoreFileTests : IDisposable
     {
         GoodStoreWithBackup();
         File.Delete(PrefPath);
-        switch (content)
-        {
-            case "<fifo>": MakeFifo(PrefPath); break;
-            case "<folder>": Directory.CreateDirectory(Path.Combine(PrefPath, "inside")); break;
-            case "<huge>":
-                using (var fs = File.Create(PrefPath)) fs.SetLength(FilePreferenceStore.MaxFileBytes + 1);
-                break;
-            default: File.WriteAllText(PrefPath, content); break;
-        }
+        Put(PrefPath, content);
 
         var watch = Stopwatch.StartNew();
         var s = new FilePreferenceStore(PrefPath); // must not block on a pipe
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"loading took {watch.Elapsed}");
         Assert.Equal("first", s.GetString("k"));
         var aside = Assert.Single(Directory.GetFileSystemEntries(_dir, $"prefs.json.{reason}-*"));
-        Assert.Contains(_log, l => l.level == LogLevel.Error && l.message.Contains(Path.GetFileName(aside)));
+        // One line says it all: what was wrong, where it was kept, what is read instead.
+        var line = Assert.Single(_log);
+        Assert.Equal(LogLevel.Error, line.level);
+        Assert.Contains(Path.GetFileName(aside), line.message);
+        Assert.Contains("backup copy is read instead", line.message);
 
         // Saving works, the backup still holds the good values, and a restart reads the new file.
         s.SetString("k", "third");
@@ -88,6 +130,74 @@ public sealed class StoreFileTests : IDisposable
         s.Save();
         Assert.Equal("fourth", new FilePreferenceStore(PrefPath).GetString("k"));
         Assert.Equal("third", new FilePreferenceStore(PrefPath).ReadBackup()!["k"]);
+    }
+
+    /// <summary>The same files in place of the backup alone: the store loads, asking for the backup answers none,
+    /// and the next save sets the bad backup aside in one line and makes a good one, so saving never stops.</summary>
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_backup_never_stops_a_load_or_a_save_and_is_kept_aside_once(string content, string reason)
+    {
+        GoodStoreWithBackup();
+        var backup = PrefPath + ".bak";
+        File.Delete(backup);
+        Put(backup, content);
+
+        var s = new FilePreferenceStore(PrefPath);
+        s.SetBackupRule(values => values.ContainsKey("k") ? 1 : 0);
+        Assert.Equal("second", s.GetString("k"));
+        Assert.Null(s.ReadBackup());
+        Assert.Empty(_log);
+        s.SetString("k", "third");
+        s.Save();
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_dir, $"prefs.json.bak.{reason}-*"));
+        var line = Assert.Single(_log);
+        Assert.Equal(LogLevel.Error, line.level);
+        Assert.Contains(Path.GetFileName(aside), line.message);
+        Assert.Equal("second", s.ReadBackup()!["k"]);
+        s.SetString("k", "fourth");
+        s.Save();
+        Assert.Single(_log);
+        Assert.Equal("fourth", new FilePreferenceStore(PrefPath).GetString("k"));
+        Assert.Equal("third", s.ReadBackup()!["k"]);
+    }
+
+    [Fact]
+    public void With_both_files_bad_each_is_kept_aside_in_a_line_of_its_own_and_the_store_starts_empty()
+    {
+        GoodStoreWithBackup();
+        File.WriteAllText(PrefPath, "{\"strings\":{\"k\":\"a\",\"k\":\"b\"}," + Sections + "}");
+        File.WriteAllText(PrefPath + ".bak", "{\"strings\":{},\"ints\":{\"n\":1e3},\"floats\":{}}");
+        var s = new FilePreferenceStore(PrefPath);
+        Assert.False(s.HasKey("k"));
+        Assert.Equal(2, _log.Count(l => l.level == LogLevel.Error));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.bak.foreign-*"));
+        s.SetString("k", "new");
+        s.Save();
+        Assert.Equal("new", new FilePreferenceStore(PrefPath).GetString("k"));
+    }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_reads_as_good()
+    {
+        File.WriteAllText(PrefPath, "{\"strings\":{\"k\":\"v\"},\"ints\":{\"n\":2},\"floats\":{\"f\":0.5}}", new System.Text.UTF8Encoding(true));
+        var s = new FilePreferenceStore(PrefPath);
+        Assert.Equal(("v", 2, 0.5f), (s.GetString("k"), s.GetInt("n"), s.GetFloat("f")));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_value_no_file_can_hold_is_left_out_and_the_save_goes_through()
+    {
+        var s = new FilePreferenceStore(PrefPath);
+        s.SetString("k", "kept");
+        s.SetFloat("bad", float.NaN);
+        s.Save();
+        var again = new FilePreferenceStore(PrefPath);
+        Assert.Equal("kept", again.GetString("k"));
+        Assert.False(again.HasKey("bad"));
+        Assert.Contains(_log, l => l.level == LogLevel.Warning && l.message.Contains("\"bad\""));
     }
 
     [Fact]
@@ -143,8 +253,10 @@ public sealed class StoreFileTests : IDisposable
         var s = new FilePreferenceStore(PrefPath);
         Assert.Equal("second", s.GetString("k"));
         s.SetString("k", "third");
-        s.Save(); // the backup cannot be written over a folder: logged, the save itself goes through
+        s.Save(); // the folder is moved out of the way (never deleted) and the save goes through
         Assert.Equal("third", new FilePreferenceStore(PrefPath).GetString("k"));
-        Assert.Contains(_log, l => l.level == LogLevel.Warning && l.message.Contains("backup could not be written"));
+        Assert.Equal("second", s.ReadBackup()!["k"]);
+        var kept = Assert.Single(Directory.GetDirectories(_dir, "prefs.json.bak.not-a-file-*"));
+        Assert.True(Directory.Exists(Path.Combine(kept, "x"))); // with what was in it
     }
 }

@@ -2,7 +2,6 @@ using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
 using Ragwing.Game.UI;
-using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Battle;
 

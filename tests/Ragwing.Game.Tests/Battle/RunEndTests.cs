@@ -2,14 +2,11 @@ using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
 using Ragwing.Game.UI;
-using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Battle;
 
 public class RunEndTests : HubTest
 {
-    private static int Count(string name, params object?[] args) => StandIn.count(name, args);
-
     [Fact]
     public void ANormalRunBanksAndSavesAtTheHitAndEndsTwoAndAHalfGameSecondsLater()
     {

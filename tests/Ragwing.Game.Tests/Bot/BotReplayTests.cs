@@ -1,6 +1,5 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Bot;
 
@@ -11,13 +10,13 @@ public class BotReplayTests
     public BotReplayTests()
     {
         Log.ToConsole = false;
-        StandIn.calls.Clear();
     }
 
-    /// <summary>One bot session in an engine of its own, seeded, over a fresh record.</summary>
-    private static List<RunFigures> Session(int seed, int runs)
+    /// <summary>One bot session in an engine of its own, seeded, over a fresh record, with the clocks
+    /// starting at <paramref name="clockStartsAt"/> seconds.</summary>
+    private static List<RunFigures> Session(int seed, int runs, double clockStartsAt = 0)
     {
-        var engine = GameEngine.CreateHeadless(seed);
+        var engine = GameEngine.Create(new EngineOptions { Headless = true, Seed = seed, RethrowCallbackExceptions = true, ClockStartsAt = clockStartsAt });
         try
         {
             GameSession.isStartPage = false;
@@ -43,5 +42,17 @@ public class BotReplayTests
         Assert.Contains(first, r => r.kills > 0);
         // Another seed plays other runs, so the comparison above is not comparing two constants.
         Assert.NotEqual(first, Session(8, 3));
+    }
+
+    /// <summary>Shots, delayed calls, routines and tweens keep time however long the game has been running: a
+    /// session whose clocks start just before 2^19 s (where a single-precision clock stops for good) and run
+    /// across it plays the same runs as one that starts at 0.</summary>
+    [Fact]
+    public void ASessionDaysIntoPlayPlaysTheSameRunsAsOneFromTheStart()
+    {
+        var fromStart = Session(7, 3);
+        var daysIn = Session(7, 3, clockStartsAt: 524_288.0 - 20.0);
+        Assert.Equal(fromStart, daysIn);
+        Assert.Contains(daysIn, r => r.kills > 0);
     }
 }

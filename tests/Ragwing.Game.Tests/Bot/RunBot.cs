@@ -12,8 +12,8 @@ public sealed record RunFigures(int kills, int shots, int hits, int coins, float
 /// <summary>
 /// A player made of scripted pointer input. It reads the screen the way a person would (what is showing, where
 /// the enemies are) and acts only by pressing, dragging and releasing the pointer: "play" on the menu, the
-/// weapon in hand aimed at the nearest enemy during the run, then Continue, any quest award and "play again"
-/// after the death. It draws no random numbers of its own, so a seeded engine plays the same runs again.
+/// weapon in hand aimed at the nearest enemy during the run (closing a first-use tutorial when one shows), then
+/// Continue, any quest award and "play again" after the death. It draws no random numbers of its own, so a seeded engine plays the same runs again.
 /// </summary>
 public sealed class RunBot
 {
@@ -34,10 +34,10 @@ public sealed class RunBot
     private readonly GameEngine _engine;
     private Component? _reading;
     private double _readSince;
-    private float _runStart;
+    private double _runStart;
     private int _runFrames;
     private readonly ScriptedInput _input;
-    private float _nextShot;
+    private double _nextShot;
     private double _nextPress;
     private GameSession? _runHub;
     private bool _figuresTaken;
@@ -48,6 +48,9 @@ public sealed class RunBot
     public int runsDone { get; private set; }
     /// <summary>Frames played.</summary>
     public long frames { get; private set; }
+    /// <summary>The widest gap seen between the frame clock and the fixed clock at the end of a frame, in seconds:
+    /// by design under one fixed step; more means the two clocks drift apart.</summary>
+    public double clockGapMax { get; private set; }
     /// <summary>Called two frames into each run's fresh battle, with the number of runs done before it.</summary>
     public Action<int>? onRunBegins;
 
@@ -76,6 +79,8 @@ public sealed class RunBot
         if (_input.PendingFrames == 0) decide();
         _engine.Tick(FRAME);
         frames++;
+        var gap = Math.Abs(_engine.Clock.Time - _engine.Clock.FixedTime);
+        if (gap > clockGapMax) clockGapMax = gap;
     }
 
     private void watchRun()
@@ -91,8 +96,8 @@ public sealed class RunBot
         _runHub = hub;
         _runFrames = 0;
         _figuresTaken = false;
-        _nextShot = 0f;
-        _runStart = Time.GameTime;
+        _nextShot = 0;
+        _runStart = Time.GameTimeAsDouble;
     }
 
     private void decide()
@@ -105,6 +110,14 @@ public sealed class RunBot
         {
             if (!hasRead(menu)) return;
             pressButton(menu.levelBtn?.GetComponentInChildren<Button>(), needsFullAlpha: true);
+            return;
+        }
+        var tutorial = live<TutoView>();
+        if (tutorial != null)
+        {
+            // A first-use tutorial: read it, then close it as a player does.
+            if (!tutorial.isTweenEnd || !hasRead(tutorial)) return;
+            pressButton(tutorial.closeButton);
             return;
         }
         var alert = live<Alert>();
@@ -196,11 +209,11 @@ public sealed class RunBot
         var weapon = hub.weapon;
         if (!weapon.Exists() || weapon!.vo == null || weapon.controler == null || !weapon.controlEnable) return;
         var cam = Camera.Main;
-        if (cam == null || Time.GameTime < _nextShot || Time.GameTime - _runStart > fightSeconds) return;
+        if (cam == null || Time.GameTimeAsDouble < _nextShot || Time.SecondsSince(_runStart) > fightSeconds) return;
         var from = weapon.getShotStartPos(0);
         var target = EnemeyTargets.nearest(hub, from)?.rootBodyTrans?.Position;
         if (target == null) return;
-        _nextShot = Time.GameTime + SHOT_INTERVAL;
+        _nextShot = Time.GameTimeAsDouble + SHOT_INTERVAL;
         var bullet = weapon.vo.bulletVO;
         var dir = EnemeyTargets.aim(target.Value - from, bullet?.spd ?? 10f, 9.81f * (bullet?.gravityScale ?? 0f));
         switch (weapon.controler)

@@ -92,7 +92,18 @@ public sealed class RecordRecoveryTests : DataTestBase
         { "cut off", storeJson((Cookie.KEY, record(40)))[..200], storeJson((Cookie.KEY, record(30))), 30, "damaged" },
         { "a pipe", "<fifo>", storeJson((Cookie.KEY, record(30))), 30, "not a file" },
         { "a folder", "<folder>", storeJson((Cookie.KEY, record(30))), 30, "not a file" },
+        // 6: well-formed JSON that is still wrong, in the file or in its backup alone (which must not stop saves)
+        { "a key twice", twice(record(40)), storeJson((Cookie.KEY, record(30))), 30, "damaged" },
+        { "a key twice in the backup", storeJson((Cookie.KEY, record(40))), twice(record(30)), 40, "" },
+        { "a number no float holds", storeJson((Cookie.KEY, record(40))).Replace("\"floats\":{}", "\"floats\":{\"musicVol\":1e40}"), storeJson((Cookie.KEY, record(30))), 30, "foreign" },
     };
+
+    /// <summary>A store file with the record's key written twice.</summary>
+    private static string twice(string text)
+    {
+        var value = new JsonObject { ["v"] = text }.ToJsonString()[5..^1];
+        return "{\"strings\":{\"" + Cookie.KEY + "\":" + value + ",\"" + Cookie.KEY + "\":" + value + "},\"ints\":{},\"floats\":{}}";
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -19,7 +19,10 @@ public class SettingsAndHubTests : DataTestBase
         var s = GameSettings.load(Resources.TryLoadText(GameSettings.RESOURCE), null);
         Assert.Equal(3, s.timeHosts.Count);
         Assert.All(s.timeHosts, h => Assert.StartsWith("https://", h));
-        Assert.All(new[] { s.storePage, s.moreGamesPage, s.privacyPage }, p => Assert.StartsWith("https://", p));
+        // The game has no store page or page of more games yet: unset, so their buttons open nothing.
+        Assert.Equal(("", ""), (s.storePage, s.moreGamesPage));
+        // The privacy page ships with the game.
+        Assert.NotNull(Game.Platform.ExternalPage.shippedPage(s.privacyPage));
         Assert.All(new[] { s.bannerAdUnitId, s.interstitialAdUnitId, s.rewardedVideoGameId, s.leaderboardKills,
             s.leaderboardBullets, s.leaderboardHeadShot, s.leaderboardCoinShot, s.achievementFirstBlood, s.achievementSecondBlood },
             id => Assert.False(string.IsNullOrWhiteSpace(id)));

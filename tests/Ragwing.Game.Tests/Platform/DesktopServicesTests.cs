@@ -28,13 +28,22 @@ public class DesktopServicesTests
     [InlineData("page", "ragwing.example.org; reboot", false, null)]
     [InlineData("folder", "TEMP", true, "TEMP")]
     [InlineData("folder", "/no/such/folder/anywhere", false, null)]
+    [InlineData("file", "TEMP/ragwing-opener-test.html", true, "TEMP/ragwing-opener-test.html")]
+    [InlineData("file", "/no/such/page.html", false, null)]
+    [InlineData("file", "TEMP", false, null)] // a folder is not a file
     public void TheOpenerOpensOnlyCheckedTargetsAsItsOneArgument(string kind, string target, bool opened, string? arg)
     {
         var launcher = new FakeLauncher();
         var opener = new DesktopOpener(launcher, () => "/usr/bin/xdg-open");
         var temp = Path.GetFullPath(Path.GetTempPath()).TrimEnd('/');
         target = target.Replace("TEMP", temp);
-        var ok = kind == "page" ? opener.openPage(target) : opener.openFolder(target);
+        if (kind == "file") File.WriteAllText(Path.Combine(temp, "ragwing-opener-test.html"), "<p>page</p>");
+        var ok = kind switch
+        {
+            "page" => opener.openPage(target),
+            "folder" => opener.openFolder(target),
+            _ => opener.openFile(target),
+        };
         Assert.Equal(opened, ok);
         if (!opened)
         {
@@ -44,6 +53,23 @@ public class DesktopServicesTests
         var (program, args) = Assert.Single(launcher.started);
         Assert.Equal("/usr/bin/xdg-open", program);
         Assert.Equal([arg!.Replace("TEMP", temp)], args);
+    }
+
+    [Theory]
+    // a page address from the settings, whether it names a page shipped with the game
+    [InlineData("pages/privacy.html", true)]
+    [InlineData("privacy.html", true)]
+    [InlineData("../privacy.html", false)]
+    [InlineData("pages/../../etc/passwd.html", false)]
+    [InlineData("/etc/privacy.html", false)]
+    [InlineData("C:/privacy.html", false)]
+    [InlineData("pages\\privacy.html", false)]
+    [InlineData("pages//privacy.html", false)]
+    [InlineData("pages/privacy.txt", false)]
+    [InlineData("", false)]
+    public void OnlyARelativeHtmlPathInsideTheAssetsCountsAsAShippedPage(string path, bool shipped)
+    {
+        Assert.Equal(shipped, Ragwing.Game.Data.GameSettings.isShippedPagePath(path));
     }
 
     [Fact]

@@ -7,11 +7,12 @@ namespace Ragwing.Game.Tests.Platform;
 /// <summary>Records what would have been opened; answers as told.</summary>
 public sealed class FakeOpener : IDesktopOpener
 {
-    public readonly List<string> pages = new(), folders = new();
+    public readonly List<string> pages = new(), folders = new(), files = new();
     public bool works = true;
     public bool openPage(string address) { pages.Add(address); return works; }
     public bool openFolder(string folder) { folders.Add(folder); return works; }
-    public void clear() { pages.Clear(); folders.Clear(); works = true; }
+    public bool openFile(string file) { files.Add(file); return works; }
+    public void clear() { pages.Clear(); folders.Clear(); files.Clear(); works = true; }
 }
 
 public sealed class FakeNotifier : INotifier

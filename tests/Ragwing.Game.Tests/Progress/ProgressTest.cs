@@ -1,6 +1,5 @@
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
-using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Progress;
 
@@ -29,7 +28,6 @@ public abstract class ProgressTest : IDisposable
     {
         Log.ToConsole = false;
         Log.Message += Capture;
-        StandIn.calls.Clear();
         _assets = ProgressTables.WriteAssets();
         Engine = GameEngine.Create(new EngineOptions
         {

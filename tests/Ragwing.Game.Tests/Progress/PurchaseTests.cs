@@ -1,6 +1,5 @@
 using Ragwing.Game.Data;
 using Ragwing.Game.Services;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Platform;
 using Ragwing.Game.UI;
 

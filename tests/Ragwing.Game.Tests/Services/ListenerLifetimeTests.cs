@@ -135,6 +135,7 @@ public class ListenerLifetimeTests : SceneTest
     {
         Engine.Scenes.LoadSceneNow(GameSetup.LaunchScene);
         Engine.RunFrames(2, 0.02f);
+        Game.Data.Cookie.isDragControlTutoShown = true; // a returning player: no tutorial pauses the run
         GameDataSession.instance.directlyStartGame = true; // straight into a run, as "play again" does
         Engine.Scenes.LoadScene(GameSetup.GameScene);
         Engine.RunFrames(3, 0.02f);

@@ -1,4 +1,3 @@
-using Ragwing.Game.Pending;
 
 namespace Ragwing.Game.Tests.Services;
 
@@ -16,7 +15,6 @@ public abstract class SceneTest : IDisposable
     {
         Log.ToConsole = false;
         Log.Message += Capture;
-        StandIn.calls.Clear();
         Engine = dataPath == null
             ? GameEngine.CreateHeadless()
             : GameEngine.Create(new EngineOptions

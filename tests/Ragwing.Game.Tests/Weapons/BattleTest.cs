@@ -21,6 +21,8 @@ public abstract class BattleTest : SceneTest
         GameSession.isStartPage = false;
         Cookie.rollBackToLastData();
         Cookie.createGameData();
+        // A player past the control tutorials: their panels would pause the battle under the tests.
+        Cookie.isDragControlTutoShown = Cookie.isClickControlTutoShown = Cookie.isHoldControlTutoShown = true;
         UpgradeUtil.reset();
         GameSetup.Register(Engine);
     }

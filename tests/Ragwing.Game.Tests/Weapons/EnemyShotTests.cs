@@ -1,6 +1,5 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Weapons;
 
 namespace Ragwing.Game.Tests.Weapons;

@@ -1,6 +1,5 @@
 using Ragwing.Game;
 using Ragwing.Game.Battle;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Services;
 using Ragwing.Game.Tests.Services;
 using Ragwing.Game.Weapons;

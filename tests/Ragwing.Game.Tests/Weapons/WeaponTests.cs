@@ -231,6 +231,25 @@ public class WeaponTests : BattleTest
     }
 
     [Fact]
+    public void AWeaponTakenUpAndPutAwayBetweenFramesNeitherSpendsItsStoredClipNorShowsItsRounds()
+    {
+        Battle(BOW, PISTOL);
+        var pistol = Take(PISTOL);
+        Trigger(pistol);
+        Take(BOW); // the pistol is put away with 7 of its 8
+        Assert.Equal(7, Hub.weaponLeftBulletsDic[PISTOL]);
+        var shown = new List<int>();
+        Hub.onBulletChangeHandler.Add((clip, _) => shown.Add(clip));
+        // Two changes before the next frame: the pistol made in between never runs a frame of its own.
+        Hub.currentWeapon = Owned(PISTOL);
+        Hub.currentWeapon = Owned(BOW);
+        Engine.Tick();
+        Assert.DoesNotContain(7, shown); // the display showed the bow's clip only, never the pistol's
+        Assert.Equal(7, Hub.weaponLeftBulletsDic[PISTOL]);
+        Assert.Equal(7, Take(PISTOL).leftBulletNumInClip);
+    }
+
+    [Fact]
     public void AnEmptyClipTakenBackReloadsFromTheStartButAWeaponWithoutAClipNever()
     {
         Battle(BOW, PISTOL);

@@ -16,7 +16,7 @@ public abstract class ABox : MonoBehaviour
     /// <summary>The wings (optional).</summary>
     public GameObject? wing;
     public Transform myTrans = null!;
-    public float _startTime;
+    public double _startTime;
     public bool _started;
     /// <summary>The sway phase in seconds; it keeps growing over the box's reuses.</summary>
     public float r;
@@ -40,7 +40,7 @@ public abstract class ABox : MonoBehaviour
     /// <summary>Activation: the box is placed just below the bottom edge and starts rising.</summary>
     public virtual void init()
     {
-        _startTime = Time.GameTime;
+        _startTime = Time.GameTimeAsDouble;
         hitted = false;
         StartCoroutine(rise());
         // New players get their boxes nearer the player.

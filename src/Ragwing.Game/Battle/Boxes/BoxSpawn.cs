@@ -101,14 +101,14 @@ public sealed class BoxSpawn : MonoBehaviour
     {
         var hub = GameSession.instance;
         if (hub == null) yield break;
-        hub.lastHitBoxWeaponTime = Time.GameTime;
+        hub.lastHitBoxWeaponTime = Time.GameTimeAsDouble;
         while (true)
         {
             yield return OneSecond;
             if (over) yield break;
             hub = GameSession.instance!;
             var w = weaponInterval(hub.killNum, Cookie.isClickControlTutoShown && Cookie.isHoldControlTutoShown);
-            if (w <= Time.GameTime - hub.lastHitBoxWeaponTime && hub.killNum > 1 && BoxWeapon.instance == null
+            if (w <= Time.GameTimeAsDouble - hub.lastHitBoxWeaponTime && hub.killNum > 1 && BoxWeapon.instance == null
                 && BoxWeaponPrefab != null)
             {
                 take(BoxWeaponPrefab);

@@ -88,7 +88,7 @@ public sealed class BoxWeapon : ABox
         var hub = GameSession.instance;
         if (hub == null) return;
         hub.onSpeicalSkillUse.Raise();
-        hub.lastHitBoxWeaponTime = Time.GameTime;
+        hub.lastHitBoxWeaponTime = Time.GameTimeAsDouble;
     }
 
     /// <summary>The picture swells and flashes, settles back, then flies to the player.</summary>

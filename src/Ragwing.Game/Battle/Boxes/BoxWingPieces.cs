@@ -9,7 +9,7 @@ public sealed class BoxWingPieces : MonoBehaviour
     public const float LIFE = 1.2f;
 
     public ParticleSystem? feathers;
-    private float _shownAt;
+    private double _shownAt;
 
     public static void create(Vector2 pos)
     {
@@ -18,7 +18,7 @@ public sealed class BoxWingPieces : MonoBehaviour
         obj.Transform.Position = pos;
         var pieces = obj.GetComponent<BoxWingPieces>();
         if (pieces == null) return;
-        pieces._shownAt = Time.GameTime;
+        pieces._shownAt = Time.GameTimeAsDouble;
         if (pieces.feathers != null)
         {
             pieces.feathers.Clear();
@@ -28,7 +28,7 @@ public sealed class BoxWingPieces : MonoBehaviour
 
     protected override void Update()
     {
-        if (Time.GameTime - _shownAt < LIFE) return;
+        if (Time.GameTimeAsDouble - _shownAt < LIFE) return;
         var pool = ObjectPool.instance;
         if (pool.Exists() && pool!.templateOf(GameObject) != null) pool.recycleObject(GameObject, true);
         else Destroy(GameObject);

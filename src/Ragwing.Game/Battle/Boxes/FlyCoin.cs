@@ -24,7 +24,7 @@ public sealed class FlyCoin : MonoBehaviour
     public float gravity = -15f;
     public Vector2 vel;
     public Vector2 orgPos;
-    public float _startTime;
+    public double _startTime;
     public float duration;
     public int _coinNum;
     public float spd;
@@ -52,7 +52,7 @@ public sealed class FlyCoin : MonoBehaviour
         myTrans.Position = pos;
         orgPos = pos;
         isJumping = true;
-        _startTime = Time.GameTime;
+        _startTime = Time.GameTimeAsDouble;
         _coinNum = Math.Max(coinNum, 0);
         groundPos = GameSession.instance?.groundTopTrans?.Position ?? new Vector2(pos.X, float.NegativeInfinity);
         vel = dir * spd;
@@ -72,7 +72,7 @@ public sealed class FlyCoin : MonoBehaviour
         var p = myTrans.Position + vel * dt;
         myTrans.Position = p;
         vel.Y += gravity * dt;
-        if (p.Y < groundPos.Y || (p.Y <= orgPos.Y && Time.GameTime - _startTime > duration))
+        if (p.Y < groundPos.Y || (p.Y <= orgPos.Y && Time.GameTimeAsDouble - _startTime > duration))
         {
             isJumping = false;
             flyToCounter();

@@ -69,7 +69,7 @@ public sealed class TutoChecker : MonoBehaviour
 
     /// <summary>Asks for the tutorial panel once per run; true when a panel really opened, and only then does the
     /// tutorial count as seen (a panel that cannot open yet must not use up the player's one showing).</summary>
-    private bool ask(int tuto) => _asked.Add(tuto) && TutoView.create(tuto);
+    private bool ask(int tuto) => _asked.Add(tuto) && TutoView.create(tuto) != null;
 
     private void onEnemeyAdd(GameObject enemey)
     {

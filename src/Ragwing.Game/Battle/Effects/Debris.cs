@@ -17,7 +17,7 @@ public abstract class Debris : MonoBehaviour
 
     private Phase _phase;
     private int _stampFrame;
-    private float _due;
+    private double _due;
     private int _checks;
 
     /// <summary>The number of settle checks made so far (diagnostics and tests).</summary>
@@ -53,7 +53,7 @@ public abstract class Debris : MonoBehaviour
 
     protected override void Update()
     {
-        var now = Time.GameTime;
+        var now = Time.GameTimeAsDouble;
         switch (_phase)
         {
             case Phase.BeforeLaunch:
@@ -94,7 +94,7 @@ public abstract class Debris : MonoBehaviour
         }
     }
 
-    private void startSinking(float now)
+    private void startSinking(double now)
     {
         sink();
         _phase = Phase.Sinking;

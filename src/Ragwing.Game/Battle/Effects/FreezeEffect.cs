@@ -14,7 +14,8 @@ public sealed class FreezeEffect : FollowEffect
     public SpriteRenderer? myRender;
     public SpriteRenderer? targetRender;
 
-    private float _fadeFrom, _fadeTo, _fadeStart, _fadeSeconds;
+    private float _fadeFrom, _fadeTo, _fadeSeconds;
+    private double _fadeStart;
     private bool _fading;
 
     protected override bool followsRotation => true;
@@ -58,7 +59,7 @@ public sealed class FreezeEffect : FollowEffect
     {
         _fadeFrom = alpha;
         _fadeTo = to;
-        _fadeStart = Time.GameTime;
+        _fadeStart = Time.GameTimeAsDouble;
         _fadeSeconds = seconds;
         _fading = true;
         if (seconds <= 0f) tick();
@@ -79,7 +80,7 @@ public sealed class FreezeEffect : FollowEffect
     protected override void tick()
     {
         if (!_fading) return;
-        var k = _fadeSeconds > 0f ? Math.Clamp((Time.GameTime - _fadeStart) / _fadeSeconds, 0f, 1f) : 1f;
+        var k = _fadeSeconds > 0f ? Math.Clamp(Time.SecondsSince(_fadeStart) / _fadeSeconds, 0f, 1f) : 1f;
         setAlpha(_fadeFrom + (_fadeTo - _fadeFrom) * k);
         if (k >= 1f) _fading = false;
     }

@@ -19,9 +19,9 @@ public class BodyControl : MonoBehaviour
     protected int _currentState = STATE_NORMAL;
     protected Rigidbody2D? _rig;
     protected AEnemey? _unit;
-    protected float _awakeTime;
-    protected float _struggleWaitStartTime;
-    protected float _headShotStartTime;
+    protected double _awakeTime;
+    protected double _struggleWaitStartTime;
+    protected double _headShotStartTime;
     protected float _stuggleForce = 2f;
     protected float _struggleDir = -1f;
 
@@ -31,7 +31,7 @@ public class BodyControl : MonoBehaviour
         set
         {
             _currentState = value;
-            if (value == STATE_STRUGGLE_WAIT) _struggleWaitStartTime = Time.GameTime;
+            if (value == STATE_STRUGGLE_WAIT) _struggleWaitStartTime = Time.GameTimeAsDouble;
         }
     }
 
@@ -80,7 +80,7 @@ public class BodyControl : MonoBehaviour
             _currentState = STATE_DISABLE;
         else if (s == STATE_STRUGGLE_WAIT)
         {
-            if (Time.GameTime - _struggleWaitStartTime > 1f) _currentState = STATE_STRUGGLE;
+            if (Time.GameTimeAsDouble - _struggleWaitStartTime > 1f) _currentState = STATE_STRUGGLE;
         }
         else if (s == STATE_STRUGGLE)
             struggle();
@@ -91,10 +91,10 @@ public class BodyControl : MonoBehaviour
         }
         else if (s == STATE_AWAKE)
         {
-            if (Time.GameTime - _awakeTime > 1f)
+            if (Time.GameTimeAsDouble - _awakeTime > 1f)
             {
                 kick(Rand.Range(0.5f * _stuggleForce, _stuggleForce) * _struggleDir);
-                _awakeTime = Time.GameTime;
+                _awakeTime = Time.GameTimeAsDouble;
             }
         }
         else if (s == STATE_ELEC_SHOCK)

@@ -140,6 +140,14 @@ public sealed class EnemeyAniControl : MonoBehaviour
         _warning = null;
     }
 
+    /// <summary>How far the aiming line's texture has scrolled: only the fraction matters, taken from the double
+    /// clock so the line keeps crawling smoothly after any length of play.</summary>
+    private float scrollOffset()
+    {
+        var x = -(Time.GameTimeAsDouble * scrollSpeed);
+        return (float)(x - Math.Floor(x));
+    }
+
     private IEnumerator<object?> updateLine()
     {
         yield return _lineDelay;
@@ -153,7 +161,7 @@ public sealed class EnemeyAniControl : MonoBehaviour
             if (!first && mat != null)
             {
                 var d = Vector2.Distance(lineRender.GetPosition(0), lineRender.GetPosition(1));
-                mat.SetTextureOffset(_mainTex, new Vector2(Mathf.Repeat(-(Time.GameTime * scrollSpeed), 1f), 0f));
+                mat.SetTextureOffset(_mainTex, new Vector2(scrollOffset(), 0f));
                 mat.SetTextureScale(_mainTex, new Vector2(d * lineScale / 100f, 1f));
             }
             first = false;

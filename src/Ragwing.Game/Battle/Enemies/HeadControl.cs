@@ -27,10 +27,10 @@ public sealed class HeadControl : BodyControl
             _rig.MoveRotation(Mathf.LerpAngle(_rig.Rotation, 0f, Time.DeltaTime * 5f));
         else if (s == STATE_HEAD_SHOT)
         {
-            if (!unitBroken && Time.GameTime - _headShotStartTime >= 0.5f)
+            if (!unitBroken && Time.GameTimeAsDouble - _headShotStartTime >= 0.5f)
             {
                 _rig.AddTorque(-3f, ForceMode2D.Impulse);
-                _headShotStartTime = Time.GameTime;
+                _headShotStartTime = Time.GameTimeAsDouble;
             }
             _currentState = STATE_DISABLE;
         }

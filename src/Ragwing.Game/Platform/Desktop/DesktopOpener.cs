@@ -8,12 +8,16 @@ public interface IDesktopOpener
 
     /// <summary>Opens an existing folder in the file manager; false (and a log line) when it cannot.</summary>
     bool openFolder(string folder);
+
+    /// <summary>Opens an existing file (a page shipped with the game) with the desktop's program for it; false (and
+    /// a log line) when it cannot.</summary>
+    bool openFile(string file);
 }
 
 /// <summary>
 /// The desktop's opener: xdg-open on Linux and the BSDs, open on macOS, explorer on Windows, found on the machine
-/// when first needed. The target is checked first (a web address must be http or https, a folder must exist and
-/// is passed as its full path) and handed over as the one argument, never through a shell.
+/// when first needed. The target is checked first (a web address must be http or https, a folder or file must
+/// exist and is passed as its full path) and handed over as the one argument, never through a shell.
 /// </summary>
 public sealed class DesktopOpener : IDesktopOpener
 {
@@ -78,6 +82,23 @@ public sealed class DesktopOpener : IDesktopOpener
             return false;
         }
         return open(full, "folder");
+    }
+
+    public bool openFile(string file)
+    {
+        string full;
+        try { full = Path.GetFullPath(file); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Warning($"not opening the file \"{file}\": {e.Message}");
+            return false;
+        }
+        if (!File.Exists(full))
+        {
+            Log.Warning($"not opening the file {full}: it does not exist");
+            return false;
+        }
+        return open(full, "file");
     }
 
     private bool open(string target, string what)

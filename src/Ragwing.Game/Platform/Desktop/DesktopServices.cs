@@ -1,3 +1,5 @@
+using Ragwing.Game.Data;
+
 namespace Ragwing.Game.Platform;
 
 /// <summary>
@@ -30,8 +32,32 @@ public static class DesktopServices
     }
 }
 
-/// <summary>Opens the outside pages of the game (store, more games, privacy) in the browser.</summary>
+/// <summary>Opens the outside pages of the game (store, more games, privacy): a web address in the browser, or a
+/// page shipped with the game (a path under its assets, such as "pages/privacy.html") from the game's own folder.</summary>
 public static class ExternalPage
 {
-    public static bool open(string address) => DesktopServices.opener.openPage(address);
+    public static bool open(string address)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            Log.Info("no address is set for this page (settings.json); nothing is opened");
+            return false;
+        }
+        if (isWebAddress(address)) return DesktopServices.opener.openPage(address);
+        var file = shippedPage(address);
+        if (file != null) return DesktopServices.opener.openFile(file);
+        Log.Warning($"not opening \"{address}\": it is neither a web address nor a page shipped with the game");
+        return false;
+    }
+
+    public static bool isWebAddress(string s) =>
+        Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>The file of a page shipped with the game: a relative ".html" path that stays inside the assets
+    /// folder and exists there; none otherwise.</summary>
+    public static string? shippedPage(string path)
+    {
+        if (!GameSettings.isShippedPagePath(path) || !GameEngine.HasCurrent) return null;
+        return GameEngine.Current.Assets.Locate(path);
+    }
 }

@@ -17,7 +17,7 @@ public class ViewFlipper : MonoBehaviour, IBeginDragHandler, IEndDragHandler
     protected Vector2 _startPos;
     protected bool _needDamp;
     protected Vector2 _targetPos;
-    protected float _startTime;
+    protected double _startTime;
     /// <summary>A marker at the flipper's centre.</summary>
     public Transform? center;
 
@@ -48,7 +48,7 @@ public class ViewFlipper : MonoBehaviour, IBeginDragHandler, IEndDragHandler
     {
         _needDamp = false;
         _startPos = eventData.Position;
-        _startTime = Time.GameTime;
+        _startTime = Time.GameTimeAsDouble;
     }
 
     public void OnEndDrag(PointerEventData eventData) => handle(eventData);
@@ -71,7 +71,7 @@ public class ViewFlipper : MonoBehaviour, IBeginDragHandler, IEndDragHandler
             }
         }
         var choice = nearest;
-        if (Time.GameTime - _startTime < FLICK_TIME && eventData.Dragging)
+        if (Time.GameTimeAsDouble - _startTime < FLICK_TIME && eventData.Dragging)
         {
             var moved = eventData.Position.X - _startPos.X;
             if (moved < -FLICK_PIXELS) choice = nearest + 1;

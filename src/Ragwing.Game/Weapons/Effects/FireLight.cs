@@ -24,7 +24,7 @@ public sealed class FireLight : MonoBehaviour
     public float W = 0.15f;
 
     private bool _started;
-    private float _startTime;
+    private double _startTime;
 
     public static FireLight? create(Vector2 pos, Vector2 dir)
     {
@@ -53,7 +53,7 @@ public sealed class FireLight : MonoBehaviour
 
     protected override void LateUpdate()
     {
-        var now = Time.GameTime;
+        var now = Time.GameTimeAsDouble;
         if (!_started)
         {
             _started = true;
@@ -67,7 +67,7 @@ public sealed class FireLight : MonoBehaviour
             }
             return;
         }
-        var k = W > 0f ? Math.Clamp((now - _startTime) / W, 0f, 1f) : 1f;
+        var k = W > 0f ? Math.Clamp((float)(now - _startTime) / W, 0f, 1f) : 1f;
         myTrans.LocalScale = new Vector2(1f + 3f * k);
         if (render != null) render.Color = new Color(255, 255, 255, (int)MathF.Round(255f * (1f - k)));
         if (now - _startTime >= W) EffectPool.recycle(this);

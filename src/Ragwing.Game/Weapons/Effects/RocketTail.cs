@@ -19,7 +19,7 @@ public sealed class RocketTail : MonoBehaviour
 
     private bool _following;
     private int _startFrame;
-    private float _lostAt = -1f;
+    private double _lostAt = -1;
 
     public static RocketTail? create(Transform? targetTrans)
     {
@@ -71,11 +71,11 @@ public sealed class RocketTail : MonoBehaviour
                 myTrans.Position = targetTrans.Position;
                 return;
             }
-            _lostAt = Time.GameTime;
+            _lostAt = Time.GameTimeAsDouble;
             targetTrans = null;
             if (particle != null) particle.Stop(withChildren: false);
             return;
         }
-        if (Time.GameTime - _lostAt >= LINGER) EffectPool.recycle(this);
+        if (Time.GameTimeAsDouble - _lostAt >= LINGER) EffectPool.recycle(this);
     }
 }

@@ -13,12 +13,12 @@ public sealed class ShowLightCD : MonoBehaviour
     public const int LIT_FRAMES = 3;
 
     public float duration = 5f;
-    public float startTime;
+    public double startTime;
     public SpriteRenderer? render;
 
     private bool _running;
     private bool _lit;
-    private float _due;
+    private double _due;
     private int _litFrame;
 
     /// <summary>Whether the light shows now.</summary>
@@ -49,7 +49,7 @@ public sealed class ShowLightCD : MonoBehaviour
     public void init()
     {
         toggle(false);
-        startTime = Time.GameTime;
+        startTime = Time.GameTimeAsDouble;
         _running = true;
         _lit = false;
         _due = startTime + pause();
@@ -63,7 +63,7 @@ public sealed class ShowLightCD : MonoBehaviour
     /// <summary>The dark pause for now: 0.5 s at the start, 0.03 s from the end of the countdown on.</summary>
     public float pause()
     {
-        var progress = duration > 0f ? Math.Clamp((Time.GameTime - startTime) / duration, 0f, 1f) : 1f;
+        var progress = duration > 0f ? Math.Clamp(Time.SecondsSince(startTime) / duration, 0f, 1f) : 1f;
         return LONG_PAUSE + (SHORT_PAUSE - LONG_PAUSE) * progress;
     }
 
@@ -72,7 +72,7 @@ public sealed class ShowLightCD : MonoBehaviour
         if (!_running) return;
         if (!_lit)
         {
-            if (Time.GameTime < _due) return;
+            if (Time.GameTimeAsDouble < _due) return;
             _lit = true;
             _litFrame = Time.FrameCount;
             toggle(true);
@@ -81,6 +81,6 @@ public sealed class ShowLightCD : MonoBehaviour
         if (Time.FrameCount - _litFrame < LIT_FRAMES) return;
         _lit = false;
         toggle(false);
-        _due = Time.GameTime + pause();
+        _due = Time.GameTimeAsDouble + pause();
     }
 }

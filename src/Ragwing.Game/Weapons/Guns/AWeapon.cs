@@ -24,7 +24,7 @@ public abstract class AWeapon : MonoBehaviour
     public Transform? shootTrans;
     protected AControl? _controler;
     // Far in the past, so the first trigger of a fresh engine is never held back by the cooldown.
-    protected float _lastFireTime = -1000f;
+    protected double _lastFireTime = -1000;
     public int leftBulletNumExceptClip;
     public int firedBulletNum;
 
@@ -126,7 +126,7 @@ public abstract class AWeapon : MonoBehaviour
     public virtual void onTriggerFire()
     {
         if (vo == null) return;
-        if (Time.GameTime - _lastFireTime < vo.fireCD) return;
+        if (Time.GameTimeAsDouble - _lastFireTime < vo.fireCD) return;
         var cw = hub?.currentWeapon;
         if (cw == null) return;
         if (cw.bulletNum <= 0 && !bulletIsFree)
@@ -166,7 +166,7 @@ public abstract class AWeapon : MonoBehaviour
             if (charged) bullet.isCharged = true;
             bullet.go(start, dir, power);
         }
-        _lastFireTime = Time.GameTime;
+        _lastFireTime = Time.GameTimeAsDouble;
         firedBulletNum++;
         var cw = hub?.currentWeapon;
         if (cw != null) cw.bulletNum = Math.Max(0, cw.bulletNum - 1);

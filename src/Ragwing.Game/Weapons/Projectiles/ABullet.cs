@@ -52,7 +52,7 @@ public abstract class ABullet : MonoBehaviour, Battle.IEffectShot
     public SpriteRenderer? render;
     public int id;
     public float chargedDamageRatio = 4f;
-    protected float _goTime;
+    protected double _goTime;
     protected Vector2 _fireStartPos;
     protected bool _recycling;
     public float recycleDelay;
@@ -125,7 +125,7 @@ public abstract class ABullet : MonoBehaviour, Battle.IEffectShot
         myTrans.Position = startPos;
         myTrans.Rotation = MathF.Atan2(dir.Y, dir.X) * 57.29578f;
         isGo = true;
-        _goTime = Time.GameTime;
+        _goTime = Time.GameTimeAsDouble;
         if (needRecordToStats && GameSession.instance.Exists()) GameSession.instance!.recordUseBullet(bulletID);
     }
 
@@ -139,7 +139,7 @@ public abstract class ABullet : MonoBehaviour, Battle.IEffectShot
     /// <summary>Goes back to the pool once it has left the view.</summary>
     public virtual void checkOutOfCam()
     {
-        if (Time.GameTime - _goTime > OUT_OF_VIEW_GUARD && CheckBulletOut.isOut(myTrans.Position, recycleWhenOutOfCamY))
+        if (Time.GameTimeAsDouble - _goTime > OUT_OF_VIEW_GUARD && CheckBulletOut.isOut(myTrans.Position, recycleWhenOutOfCamY))
             recycle();
     }
 
@@ -181,7 +181,7 @@ public abstract class ABullet : MonoBehaviour, Battle.IEffectShot
     /// enough and is still live.</summary>
     protected internal void dispatchContact(Collider2D other)
     {
-        if (!isGo || Time.GameTime - _goTime < CONTACT_GUARD || !IsActiveAndEnabled) return;
+        if (!isGo || Time.GameTimeAsDouble - _goTime < CONTACT_GUARD || !IsActiveAndEnabled) return;
         var layer = other.GameObject.Layer;
         if (layer == Layers.getLayerMask(Layers.ENEMEY))
         {

@@ -17,7 +17,7 @@ public sealed class AttachToBody : MonoBehaviour
     /// <summary>How far the shot sinks in along its flight.</summary>
     public float injectDis;
     private Vector2 _endPos;
-    private float _startTime;
+    private double _startTime;
     private bool _recycled;
 
     public void attach(Transform target, bool disableBullet, float time)
@@ -49,7 +49,7 @@ public sealed class AttachToBody : MonoBehaviour
         if (bullet?.myCollider != null) bullet.myCollider.Enabled = false;
         if (disableBullet && bullet != null) bullet.Enabled = false;
         _startPos = myTrans.Position;
-        _startTime = Time.GameTime;
+        _startTime = Time.GameTimeAsDouble;
         if (injectDis > 0f)
         {
             // A shot that stuck without moving has no direction to sink along; it stays where it is.
@@ -62,7 +62,7 @@ public sealed class AttachToBody : MonoBehaviour
     protected override void LateUpdate()
     {
         if (_recycled || myTrans == null) return;
-        if (lifeTime > 0f && Time.GameTime - _startTime > lifeTime)
+        if (lifeTime > 0f && Time.GameTimeAsDouble - _startTime > lifeTime)
         {
             recycleNow();
             return;

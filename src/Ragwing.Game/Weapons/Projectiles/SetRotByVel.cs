@@ -11,7 +11,7 @@ public sealed class SetRotByVel
     public float maxAngle;
     /// <summary>Turning speed of the late fall; -1 until it is first needed.</summary>
     public float angleSpd = -1f;
-    private float _startTime;
+    private double _startTime;
     public Transform? myTrans;
     public Rigidbody2D? rig;
     private int _frame;
@@ -28,7 +28,7 @@ public sealed class SetRotByVel
     {
         if (myTrans == null || rig == null) return;
         var vy = rig.Velocity.Y;
-        var now = Time.GameTime;
+        var now = Time.GameTimeAsDouble;
         var dt = Time.DeltaTime;
         if (_frame == 0)
         {
@@ -55,7 +55,7 @@ public sealed class SetRotByVel
         {
             if (angleSpd < 0f)
             {
-                var elapsed = now - _startTime;
+                var elapsed = (float)(now - _startTime);
                 angleSpd = elapsed > 0f ? 2f * maxAngle / elapsed : 0f;
             }
             var a = myTrans.Rotation;

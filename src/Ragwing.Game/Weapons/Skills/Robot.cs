@@ -18,7 +18,7 @@ public sealed class Robot : MonoBehaviour
     public ParticleSystem? dirtParticle, smokeParticle, fireParticle;
     public bool ready;
     public WeaponRobot? gatlin;
-    public float gameOverTime;
+    public double gameOverTime;
     public AEnemey? currentTarget;
     public Transform? testTarget;
 
@@ -126,8 +126,8 @@ public sealed class Robot : MonoBehaviour
         var hub = _hub;
         if (hub.Exists() && hub!.isGameOver)
         {
-            if (gameOverTime == 0f) gameOverTime = Time.GameTime;
-            if (Time.GameTime - gameOverTime > GAME_OVER_HOLD)
+            if (gameOverTime == 0f) gameOverTime = Time.GameTimeAsDouble;
+            if (Time.GameTimeAsDouble - gameOverTime > GAME_OVER_HOLD)
             {
                 gatlin.onRelease();
                 _stopped = true; // the run is over: the robot stands still where it is

@@ -32,7 +32,7 @@ public sealed class WeaponRobot : MonoBehaviour
     public int nowDex;
     public float reloadTime = 3f;
     public float preparedTime;
-    public float lastFireTime = float.NegativeInfinity;
+    public double lastFireTime = double.NegativeInfinity;
     public float fireInterval = 0.08f;
     public Transform? graphic;
     public int bulletID = BulletConfProxy.ROBOT_GUN;
@@ -63,7 +63,7 @@ public sealed class WeaponRobot : MonoBehaviour
     public void fire()
     {
         preparedTime = MathF.Max(0f, preparedTime) + Time.DeltaTime;
-        if (preparedTime >= prepareTotalTime && firedBulletNum < clipSize && Time.GameTime - lastFireTime >= fireInterval)
+        if (preparedTime >= prepareTotalTime && firedBulletNum < clipSize && Time.GameTimeAsDouble - lastFireTime >= fireInterval)
             realFire();
         onBulletChangeHandler.Raise(clipSize - firedBulletNum, leftBulletNum, clipSize);
         checkSound();
@@ -84,7 +84,7 @@ public sealed class WeaponRobot : MonoBehaviour
             bullet.bulletID = GATLING;
             bullet.fromBulletID = bulletID;
         }
-        lastFireTime = Time.GameTime;
+        lastFireTime = Time.GameTimeAsDouble;
         firedBulletNum++;
         if (particle != null && !particle.IsEmitting) particle.Play();
         recoil(dir);

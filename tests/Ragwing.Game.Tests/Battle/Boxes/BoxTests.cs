@@ -171,7 +171,7 @@ public class BoxTests : BoxTest
         Assert.Equal(weapon, box.weaponID);
         RunGame(2f);
         box.onHit();
-        Assert.Equal((1, Time.GameTime), (skills, Hub.lastHitBoxWeaponTime));
+        Assert.Equal((1, Time.GameTimeAsDouble), (skills, Hub.lastHitBoxWeaponTime));
         RunUntil(() => !box.GameObject.ActiveSelf, 5f);
         var inHand = Hub.currentWeapon!;
         Assert.Equal((weapon, rounds, true), (inHand.weaponID, inHand.bulletNum, inHand.isFromBox));

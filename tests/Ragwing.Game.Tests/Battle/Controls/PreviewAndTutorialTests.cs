@@ -1,6 +1,6 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
+using Ragwing.Game.UI;
 using Ragwing.Game.Weapons;
 
 namespace Ragwing.Game.Tests.Battle;
@@ -126,7 +126,8 @@ public class TutorialTriggerTests : ControlTest
         Engine.Tick();
     }
 
-    private static int Shown(int tuto) => StandIn.count("TutoView.create", tuto);
+    /// <summary>Tutorial panels of this control showing now.</summary>
+    private static int Shown(int tuto) => Live<TutoView>().Count(v => v.tuto == tuto && !v.isClosed);
 
     private void TakeUp(int weaponID)
     {
@@ -155,8 +156,7 @@ public class TutorialTriggerTests : ControlTest
         Assert.Equal(0, Shown(0));
         Engine.RunSeconds(0.2f);
         Assert.Equal(opens ? 1 : 0, Shown(0));
-        // The panel is still a stand-in that opens nothing, so only a tutorial seen before counts as seen.
-        Assert.Equal(situation == "seen before", Cookie.isDragControlTutoShown);
+        Assert.Equal(opens || situation == "seen before", Cookie.isDragControlTutoShown);
     }
 
     [Fact]
@@ -198,9 +198,8 @@ public class TutorialTriggerTests : ControlTest
         TakeUp(4);
         TakeUp(4);
         Assert.Equal(1, Shown(2));
-        // Asked once each in this run; not marked as seen, since the stand-in panel opened nothing.
-        Assert.False(Cookie.isClickControlTutoShown);
-        Assert.False(Cookie.isHoldControlTutoShown);
+        Assert.True(Cookie.isClickControlTutoShown);
+        Assert.True(Cookie.isHoldControlTutoShown);
     }
 
     [Fact]
@@ -214,6 +213,6 @@ public class TutorialTriggerTests : ControlTest
         enemy.level = 4;
         _hub.onEnemeyAdd.Raise(enemy.GameObject);
         Assert.True(Cookie.energyEnemeyTutoShown);
-        Assert.DoesNotContain(StandIn.calls, c => c.name == "TutoView.create");
+        Assert.Empty(Live<TutoView>());
     }
 }

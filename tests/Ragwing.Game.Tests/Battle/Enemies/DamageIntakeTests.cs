@@ -1,5 +1,4 @@
 using Ragwing.Game.Battle;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Weapons;
 
 namespace Ragwing.Game.Tests.Battle.Enemies;

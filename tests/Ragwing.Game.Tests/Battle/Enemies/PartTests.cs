@@ -1,6 +1,5 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
 using Ragwing.Game.UI;
 
 namespace Ragwing.Game.Tests.Battle.Enemies;

@@ -1,5 +1,4 @@
 using Ragwing.Game.Battle;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Weapons;
 
 namespace Ragwing.Game.Tests.Battle.Enemies;
@@ -7,22 +6,22 @@ namespace Ragwing.Game.Tests.Battle.Enemies;
 public class StateTests : EnemyTest
 {
     /// <summary>Runs frames, noting the game time at which each new state came into force.</summary>
-    private List<(string state, float at)> Timeline(AEnemey e, float gameSeconds, Func<bool>? stop = null)
+    private List<(string state, double at)> Timeline(AEnemey e, float gameSeconds, Func<bool>? stop = null)
     {
-        var list = new List<(string, float)>();
+        var list = new List<(string, double)>();
         var last = "";
         RunUntil(() =>
         {
             if (!e.GameObject.ActiveSelf) return true;
             var name = e.currentAI?.GetType().Name ?? "none";
-            if (name != last) list.Add((name, Time.GameTime));
+            if (name != last) list.Add((name, Time.GameTimeAsDouble));
             last = name;
             return stop?.Invoke() == true;
         }, gameSeconds);
         return list;
     }
 
-    private static float At(List<(string state, float at)> t, string state) => t.First(s => s.state == state).at;
+    private static double At(List<(string state, double at)> t, string state) => t.First(s => s.state == state).at;
 
     [Theory]
     [InlineData(1f)]
@@ -33,18 +32,18 @@ public class StateTests : EnemyTest
         var e = Spawn(fireCD: 3f, hoverTime: 2f);
         var v = CheckBulletOut.bounds;
         Assert.True(e.rootBodyTrans!.Position.X > v.Max.X); // enters beyond the right edge
-        var shotAt = -1f;
+        var shotAt = -1.0;
         var t = Timeline(e, 30f, () =>
         {
-            if (shotAt < 0f && GameObject.FindObjectOfType<BulletEnemey>() is { isGo: true }) shotAt = Time.GameTime;
+            if (shotAt < 0f && GameObject.FindObjectOfType<BulletEnemey>() is { isGo: true }) shotAt = Time.GameTimeAsDouble;
             return shotAt > 0f && e.currentAI is EnemeyHoverAI;
         });
         var hover = At(t, nameof(EnemeyHoverAI));
         var attack = At(t, nameof(EnemeyAttackAI));
         var goNew = At(t, nameof(EnemeyGoNewAttackPosAI));
         Assert.Equal(goNew, shotAt);
-        Assert.InRange(attack - hover, 2f, 2f + 0.04f);
-        Assert.InRange(goNew - attack, 3f, 3f + 0.04f); // the first frame past the cooldown
+        Assert.InRange(attack - hover, 2.0, 2.04);
+        Assert.InRange(goNew - attack, 3.0, 3.04); // the first frame past the cooldown
         Assert.True(Vector2.Distance(e.rootBodyTrans.Position, e.attackPos) < 1.5f);
         Assert.InRange(e.rootBodyTrans.Position.Y, EnemeyMoveToAttackPosAI.getMinY() - 1f, EnemeyMoveToAttackPosAI.getMaxY() + 1f);
     }
@@ -189,12 +188,12 @@ public class StateTests : EnemyTest
         Time.TimeScale = timeScale;
         var obj = e.GameObject;
         Hit(e, Belly(e), Shot(20f));
-        var dieAt = Time.GameTime;
+        var dieAt = Time.GameTimeAsDouble;
         var t = Timeline(e, 10f);
-        Assert.InRange(At(t, nameof(EnemeyDisappearAI)) - dieAt, 4f, 4.05f);
+        Assert.InRange(At(t, nameof(EnemeyDisappearAI)) - dieAt, 4.0, 4.05);
         Assert.False(obj.ActiveSelf); // back in the pool
         Assert.Equal(1, Ragwing.Game.Services.ObjectPool.instance!.freeCount(AEnemey.POOL_NAME));
-        Assert.InRange(Time.GameTime - dieAt, 5.5f, 5.6f);
+        Assert.InRange(Time.SecondsSince(dieAt), 5.5f, 5.6f);
         Assert.DoesNotContain(obj, Hub.enemeys);
     }
 

@@ -1,7 +1,6 @@
 using Ragwing.Engine.UI;
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Services;
 using Ragwing.Game.Tests.Services;
 
@@ -26,9 +25,10 @@ public abstract class BattleScreenTest : SceneTest
         Pointer = ScriptedInput.Install(Engine);
     }
 
-    /// <summary>A returning player: the starting weapon, these coins, saved.</summary>
+    /// <summary>A returning player: the starting weapon, these coins, saved, and the control tutorials seen.</summary>
     protected static GameData Returning(int coins)
     {
+        Cookie.isDragControlTutoShown = Cookie.isClickControlTutoShown = Cookie.isHoldControlTutoShown = true;
         Cookie.createGameData();
         new InitGameDataCommand().excute();
         Cookie.data!.coins = coins;
@@ -45,8 +45,6 @@ public abstract class BattleScreenTest : SceneTest
         Pointer.Press(at).NextFrame().Release(at);
         Engine.RunFrames(3);
     }
-
-    protected static int Noted(string name, params object?[] args) => StandIn.count(name, args);
 
     public override void Dispose()
     {

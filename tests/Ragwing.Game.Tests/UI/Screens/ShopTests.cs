@@ -1,6 +1,5 @@
 using Ragwing.Engine.UI;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Platform;
 using Ragwing.Game.Tests.Platform;
 using Ragwing.Game.UI;

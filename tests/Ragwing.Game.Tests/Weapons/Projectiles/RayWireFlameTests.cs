@@ -1,6 +1,5 @@
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Services;
 using Ragwing.Game.Weapons;
 
@@ -153,7 +152,7 @@ public class RayWireFlameTests : FamilyTest
         UpgradeUtil.isBoostElecTimePPDic[22] = true;
         var dart = Shot<BulletElec>("BulletElec", 22, new Vector2(1f, 8f), Vector2.UnitX, 0.02f);
         dart.rig.GravityScale = 0f; // hangs in the view while the wire is watched
-        Engine.RunSeconds(3f);
+        Engine.RunFrames(179); // the 180th frame of 1/60 s ends just past the three seconds
         Assert.True(dart.wireShowing);
         Assert.Equal(0.35f, dart.lineAlpha, 3);
         Engine.RunSeconds(0.8f);

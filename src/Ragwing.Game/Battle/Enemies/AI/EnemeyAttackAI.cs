@@ -46,7 +46,7 @@ public sealed class EnemeyAttackAI : AEnemeyAI
 
     private IEnumerator<object?> attack()
     {
-        var t = Time.GameTime;
+        var t = Time.GameTimeAsDouble;
         var cd = _unit.fireCD;
         _unit.aniControl?.showBullet(cd * 0.9f);
         var tail = _unit.parts.Count > 0 ? _unit.parts[^1] : null;
@@ -63,9 +63,9 @@ public sealed class EnemeyAttackAI : AEnemeyAI
                     _unit.setAI<EnemeyResumeToAttackPosAI>().init();
                     yield break;
                 }
-                if (Time.GameTime - t > cd)
+                if (Time.GameTimeAsDouble - t > cd)
                 {
-                    t = Time.GameTime;
+                    t = Time.GameTimeAsDouble;
                     if (tail == null || !tail.isFreezing)
                     {
                         _unit.fire();
@@ -104,8 +104,8 @@ public sealed class EnemeyAttackAI : AEnemeyAI
         _unit.setBodyControlStates(BodyControl.STATE_DISABLE);
         _unit.resetSubRigDrag();
         _unit.aniControl?.hideBullet();
-        var t = Time.GameTime;
-        while (Time.GameTime - t <= _unit.staticScale * 2f)
+        var t = Time.GameTimeAsDouble;
+        while (Time.GameTimeAsDouble - t <= _unit.staticScale * 2f)
         {
             rigFollowTrans();
             yield return null;

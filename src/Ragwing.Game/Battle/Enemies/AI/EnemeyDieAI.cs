@@ -18,7 +18,7 @@ public sealed class EnemeyDieAI : AEnemeyAI
 
     public ABullet? bullet;
     public Rigidbody2D? hitRig;
-    private float _startTime = float.NegativeInfinity;
+    private double _startTime = double.NegativeInfinity;
     private bool _listening;
     // One delegate for every part's event, added and taken off again: a method group would make a new one each time.
     private Action<UnitPart, Collision2D>? _onCollide;
@@ -39,7 +39,7 @@ public sealed class EnemeyDieAI : AEnemeyAI
         foreach (var p in _unit.parts)
             if (p.Exists()) p.onCollideEnter.Connect(this, _onCollide);
         _listening = true;
-        _startTime = Time.GameTime;
+        _startTime = Time.GameTimeAsDouble;
         showCoins();
     }
 
@@ -78,7 +78,7 @@ public sealed class EnemeyDieAI : AEnemeyAI
     protected override void LateUpdate()
     {
         transFollowRig();
-        if (Time.GameTime - _startTime > DURATION) _unit.setAI<EnemeyDisappearAI>().init();
+        if (Time.GameTimeAsDouble - _startTime > DURATION) _unit.setAI<EnemeyDisappearAI>().init();
     }
 
     public override void onHit(ABullet b, Rigidbody2D? rig) { }

@@ -9,7 +9,7 @@ public sealed class EnemeyHoverAI : AEnemeyAI
     public int nextAct = 1;
     public float duraiton = 5f;
     public Vector2 lastDir;
-    private float _hoverStartTime;
+    private double _hoverStartTime;
     private Vector2 _hoverCenterPos;
     private Vector2 _hoverVel = new(-1f, 0f);
     private Vector2 _targetVel;
@@ -34,7 +34,7 @@ public sealed class EnemeyHoverAI : AEnemeyAI
 
     private void startHover()
     {
-        _hoverStartTime = Time.GameTime;
+        _hoverStartTime = Time.GameTimeAsDouble;
         _hoverCenterPos = _rig?.Position ?? delegateTrans?.Position ?? Vector2.Zero;
         _hoverVel = lastDir.Normalized() * _unit.realMoveSpd * 0.1f;
         StartCoroutine(hover());
@@ -53,7 +53,7 @@ public sealed class EnemeyHoverAI : AEnemeyAI
         aim();
         while (true)
         {
-            if (Time.GameTime - _hoverStartTime >= duraiton)
+            if (Time.GameTimeAsDouble - _hoverStartTime >= duraiton)
             {
                 onDone();
                 yield break;

@@ -124,11 +124,11 @@ public class EnemeyMoveToAttackPosAI : AEnemeyAI
             rigFollowTrans();
             yield return null;
         }
-        var stopped = Time.GameTime;
+        var stopped = Time.GameTimeAsDouble;
         while (true)
         {
             rigFollowTrans();
-            if (Time.GameTime - stopped > 0.1f)
+            if (Time.GameTimeAsDouble - stopped > 0.1f)
             {
                 goHover();
                 yield break;

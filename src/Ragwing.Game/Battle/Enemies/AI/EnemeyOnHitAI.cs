@@ -92,7 +92,7 @@ public sealed class EnemeyOnHitAI : AEnemeyAI
 
     private IEnumerator<object?> recoverFromTinyHit()
     {
-        var start = Time.GameTime;
+        var start = Time.GameTimeAsDouble;
         while (true)
         {
             _unit.flipSpdScale = 2f;
@@ -100,7 +100,7 @@ public sealed class EnemeyOnHitAI : AEnemeyAI
             transFollowRig();
             dontDropTooLow();
             if (_unit.life <= 0f) yield break;
-            var elapsed = Time.GameTime - start;
+            var elapsed = Time.SecondsSince(start);
             if (elapsed >= 0.05f) straighten(3f, 0.1f, true, true);
             if (elapsed > 0.25f || settledEnough(0.15f, elapsed)) break;
             yield return null;
@@ -117,7 +117,7 @@ public sealed class EnemeyOnHitAI : AEnemeyAI
 
     private IEnumerator<object?> recoverFromHeadHit(ABullet? shot)
     {
-        var start = Time.GameTime;
+        var start = Time.GameTimeAsDouble;
         var pushScale = shot?.pushForceTimeScale ?? 1f;
         var drop = shot?.targetDropWhenHitHead ?? true;
         while (true)
@@ -127,13 +127,13 @@ public sealed class EnemeyOnHitAI : AEnemeyAI
             transFollowRig();
             if (!drop) dontDropTooLow();
             if (_unit.life <= 0f) yield break;
-            var elapsed = Time.GameTime - start;
+            var elapsed = Time.SecondsSince(start);
             straighten(10f, 0.05f, elapsed >= pushScale * 0.5f, elapsed > pushScale * 0.01f);
             if (elapsed > 2f || settledEnough(0.2f, elapsed)) break;
             yield return null;
         }
         settle();
-        var settledAt = Time.GameTime;
+        var settledAt = Time.GameTimeAsDouble;
         while (_unit.isBlackOut && !_unit.dead)
         {
             rigFollowTrans();
@@ -142,7 +142,7 @@ public sealed class EnemeyOnHitAI : AEnemeyAI
         _unit.setBodyControlStates(BodyControl.STATE_NORMAL);
         while (true)
         {
-            leftStaticDuration = staticDuration - (Time.GameTime - settledAt);
+            leftStaticDuration = staticDuration - Time.SecondsSince(settledAt);
             if (leftStaticDuration < 0f)
             {
                 _unit.setAI<EnemeyResumeToAttackPosAI>().init();

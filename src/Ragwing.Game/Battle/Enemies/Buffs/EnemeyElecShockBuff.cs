@@ -7,8 +7,8 @@ public sealed class EnemeyElecShockBuff : PooledStatusBuff
 {
     public const string EFFECT = "EnemeyElecShockEffect";
 
-    private float _time;
-    private float _lastTime;
+    private double _time;
+    private double _lastTime;
 
     public EnemeyElecShockBuff() => duration = 6f;
 
@@ -39,28 +39,28 @@ public sealed class EnemeyElecShockBuff : PooledStatusBuff
         markPart(true);
         P ??= StatusEffectUtil.particles(effect);
         _unit ??= _part?.enemey ?? GetComponentInParent<AEnemey>();
-        _lastTime = startTime = Time.GameTime;
+        _lastTime = startTime = Time.GameTimeAsDouble;
         P?.Play();
     }
 
     protected override void Update()
     {
-        if (targetGone || Time.GameTime - startTime >= duration)
+        if (targetGone || Time.GameTimeAsDouble - startTime >= duration)
         {
             onDone();
             return;
         }
         if (_unit == null) return;
-        if (Time.GameTime - _time > 0.1f && _unit.currentAI is EnemeyElecShockAI)
+        if (Time.GameTimeAsDouble - _time > 0.1f && _unit.currentAI is EnemeyElecShockAI)
         {
             _unit.setBodyControlStates(BodyControl.STATE_ELEC_SHOCK);
-            _time = Time.GameTime;
+            _time = Time.GameTimeAsDouble;
         }
         _unit.aniControl?.showHurtHeadSprite(true);
         StatusEffectUtil.place(effect, targetTrans);
-        if (Time.GameTime - _lastTime >= 1f)
+        if (Time.GameTimeAsDouble - _lastTime >= 1f)
         {
-            _lastTime = Time.GameTime;
+            _lastTime = Time.GameTimeAsDouble;
             foreach (var p in _unit.parts)
                 if (p.Exists()) p.hitEnergy(null, p.energy);
         }

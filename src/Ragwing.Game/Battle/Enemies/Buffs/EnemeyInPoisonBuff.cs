@@ -8,17 +8,17 @@ namespace Ragwing.Game.Battle;
 public sealed class EnemeyInPoisonBuff : PartStatusBuff
 {
     public float duration = 13f;
-    private float _startTime;
+    private double _startTime;
     public float damagePerSeconds = 0.6f;
     public float damageInterval = 0.2f;
-    public float t;
+    public double t;
 
     /// <summary>Poisons the part on <paramref name="target"/>, or restarts the poison already there.</summary>
     public static EnemeyInPoisonBuff? add(GameObject? target, int bulletID) => addOrRestart<EnemeyInPoisonBuff>(target, bulletID);
 
     public override void reset()
     {
-        _startTime = t = Time.GameTime;
+        _startTime = t = Time.GameTimeAsDouble;
         restartTick();
         if (!effect.Exists()) effect = PoisonEffect.create(Transform);
         else StatusEffectUtil.revive(effect);
@@ -29,12 +29,12 @@ public sealed class EnemeyInPoisonBuff : PartStatusBuff
         duration = UpgradeUtil.isBoostPoisonTime(bulletID) ? 15f : 10f;
         while (true)
         {
-            if (Time.GameTime - t >= damageInterval)
+            if (Time.GameTimeAsDouble - t >= damageInterval)
             {
-                t = Time.GameTime;
+                t = Time.GameTimeAsDouble;
                 hurt();
             }
-            if (Time.GameTime - _startTime > duration - 1f) break;
+            if (Time.GameTimeAsDouble - _startTime > duration - 1f) break;
             yield return null;
         }
         if (effect.Exists()) effect!.SetActive(false);

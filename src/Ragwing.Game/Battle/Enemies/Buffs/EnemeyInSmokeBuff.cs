@@ -21,7 +21,7 @@ public sealed class EnemeyInSmokeBuff : FollowingEffectBuff
         P ??= StatusEffectUtil.particles(effect);
         _unit ??= GetComponentInParent<AEnemey>();
         if (P != null) duration = P.Duration;
-        startTime = Time.GameTime;
+        startTime = Time.GameTimeAsDouble;
         P?.Play();
         _playing = true;
     }
@@ -34,7 +34,7 @@ public sealed class EnemeyInSmokeBuff : FollowingEffectBuff
             return;
         }
         StatusEffectUtil.place(effect, targetTrans);
-        if (Time.GameTime - startTime < duration) return;
+        if (Time.GameTimeAsDouble - startTime < duration) return;
         if (_playing)
         {
             P?.Stop();

@@ -11,9 +11,9 @@ public sealed class EnemeyOnFireBuff : PooledStatusBuff
     public const string EFFECT = "Fire";
 
     public float damagePerSeconds;
-    private float _lastTime;
+    private double _lastTime;
     private bool _playing;
-    private float _time;
+    private double _time;
     private bool _smokeShown;
 
     public bool smokeShown => _smokeShown;
@@ -53,10 +53,10 @@ public sealed class EnemeyOnFireBuff : PooledStatusBuff
         _part ??= GetComponent<UnitPart>();
         _unit ??= _part?.enemey ?? GetComponentInParent<AEnemey>();
         markPart(true);
-        startTime = Time.GameTime;
+        startTime = Time.GameTimeAsDouble;
         P?.Play();
         _playing = true;
-        _lastTime = Time.GameTime;
+        _lastTime = Time.GameTimeAsDouble;
     }
 
     protected override void Update()
@@ -67,7 +67,7 @@ public sealed class EnemeyOnFireBuff : PooledStatusBuff
             return;
         }
         StatusEffectUtil.place(effect, targetTrans);
-        var now = Time.GameTime;
+        var now = Time.GameTimeAsDouble;
         if (!_smokeShown)
         {
             _unit?.aniControl?.showHurtHeadSprite(true);

@@ -9,7 +9,7 @@ public abstract class FollowingEffectBuff : MonoBehaviour
     public Transform? effectTrans;
     public GameObject? effect;
     public float duration;
-    public float startTime;
+    public double startTime;
     public ParticleSystem? P;
     protected AEnemey? _unit;
 

@@ -9,8 +9,8 @@ namespace Ragwing.Game.UI;
 /// <summary>
 /// The reward break: a modal countdown over whatever shows, the desktop's own rewarded video. The battle's time
 /// stands still while it shows (the countdown runs on real time, so it works under pause too) and is given back
-/// exactly as it was. Waiting to the end finishes it; the close button skips it. A break taken down any other
-/// way (its scene reloaded) counts as failed.
+/// exactly as it was; over a paused menu it stays paused (<see cref="PauseTime"/>). Waiting to the end finishes
+/// it; the close button skips it. A break taken down any other way (its scene reloaded) counts as failed.
 /// </summary>
 public sealed class RewardBreakView : MonoBehaviour
 {
@@ -31,7 +31,6 @@ public sealed class RewardBreakView : MonoBehaviour
 
     private Action<RewardBreakView, UAManager.ShowResult>? _onResult;
     private float _left;
-    private float _savedTimeScale = 1f;
     private bool _over;
     private float _barWidth;
 
@@ -54,8 +53,7 @@ public sealed class RewardBreakView : MonoBehaviour
     protected override void Awake()
     {
         current = this;
-        _savedTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
+        PauseTime.hold(this);
         _barWidth = barFill?.SizeDelta.X ?? 0f;
         if (tipTxt != null) tipTxt.Value = LM.getText(TIPS[s_nextTip++ % TIPS.Length]);
         BackKey.Register(skip, this);
@@ -99,8 +97,8 @@ public sealed class RewardBreakView : MonoBehaviour
         if (_over) return;
         _over = true;
         if (current == this) current = null;
-        // The time scale comes back as it was, unless something else has set it since.
-        if (Time.TimeScale == 0f) Time.TimeScale = _savedTimeScale;
+        // The time scale comes back as it was, unless a paused menu under the break still holds it.
+        PauseTime.release(this);
         if (destroy) Destroy(GameObject);
         var onResult = _onResult;
         _onResult = null;

@@ -28,7 +28,7 @@ public sealed class DailyAwardView : MonoBehaviour
     public Text? timeTxt;
     public List<DailyAwardRender> renders = new();
     public bool adShown;
-    public float _lastTime = float.NegativeInfinity;
+    public double _lastTime = double.NegativeInfinity;
     /// <summary>The coin amounts a coin card draws from, each equally likely (so 200 comes up twice as often).</summary>
     public readonly int[] coinsArr = [100, 200, 500, 180, 200];
     public bool _isFirstAward = true;
@@ -82,7 +82,7 @@ public sealed class DailyAwardView : MonoBehaviour
     /// <summary>A card asks for its award. True when it was given; a refused pick leaves the card unpicked.</summary>
     public bool onChooseRender(DailyAwardRender render)
     {
-        if (awardedTime >= MAX_AWARDS || _hiding || Time.GameTime - _lastTime < PICK_GAP) return false;
+        if (awardedTime >= MAX_AWARDS || _hiding || Time.GameTimeAsDouble - _lastTime < PICK_GAP) return false;
         if (_isFirstAward)
         {
             if (!cooldownOver)
@@ -97,7 +97,7 @@ public sealed class DailyAwardView : MonoBehaviour
         double? stamp = _isFirstAward ? now : null;
         if (!new DailyAwardCommand().excute(kind, amount, stamp)) return false;
 
-        _lastTime = Time.GameTime;
+        _lastTime = Time.GameTimeAsDouble;
         render.markChosen();
         render.setAwardIndex(kind, amount);
         if (kind == DailyAwardCommand.COINS) SoundManager.playSound(SoundManager.instance?.coinAdd);

@@ -113,11 +113,11 @@ public abstract class ASkillBtn : MonoBehaviour
 
     private System.Collections.IEnumerator cooldown(Image? mask, float duration)
     {
-        var t0 = Time.GameTime;
+        var t0 = Time.GameTimeAsDouble;
         while (true)
         {
             yield return new WaitForSeconds(COOLDOWN_STEP);
-            var p = Math.Clamp((Time.GameTime - t0) / duration, 0f, 1f);
+            var p = Math.Clamp(Time.SecondsSince(t0) / duration, 0f, 1f);
             if (mask != null) mask.FillAmount = 1f - p;
             if (p < 1f) continue;
             mask?.GameObject.SetActive(false);

@@ -122,7 +122,8 @@ public sealed class FingerBob : MonoBehaviour
 
     protected override void Update()
     {
-        var k = (MathF.Sin((float)Time.RealtimeSinceStartup * 7f) + 1f) * 5f;
+        // The sine is taken of the double clock: a float of it steps visibly once the game has run for days.
+        var k = ((float)Math.Sin(Time.RealtimeSinceStartup * 7.0) + 1f) * 5f;
         ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(k, -k);
     }
 }

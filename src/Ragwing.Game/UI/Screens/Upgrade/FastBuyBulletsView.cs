@@ -161,7 +161,7 @@ public sealed class FastBuyBulletsRender : ARender
     public Slider? slider;
     public Text? numTxt;
     public Image? icon;
-    public float _lastTime = float.NegativeInfinity;
+    public double _lastTime = double.NegativeInfinity;
 
     public PlayerWeaponVO? vo => data as PlayerWeaponVO;
 
@@ -201,9 +201,9 @@ public sealed class FastBuyBulletsRender : ARender
         if (w == null) return;
         if (numTxt != null) numTxt.Value = chosen == 0 ? w.bulletNum.ToString() : w.bulletNum + " + " + chosen;
         GetComponentInParent<FastBuyBulletsView>()?.recompute();
-        if (Time.GameTime - _lastTime > DRAG_SOUND_GAP)
+        if (Time.GameTimeAsDouble - _lastTime > DRAG_SOUND_GAP)
         {
-            _lastTime = Time.GameTime;
+            _lastTime = Time.GameTimeAsDouble;
             SoundManager.playSound(SoundManager.instance?.uiDrag);
         }
     }
@@ -220,7 +220,7 @@ public sealed class BuyBulletView : MonoBehaviour
     public Slider? slider;
     public Button? btn;
     public Text? bulletTxt, coinTxt, totalCoinTxt;
-    public float _lastTime = float.NegativeInfinity;
+    public double _lastTime = double.NegativeInfinity;
     private bool _closing;
 
     public static BuyBulletView create(PlayerWeaponVO vo, Action? callBack)
@@ -280,9 +280,9 @@ public sealed class BuyBulletView : MonoBehaviour
             coinTxt.Color = coins < c ? ShopRender.PriceRed : Color.White;
         }
         if (btn != null) btn.Interactable = c > 0;
-        if (Time.GameTime - _lastTime > FastBuyBulletsRender.DRAG_SOUND_GAP)
+        if (Time.GameTimeAsDouble - _lastTime > FastBuyBulletsRender.DRAG_SOUND_GAP)
         {
-            _lastTime = Time.GameTime;
+            _lastTime = Time.GameTimeAsDouble;
             SoundManager.playSound(SoundManager.instance?.uiDrag);
         }
     }

@@ -139,9 +139,9 @@ public static class Landing
     public static bool isOut(ABullet b) =>
         CheckBulletOut.isOut(b.myTrans.Position + new Vector2(0f, MARGIN), b.recycleWhenOutOfCamY);
 
-    public static void checkOutOfCam(ABullet b, float goTime)
+    public static void checkOutOfCam(ABullet b, double goTime)
     {
-        if (Time.GameTime - goTime > ABullet.OUT_OF_VIEW_GUARD && isOut(b)) b.recycle();
+        if (Time.GameTimeAsDouble - goTime > ABullet.OUT_OF_VIEW_GUARD && isOut(b)) b.recycle();
     }
 }
 

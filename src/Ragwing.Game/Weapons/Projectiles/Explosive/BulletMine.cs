@@ -28,7 +28,8 @@ public sealed class BulletMine : BulletBase
     private bool _attached;
     private bool _exploded;
     private int _phase; // 0 none, 1 jumping, 2 dropping
-    private float _phaseStart, _fromY, _toY;
+    private float _fromY, _toY;
+    private double _phaseStart;
     // The spray is stepped from Update, not a routine: mines go off by the dozen and a routine is new objects each time.
     private int _sprayed = -1; // -1 none, 0 waiting to start, then the shots fired so far
     private double _nextSprayAt;
@@ -137,7 +138,7 @@ public sealed class BulletMine : BulletBase
         var player = GameSession.instance?.player;
         startPhase(1, player.Exists() ? player!.Transform.Position.Y : myTrans.Position.Y);
         _sprayed = 0;
-        _nextSprayAt = Time.GameTime + SPRAY_DELAY;
+        _nextSprayAt = Time.GameTimeAsDouble + SPRAY_DELAY;
         SoundManager.playSound(SoundManager.instance?.mineJump, 0f, 1f, 1f);
     }
 
@@ -146,7 +147,7 @@ public sealed class BulletMine : BulletBase
     private void startPhase(int phase, float toY)
     {
         _phase = phase;
-        _phaseStart = Time.GameTime;
+        _phaseStart = Time.GameTimeAsDouble;
         _fromY = myTrans.Position.Y;
         _toY = toY;
     }
@@ -157,7 +158,7 @@ public sealed class BulletMine : BulletBase
         stepSpray();
         if (_phase == 0) return;
         var duration = _phase == 1 ? JUMP_TIME : DROP_TIME;
-        var t = Mathf.Clamp01((Time.GameTime - _phaseStart) / duration);
+        var t = Mathf.Clamp01(Time.SecondsSince(_phaseStart) / duration);
         var e = _phase == 1 ? Easing.OutCubic(t) : Easing.InCubic(t);
         var p = myTrans.Position;
         myTrans.Position = new Vector2(p.X, _fromY + (_toY - _fromY) * e);
@@ -181,7 +182,7 @@ public sealed class BulletMine : BulletBase
     /// ones' sector) from where the mine is then, 0.03 s apart.</summary>
     private void stepSpray()
     {
-        if (_sprayed < 0 || Time.GameTime < _nextSprayAt) return;
+        if (_sprayed < 0 || Time.GameTimeAsDouble < _nextSprayAt) return;
         if (_sprayed == 0)
         {
             _exploded = true;
@@ -208,6 +209,6 @@ public sealed class BulletMine : BulletBase
             shot.fromBulletID = bulletID;
         }
         if (i % 2 == 0) SoundManager.playSound(SoundManager.instance?.bulletFromBoxShot, 0f, 1f, 1f);
-        _nextSprayAt = Time.GameTime + SPRAY_GAP;
+        _nextSprayAt = Time.GameTimeAsDouble + SPRAY_GAP;
     }
 }

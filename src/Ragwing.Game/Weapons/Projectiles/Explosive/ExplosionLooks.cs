@@ -62,19 +62,19 @@ public sealed class EffectLife : MonoBehaviour
 {
     public float life = 1f;
     private ParticleSystem[] _particles = [];
-    private float _start;
+    private double _start;
 
     protected override void Awake() => _particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
 
     protected override void OnEnable()
     {
-        _start = Time.GameTime;
+        _start = Time.GameTimeAsDouble;
         foreach (var p in _particles) p.Play(withChildren: false);
     }
 
     protected override void Update()
     {
-        if (Time.GameTime - _start < life) return;
+        if (Time.GameTimeAsDouble - _start < life) return;
         _start = float.MaxValue;
         var pool = ObjectPool.instance;
         if (pool != null && pool.templateOf(GameObject) != null) pool.recycleObject(GameObject);
@@ -87,17 +87,17 @@ public sealed class PopSprite : MonoBehaviour
 {
     public float from = 0.5f, to = 2f, time = 0.3f;
     private SpriteRenderer? _sr;
-    private float _start;
+    private double _start;
 
     protected override void Awake() => _sr = GetComponent<SpriteRenderer>();
 
     protected override void OnEnable()
     {
-        _start = Time.GameTime;
+        _start = Time.GameTimeAsDouble;
         step(0f);
     }
 
-    protected override void Update() => step(Mathf.Clamp01((Time.GameTime - _start) / time));
+    protected override void Update() => step(Mathf.Clamp01(Time.SecondsSince(_start) / time));
 
     private void step(float t)
     {

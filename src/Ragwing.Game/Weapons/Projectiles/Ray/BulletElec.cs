@@ -21,7 +21,7 @@ public sealed class BulletElec : BulletBase
     public float lineAlpha = 0.3f;
 
     private bool _wireOn;
-    private float _wireStart;
+    private double _wireStart;
 
     public bool wireShowing => _wireOn;
 
@@ -31,7 +31,7 @@ public sealed class BulletElec : BulletBase
         hitSomething = false;
         hideLine();
         lineAlpha = 0.35f;
-        _wireStart = Time.GameTime;
+        _wireStart = Time.GameTimeAsDouble;
         _wireOn = true;
         if (line != null) line.Enabled = true;
         drawWire();
@@ -54,7 +54,7 @@ public sealed class BulletElec : BulletBase
             hideLine();
             return;
         }
-        if (Time.GameTime - _wireStart > WIRE_HOLD) lineAlpha -= WIRE_FADE_PER_SECOND * Time.DeltaTime;
+        if (Time.GameTimeAsDouble - _wireStart > WIRE_HOLD) lineAlpha -= WIRE_FADE_PER_SECOND * Time.DeltaTime;
         if (lineAlpha <= 0f)
         {
             hideLine();

@@ -20,7 +20,7 @@ public sealed class BulletLaser : BulletBase
 
     private static readonly List<RaycastHit2D> s_hits = new();
     private static readonly List<AEnemey> s_counted = new();
-    private float _shownAt = -1f;
+    private double _shownAt = -1;
 
     public float length => 2f * CheckBulletOut.bounds.Size.X;
 
@@ -29,7 +29,7 @@ public sealed class BulletLaser : BulletBase
         _fireStartPos = startPos;
         this.dir = dir == Vector2.Zero ? Vector2.UnitX : Vector2.Normalize(dir);
         isGo = true;
-        _goTime = Time.GameTime;
+        _goTime = Time.GameTimeAsDouble;
         if (needRecordToStats) GameSession.instance?.recordUseBullet(bulletID);
         if (fireSound != null) SoundManager.playSound(fireSound, 0f, 1f, 1f);
         var end = startPos + this.dir * length;
@@ -49,7 +49,7 @@ public sealed class BulletLaser : BulletBase
 
     private void showEffect()
     {
-        _shownAt = Time.GameTime;
+        _shownAt = Time.GameTimeAsDouble;
         setAlpha(0f);
     }
 
@@ -58,7 +58,7 @@ public sealed class BulletLaser : BulletBase
     protected override void Update()
     {
         if (_shownAt < 0f) return;
-        var t = Time.GameTime - _shownAt;
+        var t = Time.SecondsSince(_shownAt);
         if (t < FADE_IN) setAlpha(t / FADE_IN);
         else if (t < FADE_IN + HOLD) setAlpha(1f);
         else if (t < FADE_IN + HOLD + FADE_OUT) setAlpha(1f - (t - FADE_IN - HOLD) / FADE_OUT);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Ragwing.Engine.UI;
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Services;
 using Ragwing.Game.Tests.Battle.Boxes;
 using Ragwing.Game.Tests.Platform;

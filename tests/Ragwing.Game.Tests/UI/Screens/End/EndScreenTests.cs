@@ -284,6 +284,7 @@ public class EndScreenTests : BattleScreenTest
     [InlineData(true)]
     public void TheReviewPaysItsCoinsOnceEvenWhenTheBattleReloadsDuringTheWait(bool leave)
     {
+        GameSettings.current = GameSettings.current with { storePage = "https://store.example/ragwing" };
         var end = EndScreen();
         var before = Cookie.data!.coins;
         end.onReview();
@@ -336,17 +337,18 @@ public class EndScreenTests : BattleScreenTest
     public void TheLeaderboardsOpenOnceSignedInAndASignInAfterTheScreenIsGoneOpensNothing()
     {
         var end = EndScreen();
+        int Boards() => Live<LeaderboardView>().Count;
         var gp = GPlayService.instance!;
         end.onLeaderboards();
         end.onLeaderboards(); // asks again: still one listener
-        Assert.Equal(0, Noted("LeaderboardView.create"));
+        Assert.Equal(0, Boards());
         Engine.RunFrames(2);  // the local profile answers on the next frame
         Assert.True(gp.isReady);
-        Assert.Equal(1, Noted("LeaderboardView.create"));
+        Assert.Equal(1, Boards());
         gp.OnConnectSuccessHandler.Raise();
-        Assert.Equal(1, Noted("LeaderboardView.create")); // it stopped listening
+        Assert.Equal(1, Boards()); // it stopped listening
         end.onLeaderboards(); // signed in: opens at once
-        Assert.Equal(2, Noted("LeaderboardView.create"));
+        Assert.Equal(2, Boards());
 
         gp.DisconnectService();
         Engine.RunFrames(2);
@@ -354,7 +356,7 @@ public class EndScreenTests : BattleScreenTest
         Engine.Scenes.LoadSceneNow(GameSetup.GameScene); // the screen goes before the answer comes
         Engine.RunFrames(3);
         Assert.True(gp.isReady);
-        Assert.Equal(2, Noted("LeaderboardView.create"));
+        Assert.Empty(Live<LeaderboardView>());
         Assert.Empty(Errors);
     }
 }

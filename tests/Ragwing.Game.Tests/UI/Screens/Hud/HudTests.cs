@@ -1,6 +1,5 @@
 using Ragwing.Engine.UI;
 using Ragwing.Game.Battle;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Tests.Weapons;
 using Ragwing.Game.UI;
 
@@ -127,9 +126,9 @@ public class HudTests : BattleTest
         Battle(BOW);
         GameSession.mode = mode;
         Counters.onMenu();
-        Assert.Equal(asks ? 0 : 1, StandIn.count("MenuView.create")); // a normal run opens the pause menu
+        Assert.Equal(asks ? 0 : 1, Live<MenuView>().Count); // a normal run opens the pause menu
+        Assert.Equal(0f, Time.TimeScale); // either way the battle stands still
         if (!asks) return;
-        Assert.Equal(0f, Time.TimeScale);
         Live<Alert>()[0].onCancel();
         Assert.Equal(1f, Time.TimeScale);
     }

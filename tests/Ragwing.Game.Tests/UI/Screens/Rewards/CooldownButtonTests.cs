@@ -124,7 +124,8 @@ public sealed class CooldownButtonTests : RewardsTest
     {
         // the clock's second answer, seconds of wait left by the first answer, ready after the jump, label after it
         { DayLater, 3600, true, "freeGift" },       // a day later: the wait is over
-        { DayEarlier, 0, false, "1d 00:00:00" },    // a day back: the award taken "now" is a whole day away again
+        // a day back: the award taken "now" is a whole day away again (1.1 s on, the countdown's second may have ticked)
+        { DayEarlier, 0, false, "^(1d 00:00:00|23:59:59)$" },
         { DayEarlier, -86400, true, "freeGift" },   // stamped two days before the first answer: still due
     };
 
@@ -140,7 +141,8 @@ public sealed class CooldownButtonTests : RewardsTest
         Engine.RunSeconds(1.1f);
         Assert.Equal(ready, b.isReady);
         Assert.Equal(ready, b.readyObj!.ActiveSelf);
-        Assert.Equal(label.Contains(':') ? label : LM.getText(label), b.timeTxt!.Value);
+        if (label.Contains(':')) Assert.Matches(label, b.timeTxt!.Value);
+        else Assert.Equal(LM.getText(label), b.timeTxt!.Value);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public class StartViewTests : BattleScreenTest
         Press(menu.statesBtn!.GetComponentInChildren<Button>()!);
         Engine.RunSeconds(1.2f);
         Assert.Equal(1, starts);
-        Assert.Equal(0, Noted("WeaponShopView.create", 0) + Noted("StatesView.create"));
+        Assert.Equal(0, Live<WeaponShopView>().Count + Live<StatesView>().Count);
         Assert.Empty(Live<StartView>());
         // The camera went back to the battle framing.
         Assert.Equal(BattleView.VIEW_SIZE, Camera.Main!.OrthographicSize, 3);
@@ -90,10 +90,10 @@ public class StartViewTests : BattleScreenTest
     // handler, what it opens, whether the menu hides, whether it goes black, seconds until it opens
     [InlineData("onShop", "WeaponShopView", true, true, 1f)]
     [InlineData("onCoin", "WeaponShopView", true, true, 1f)]
-    [InlineData("onStats", "StatesView.create", true, true, 1f)]
+    [InlineData("onStats", "StatesView", true, true, 1f)]
     [InlineData("onAttend", "AttendView", true, true, 1f)]
-    [InlineData("onQuest", "QuestView.create", true, false, 1f)]
-    [InlineData("onSetting", "SettingView.create", false, false, 0f)]
+    [InlineData("onQuest", "QuestView", true, false, 1f)]
+    [InlineData("onSetting", "SettingView", false, false, 0f)]
     [InlineData("onDaliyAward", "DailyAwardView", false, false, 0f)]
     [InlineData("onCoinShot", "CoinShotCDView", false, false, 0f)]
     public void EachSideButtonOpensItsScreenAtTheRightMoment(string handler, string opens, bool hides, bool black, float after)
@@ -105,9 +105,7 @@ public class StartViewTests : BattleScreenTest
         typeof(StartView).GetMethod(handler)!.Invoke(menu, null);
         Assert.Equal(hides, menu.isHiding);
         Assert.Equal(black, menu.blackMask!.GameObject.ActiveSelf);
-        // A screen still to be built is a stand-in that notes its opening; a real one is a live screen.
-        int Opened() => Pending.StandIn.calls.Count(c => c.name == opens)
-                         + Live<MonoBehaviour>().Count(c => c.GetType().Name == opens);
+        int Opened() => Live<MonoBehaviour>().Count(c => c.GetType().Name == opens);
         Assert.Equal(after > 0f ? 0 : 1, Opened());
         Engine.RunSeconds(after + 0.1f);
         Assert.Equal(1, Opened());

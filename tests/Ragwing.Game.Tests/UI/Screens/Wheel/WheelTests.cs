@@ -1,5 +1,4 @@
 using Ragwing.Game.Battle;
-using Ragwing.Game.Pending;
 using Ragwing.Game.Tests.Weapons;
 using Ragwing.Game.UI;
 using Ragwing.Game.Weapons;
