@@ -1,7 +1,7 @@
 namespace Ragwing.Engine;
 
 /// <summary>A scene object: a transform, a name, a tag, a layer and a list of components.</summary>
-public sealed class GameObject : EngineObject
+public sealed partial class GameObject : EngineObject
 {
     internal readonly List<Component> Components = new(4);
     private int _layer;

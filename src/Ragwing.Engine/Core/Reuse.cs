@@ -60,3 +60,43 @@ public abstract partial class MonoBehaviour
         return null;
     }
 }
+
+public sealed partial class GameObject
+{
+    [ThreadStatic] private static List<Collider2D>? s_renewColliders;
+    [ThreadStatic] private static List<Renderer>? s_renewRenderers;
+    private static readonly Comparison<Collider2D> ByColliderOrder = static (a, b) => a.Order.CompareTo(b.Order);
+    private static readonly Comparison<Renderer> ByRendererOrder = static (a, b) => a.Serial.CompareTo(b.Serial);
+
+    /// <summary>
+    /// For an object taken out of a pool to stand for a new one: the colliders and renderers of its whole tree
+    /// move to the end of the creation order, keeping their order among themselves, as if they had just been made.
+    /// Contacts within a step, overlap queries and ties of distance and of drawing order all follow that order, so
+    /// without this a reused object would keep the place it was first made with, ahead of everything made since.
+    /// </summary>
+    public void RenewCreationOrder()
+    {
+        var colliders = s_renewColliders ??= new List<Collider2D>();
+        var renderers = s_renewRenderers ??= new List<Renderer>();
+        CollectForRenewal(this, colliders, renderers);
+        colliders.Sort(ByColliderOrder);
+        foreach (var c in colliders) c.RenewOrder();
+        renderers.Sort(ByRendererOrder);
+        foreach (var r in renderers) r.RenewSerial();
+        colliders.Clear();
+        renderers.Clear();
+    }
+
+    private static void CollectForRenewal(GameObject go, List<Collider2D> colliders, List<Renderer> renderers)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].IsDestroyed) continue;
+            if (comps[i] is Collider2D c) colliders.Add(c);
+            else if (comps[i] is Renderer r) renderers.Add(r);
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectForRenewal(t.GetChild(i).GameObject, colliders, renderers);
+    }
+}

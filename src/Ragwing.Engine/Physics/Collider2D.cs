@@ -18,8 +18,25 @@ public abstract class Collider2D : Behaviour
     private float _friction = 0.4f;
     private float _bounciness;
 
-    /// <summary>Creation order; contacts are reported in this order.</summary>
-    internal readonly int Id = Interlocked.Increment(ref s_nextId);
+    /// <summary>Identity, for the world's pair keys; never changes.</summary>
+    internal readonly int Id;
+
+    /// <summary>Creation order: contacts are reported, and queries list colliders, in this order. A pooled object
+    /// put back into play as a new one takes a new place at the end (<see cref="RenewOrder"/>).</summary>
+    internal int Order;
+
+    protected Collider2D()
+    {
+        Id = Interlocked.Increment(ref s_nextId);
+        Order = Id;
+    }
+
+    /// <summary>Moves this collider to the end of the creation order, as if it had just been made.</summary>
+    internal void RenewOrder()
+    {
+        Order = Interlocked.Increment(ref s_nextId);
+        World?.ContactOrderChanged();
+    }
 
     internal PhysicsWorld? World;
     internal BodyHandle? Handle;

@@ -12,7 +12,9 @@ namespace Ragwing.Engine;
 internal sealed class ContactPair
 {
     public long Key;
-    /// <summary>A is the older collider (lower id).</summary>
+    /// <summary>Where the pair's events fall in a step: by the two colliders' places in the creation order.</summary>
+    public long SortKey;
+    /// <summary>A is the older collider (earlier in the creation order when the pair began).</summary>
     public Collider2D A = null!, B = null!;
     /// <summary>Aether fixture contacts between the two that touch now.</summary>
     public int Touching;
@@ -53,7 +55,7 @@ public sealed partial class PhysicsWorld
     private bool _staySorted = true;
     private int _overlapStamp;
     // A Comparison, not an IComparer: sorting a list with a comparer object makes a delegate every time.
-    private static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+    private static readonly Comparison<ContactPair> ByOrder = static (x, y) => x.SortKey.CompareTo(y.SortKey);
 
     private readonly QueryReportFixtureDelegate _triggerCallback;
     private Fixture _triggerFixture = null!;
@@ -61,13 +63,25 @@ public sealed partial class PhysicsWorld
     private static long KeyOf(Collider2D a, Collider2D b)
         => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    /// <summary>The pair's place in the step's events, read again at each dispatch since a pooled object's
+    /// colliders can move to the end of the creation order between two steps.</summary>
+    private static long SortKeyOf(ContactPair p)
+    {
+        var a = p.A.Order;
+        var b = p.B.Order;
+        return a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    }
+
+    /// <summary>A collider took a new place in the creation order: the pairs in touch are sorted again.</summary>
+    internal void ContactOrderChanged() => _staySorted = false;
+
     private ContactPair GetPair(Collider2D a, Collider2D b)
     {
         var key = KeyOf(a, b);
         if (_pairs.TryGetValue(key, out var p)) return p;
         p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
         p.Key = key;
-        if (a.Id < b.Id) { p.A = a; p.B = b; }
+        if (a.Order < b.Order) { p.A = a; p.B = b; }
         else { p.A = b; p.B = a; }
         p.Touching = 0;
         p.Overlapping = false;
@@ -269,7 +283,8 @@ public sealed partial class PhysicsWorld
     {
         if (_dirtyPairs.Count == 0 && _stayPairs.Count == 0) return;
         (_processing, _dirtyPairs) = (_dirtyPairs, _processing);
-        if (_processing.Count > 1) _processing.Sort(ByKey);
+        foreach (var p in _processing) p.SortKey = SortKeyOf(p);
+        if (_processing.Count > 1) _processing.Sort(ByOrder);
         _events.Clear();
 
         // Decide what changed, in a fixed order, before anyone is called.
@@ -294,7 +309,8 @@ public sealed partial class PhysicsWorld
         // Triggers that were already in touch before this step stay in touch.
         if (!_staySorted)
         {
-            _stayPairs.Sort(ByKey);
+            foreach (var p in _stayPairs) p.SortKey = SortKeyOf(p);
+            _stayPairs.Sort(ByOrder);
             _staySorted = true;
         }
         foreach (var p in _stayPairs)

@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<RaycastHit2D> ByFraction = static (x, y) =>
     {
         var c = x.Fraction.CompareTo(y.Fraction);
-        return c != 0 ? c : x.Collider!.Id.CompareTo(y.Collider!.Id);
+        return c != 0 ? c : x.Collider!.Order.CompareTo(y.Collider!.Order);
     };
     private LayerMask _queryMask;
     private float _rayLength;
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
         var r = new Vector2(Math.Max(radius, 1e-4f));
         var box = new AABB(center - r, center + r);
         Aether.QueryAABB(_queryCallback, ref box);
-        _found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        _found.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         results.AddRange(_found);
         _found.Clear();
         return results.Count;

@@ -55,7 +55,15 @@ public abstract class Renderer : Behaviour
     private RenderSystem? _system;
 
     /// <summary>Creation order, the last tie-breaker of drawing order.</summary>
-    internal readonly long Serial = Interlocked.Increment(ref _serials);
+    internal long Serial = Interlocked.Increment(ref _serials);
+
+    /// <summary>Moves this renderer to the end of the creation order, as if it had just been made.</summary>
+    internal void RenewSerial()
+    {
+        Serial = Interlocked.Increment(ref _serials);
+        // Listed already, it is out of place now; a renderer not listed is merged in when it is enabled.
+        if (RenderSlot >= 0) _system?.MarkOrderDirty();
+    }
 
     /// <summary>Where this renderer sits in its system's lists while enabled (-1 when not listed).</summary>
     internal int RenderSlot = -1, SimulatedSlot = -1;

@@ -245,4 +245,51 @@ public class ContactTests : PhysicsTest
         Assert.Equal(["ground:CollisionExit(ball)"], groundLog.Take());
         Assert.True(ball.Transform.Position.Y < 0f);
     }
+
+    /// <summary>A pooled object put back into play as a new one counts as made now: its contacts within a step and
+    /// its place in overlap queries come after those of colliders made before it, and its own colliders keep
+    /// their order among themselves. Without it a reused object would be met first by a shot crossing two.</summary>
+    [Fact]
+    public void AnObjectRenewedForReuseComesAfterOlderCollidersInContactsAndQueries()
+    {
+        var zone = LogOn(Static("zone", Vector2.Zero, box: new Vector2(4, 4), trigger: true));
+        var first = Body("first", new Vector2(10, 0), box: new Vector2(0.5f, 0.5f), gravityScale: 0f);
+        var tail = new GameObject("tail");
+        tail.Transform.SetParent(first.Transform, false);
+        tail.Transform.LocalPosition = new Vector2(0.6f, 0f);
+        tail.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f, 0.3f);
+        var second = Body("second", new Vector2(10, 3), box: new Vector2(0.5f, 0.5f), gravityScale: 0f);
+        string[] Listed() => Physics2D.OverlapCircleAll(Vector2.Zero, 3f).Select(c => c.Name).ToArray();
+        void BothIn()
+        {
+            first.Transform.Position = new Vector2(-0.5f, 0f);
+            second.Transform.Position = new Vector2(0.5f, 1f);
+            Step();
+        }
+        void BothOut()
+        {
+            first.Transform.Position = new Vector2(10f, 0f);
+            second.Transform.Position = new Vector2(10f, 3f);
+            Step();
+            zone.Take();
+        }
+
+        BothIn();
+        Assert.Equal(["zone:TriggerEnter(first)", "zone:TriggerEnter(tail)", "zone:TriggerEnter(second)"], zone.Take());
+        Assert.Equal(["zone", "first", "tail", "second"], Listed());
+
+        BothOut();
+        first.SetActive(false);
+        first.RenewCreationOrder();
+        first.SetActive(true);
+        BothIn();
+        Assert.Equal(["zone:TriggerEnter(second)", "zone:TriggerEnter(first)", "zone:TriggerEnter(tail)"], zone.Take());
+        Assert.Equal(["zone", "second", "first", "tail"], Listed());
+
+        // Renewed while in touch: what it is told next follows its new place too.
+        second.RenewCreationOrder();
+        BothOut();
+        BothIn();
+        Assert.Equal(["zone:TriggerEnter(first)", "zone:TriggerEnter(tail)", "zone:TriggerEnter(second)"], zone.Take());
+    }
 }

@@ -249,6 +249,12 @@ public class CameraAndSpriteTests : IDisposable
         Assert.Single(_log, l => l.level == LogLevel.Warning && l.message.Contains("Nope"));
         Assert.Equal(0, other.SortingLayerIndex);
 
+        // An object renewed for reuse draws as one just made: after the others of its layer and order.
+        enemyB.SortingOrder = 3;
+        Assert.Equal("other,plain,fx,enemyB,enemyFront,bg", Order());
+        enemyB.GameObject.RenewCreationOrder();
+        Assert.Equal("other,plain,fx,enemyFront,enemyB,bg", Order());
+
         EngineObject.Destroy(fx.GameObject);
         _engine.Tick();
         Assert.DoesNotContain("fx", Order());
@@ -285,6 +291,7 @@ public class CameraAndSpriteTests : IDisposable
                     case 1: r.GameObject.SetActive(!r.GameObject.ActiveSelf); break;
                     case 2: if (rng.Next(4) == 0) r.SortingOrder = rng.Next(-2, 3); break;
                     case 3: if (rng.Next(8) == 0) EngineObject.Destroy(r.GameObject); break;
+                    case 4: if (rng.Next(3) == 0) r.GameObject.RenewCreationOrder(); else Make(); break; // listed or not
                     default: Make(); break;
                 }
             }

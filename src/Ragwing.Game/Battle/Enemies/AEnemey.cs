@@ -132,6 +132,9 @@ public class AEnemey : MonoBehaviour
     {
         if (!_putAway) return;
         _putAway = false;
+        // A new enemy comes after every collider and picture already in the battle: a shot crossing two
+        // enemies in one step meets the older first, and a newcomer draws over its elders.
+        GameObject.RenewCreationOrder();
         beginLife();
         // As when the parts first woke: each part hears of the death first, the look after it (from its Start).
         foreach (var p in parts) p.connectToUnit();

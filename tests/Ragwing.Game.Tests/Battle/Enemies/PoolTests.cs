@@ -251,9 +251,16 @@ public class PoolTests : EnemyTest
         }
     }
 
+    /// <summary>A collider made just before each enemy is taken, to see where the enemy falls in the world's
+    /// creation order (which orders contacts within a step, queries and drawing) against things made before it.</summary>
+    private Collider2D? _madeBefore;
+
     /// <summary>An enemy out of the pool as the spawner takes one, through its first frame, under fixed draws.</summary>
     private AEnemey Take()
     {
+        var marker = new GameObject("made before");
+        marker.Layer = Layers.getLayerMask(Layers.NOTHING); // touches nothing
+        _madeBefore = marker.AddComponent<CircleCollider2D>();
         Rand.Seed(Seed);
         var e = EnemeySpawn.make(EnemeyTemplates.enemey!).GetComponent<AEnemey>()!;
         e.totalLife = e.life = 10f;
@@ -312,10 +319,22 @@ public class PoolTests : EnemyTest
         }
         Walk(root.Transform, root.Name);
         sb.Append($"hub lists it {Hub.enemeys.Contains(root)}\n");
+        sb.Append($"ordered after what was made before it {OrderedAfter(_madeBefore!, e)}\n");
         sb.Append($"hub skill listeners from it {Hub.onSpeicalSkillUse.Listeners.Count(l => l.owner != null && l.owner.GameObject.Transform.IsChildOf(root.Transform))}\n");
         foreach (var effect in Live<MonoBehaviour>().Where(m => m.IsActiveAndEnabled && RidesOn(m, root)))
             sb.Append($"riding: {effect.GetType().Name}\n");
         return sb.ToString();
+    }
+
+    /// <summary>Whether every collider of the enemy comes after <paramref name="before"/> in an overlap query,
+    /// which lists colliders in creation order, as contacts within a step are delivered.</summary>
+    private static bool OrderedAfter(Collider2D before, AEnemey e)
+    {
+        var at = e.rootBodyTrans!.Position;
+        before.Transform.Position = at;
+        var found = Physics2D.OverlapCircleAll(at, 5f);
+        var mine = found.Where(c => c.Transform.IsChildOf(e.Transform)).ToList();
+        return mine.Count > 0 && mine.All(c => Array.IndexOf(found, c) > Array.IndexOf(found, before));
     }
 
     private static readonly string[] NotCompared = ["id"];

@@ -40,6 +40,33 @@ public class PiercingBulletTests : FamilyTest
         Assert.True(Finished(QuestManager.DOUBLE_KILL));
     }
 
+    /// <summary>A piercing shot crossing three enemies within one step hits the two that came into the battle
+    /// first, also when the third came back from the pool, where it had gone before the other two were made: a
+    /// reused enemy is met as the newcomer it is, not in the place its object was first made with.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APiercingShotCrossingThreeEnemiesInOneStepHitsTheTwoThatCameFirst(bool lastFromPool)
+    {
+        var at = new Vector2(8f, 5f);
+        var early = Enemy(new Vector2(12f, 8f)); // made before the others, out of the shot's way
+        var first = Enemy(at, life: 1000f);
+        var second = Enemy(at, life: 1000f);
+        if (lastFromPool)
+        {
+            early.recycle();
+            Engine.Tick();
+        }
+        var third = Enemy(at, life: 1000f);
+        Assert.Equal(lastFromPool, ReferenceEquals(third, early));
+        // Launched so that its second step, the first past its contact guard, crosses the three together.
+        var shot = Shot<BulletSniper>("BulletSniper", 16, Root(first) - new Vector2(2.2f, 0f), Vector2.UnitX);
+        Engine.RunFrames(2, 0.02f);
+        Assert.False(shot.GameObject.ActiveSelf); // two enemies met: back in the pool
+        Assert.True(first.life < 1000f && second.life < 1000f, $"first {first.life}, second {second.life}");
+        Assert.Equal(1000f, third.life);
+    }
+
     [Fact]
     public void ABoxShotPiercesButFinishesNoQuest()
     {
