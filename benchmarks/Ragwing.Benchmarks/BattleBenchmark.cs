@@ -109,6 +109,9 @@ public static class BattleBenchmark
         GameSession.mode = GameMode.NORMAL;
         GameSession.isStartPage = false;
         Cookie.createGameData();
+        // A returning player: a first run's control tutorial would pause the battle for most of the measure.
+        Cookie.isDragControlTutoShown = Cookie.isClickControlTutoShown = Cookie.isHoldControlTutoShown = true;
+        Cookie.energyEnemeyTutoShown = true;
         var data = Cookie.data!;
         data.weapons.Add(new PlayerWeaponVO { weaponID = 13 });
         data.equipedWeapons.Clear();
