@@ -13,7 +13,8 @@ internal interface IEventLink
 /// object is never called. Code that is not a component uses <see cref="Add"/> and <see cref="Remove"/>.</para>
 /// <para>A raise calls the listeners in the order they connected, over the list as it stood when the raise began:
 /// one that disconnects during the raise is still called this time, one that connects is not. The list is
-/// changed in place, and copied only when it changes while a raise is reading it, so raising allocates nothing.
+/// changed in place: one that disconnects during a raise keeps its slot, marked, until the last raise ends, so
+/// neither raising nor listeners coming and going during a raise allocate once the list has room.
 /// A listener that throws stops the raise and the exception goes to the raiser, as with a delegate.</para>
 /// </summary>
 public abstract class EventBase<THandler> : IEventLink where THandler : Delegate
@@ -22,15 +23,23 @@ public abstract class EventBase<THandler> : IEventLink where THandler : Delegate
     {
         public THandler handler;
         public Component? owner;
+        /// <summary>When the entry was disconnected during a raise (0: connected): raises begun before still
+        /// call it, later ones skip it, and it leaves the list when the last raise ends.</summary>
+        public int leftAt;
     }
 
     private Entry[] _items = [];
+    /// <summary>Slots in use, entries waiting to leave included.</summary>
     private int _count;
-    /// <summary>Raises under way that read the current array; a change while any is copies the array first.</summary>
-    private int _readers;
+    /// <summary>Entries disconnected during a raise that still hold their slot.</summary>
+    private int _leaving;
+    /// <summary>Raises under way (nested ones included).</summary>
+    private int _raising;
+    /// <summary>Counts disconnections made during raises; each raise notes it when it begins.</summary>
+    private int _stamp;
 
     /// <summary>The number of listeners connected.</summary>
-    public int Count => _count;
+    public int Count => _count - _leaving;
 
     /// <summary>Connects <paramref name="handler"/> for as long as <paramref name="owner"/> lives. An owner
     /// already destroyed connects nothing.</summary>
@@ -56,7 +65,7 @@ public abstract class EventBase<THandler> : IEventLink where THandler : Delegate
     {
         for (var i = _count - 1; i >= 0; i--)
         {
-            if (!_items[i].handler.Equals(handler)) continue;
+            if (_items[i].leftAt != 0 || !_items[i].handler.Equals(handler)) continue;
             var owner = _items[i].owner;
             RemoveAt(i);
             owner?.Unlink(this);
@@ -68,10 +77,11 @@ public abstract class EventBase<THandler> : IEventLink where THandler : Delegate
     /// <summary>Disconnects every listener.</summary>
     public void Clear()
     {
-        while (_count > 0)
+        for (var i = _count - 1; i >= 0; i--)
         {
-            var owner = _items[_count - 1].owner;
-            RemoveAt(_count - 1);
+            if (_items[i].leftAt != 0) continue;
+            var owner = _items[i].owner;
+            RemoveAt(i);
             owner?.Unlink(this);
         }
     }
@@ -81,8 +91,9 @@ public abstract class EventBase<THandler> : IEventLink where THandler : Delegate
     {
         get
         {
-            var list = new List<(Delegate, Component?)>(_count);
-            for (var i = 0; i < _count; i++) list.Add((_items[i].handler, _items[i].owner));
+            var list = new List<(Delegate, Component?)>(Count);
+            for (var i = 0; i < _count; i++)
+                if (_items[i].leftAt == 0) list.Add((_items[i].handler, _items[i].owner));
             return list;
         }
     }
@@ -90,46 +101,64 @@ public abstract class EventBase<THandler> : IEventLink where THandler : Delegate
     void IEventLink.DisconnectOwner(Component owner)
     {
         for (var i = _count - 1; i >= 0; i--)
-            if (ReferenceEquals(_items[i].owner, owner)) RemoveAt(i);
+            if (_items[i].leftAt == 0 && ReferenceEquals(_items[i].owner, owner)) RemoveAt(i);
     }
 
-    /// <summary>Starts a raise: the listeners as they stand now, to be called in order, then
-    /// <see cref="EndRaise"/> with the same array (in a finally).</summary>
-    private protected Entry[] BeginRaise(out int count)
+    /// <summary>Starts a raise: the slots as they stand now, to be called in order (those that <see cref="Calls"/>
+    /// says), then <see cref="EndRaise"/> (in a finally).</summary>
+    private protected Entry[] BeginRaise(out int count, out int stamp)
     {
         count = _count;
-        _readers++;
+        stamp = _stamp;
+        _raising++;
         return _items;
     }
 
-    private protected void EndRaise(Entry[] items)
+    /// <summary>Whether a raise begun at <paramref name="stamp"/> calls this entry: it was connected then.</summary>
+    private protected static bool Calls(in Entry e, int stamp) => e.leftAt == 0 || e.leftAt > stamp;
+
+    private protected void EndRaise()
     {
-        if (ReferenceEquals(items, _items)) _readers--;
+        if (--_raising > 0 || _leaving == 0) return;
+        // The last raise is over: the entries that left during it give up their slots, in order.
+        var j = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            if (_items[i].leftAt != 0) continue;
+            if (j != i) _items[j] = _items[i];
+            j++;
+        }
+        Array.Clear(_items, j, _count - j);
+        _count = j;
+        _leaving = 0;
+        _stamp = 0;
     }
 
     private void Append(THandler handler, Component? owner)
     {
-        Writable(_count + 1);
+        if (_count == _items.Length)
+        {
+            // A raise reading the old array still sees its slots as they were when it began.
+            var grown = new Entry[Math.Max(4, _items.Length * 2)];
+            Array.Copy(_items, grown, _count);
+            _items = grown;
+        }
         _items[_count++] = new Entry { handler = handler, owner = owner };
     }
 
+    /// <summary>Takes an entry out: at once when no raise is under way, else it keeps its slot until the last
+    /// raise ends, so the raises' view of the list never moves and nothing is copied.</summary>
     private void RemoveAt(int i)
     {
-        Writable(_count);
+        if (_raising > 0)
+        {
+            _items[i].leftAt = ++_stamp;
+            _leaving++;
+            return;
+        }
         _count--;
         if (i < _count) Array.Copy(_items, i + 1, _items, i, _count - i);
         _items[_count] = default;
-    }
-
-    /// <summary>Makes the array safe to change and at least <paramref name="size"/> long: a raise reading it keeps
-    /// the old one.</summary>
-    private void Writable(int size)
-    {
-        if (_readers == 0 && size <= _items.Length) return;
-        var copy = new Entry[Math.Max(size, _readers == 0 ? Math.Max(4, _items.Length * 2) : _items.Length)];
-        Array.Copy(_items, copy, _count);
-        _items = copy;
-        _readers = 0;
     }
 }
 
@@ -138,12 +167,13 @@ public sealed class Event : EventBase<Action>
 {
     public void Raise()
     {
-        var items = BeginRaise(out var n);
+        var items = BeginRaise(out var n, out var stamp);
         try
         {
-            for (var i = 0; i < n; i++) items[i].handler();
+            for (var i = 0; i < n; i++)
+                if (Calls(items[i], stamp)) items[i].handler();
         }
-        finally { EndRaise(items); }
+        finally { EndRaise(); }
     }
 }
 
@@ -152,12 +182,13 @@ public sealed class Event<T> : EventBase<Action<T>>
 {
     public void Raise(T arg)
     {
-        var items = BeginRaise(out var n);
+        var items = BeginRaise(out var n, out var stamp);
         try
         {
-            for (var i = 0; i < n; i++) items[i].handler(arg);
+            for (var i = 0; i < n; i++)
+                if (Calls(items[i], stamp)) items[i].handler(arg);
         }
-        finally { EndRaise(items); }
+        finally { EndRaise(); }
     }
 }
 
@@ -166,12 +197,13 @@ public sealed class Event<T1, T2> : EventBase<Action<T1, T2>>
 {
     public void Raise(T1 arg1, T2 arg2)
     {
-        var items = BeginRaise(out var n);
+        var items = BeginRaise(out var n, out var stamp);
         try
         {
-            for (var i = 0; i < n; i++) items[i].handler(arg1, arg2);
+            for (var i = 0; i < n; i++)
+                if (Calls(items[i], stamp)) items[i].handler(arg1, arg2);
         }
-        finally { EndRaise(items); }
+        finally { EndRaise(); }
     }
 }
 
@@ -180,11 +212,12 @@ public sealed class Event<T1, T2, T3> : EventBase<Action<T1, T2, T3>>
 {
     public void Raise(T1 arg1, T2 arg2, T3 arg3)
     {
-        var items = BeginRaise(out var n);
+        var items = BeginRaise(out var n, out var stamp);
         try
         {
-            for (var i = 0; i < n; i++) items[i].handler(arg1, arg2, arg3);
+            for (var i = 0; i < n; i++)
+                if (Calls(items[i], stamp)) items[i].handler(arg1, arg2, arg3);
         }
-        finally { EndRaise(items); }
+        finally { EndRaise(); }
     }
 }

@@ -52,6 +52,52 @@ public class EventTests : EngineTest
     }
 
     [Fact]
+    public void ARaiseInsideARaiseSeesTheListAsItStoodWhenItBegan()
+    {
+        var e = new Event<int>();
+        var calls = new List<string>();
+        Action<int> gone = v => calls.Add($"gone{v}");
+        Action<int> late = v => calls.Add($"late{v}");
+        Action<int> inner = null!;
+        e.Add(v =>
+        {
+            calls.Add($"first{v}");
+            if (v != 1) return;
+            e.Remove(gone);         // left before the inner raise: it skips it, the outer one still calls it
+            e.Raise(2);
+        });
+        e.Add(inner = v => { calls.Add($"inner{v}"); if (v == 2) e.Remove(late); });
+        e.Add(gone);
+        e.Add(late);                // left during the inner raise, after it began: both raises call it
+        e.Raise(1);
+        Assert.Equal(["first1", "first2", "inner2", "late2", "inner1", "gone1", "late1"], calls);
+        Assert.Equal(2, e.Count);
+        calls.Clear();
+        e.Raise(3);
+        Assert.Equal(["first3", "inner3"], calls);
+    }
+
+    [Fact]
+    public void ListenersLeavingAndComingBackDuringRaisesAllocateNothingOnceTheListHasRoom()
+    {
+        var e = new Event();
+        var owner = Make("owner");
+        var heard = 0;
+        Action once = null!;
+        once = () => { heard++; e.Remove(once); };
+        Action again = () => e.Connect(owner, once);
+        e.Add(again);
+        e.Connect(owner, once);
+        e.Raise();
+        e.Raise();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) e.Raise();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1002, heard);
+        Assert.Equal(2, e.Count);
+    }
+
+    [Fact]
     public void ADestroyedOwnerIsDisconnectedAndAnAlreadyDestroyedOneConnectsNothing()
     {
         var e = new Event<string, int>();
