@@ -30,7 +30,11 @@ public sealed class FlyCoin : MonoBehaviour
     public float spd;
     public Vector2 groundPos;
     public bool _destroyed;
+    /// <summary>The flight to the counter in progress, if any.</summary>
     private Tween? _flight;
+    // A pooled coin flies many times: it keeps its flight and replays it towards each new end.
+    private Tweener<Vector2>? _leg;
+    private Action? _onReach;
 
     protected override void Awake()
     {
@@ -83,7 +87,13 @@ public sealed class FlyCoin : MonoBehaviour
     {
         var e = endPos();
         var t = Vector2.Distance(e, myTrans.Position) / 100f;
-        _flight = myTrans.TweenPosition(e, t).SetEase(Ease.Linear).OnComplete(onReach);
+        if (_leg == null)
+        {
+            _onReach ??= onReach;
+            _leg = myTrans.TweenPosition(e, t).SetEase(Ease.Linear).OnComplete(_onReach);
+        }
+        else _leg.Restart(e, t);
+        _flight = _leg;
     }
 
     /// <summary>The coin counter in the battle world, worked out now: the HUD's counter when there is one,

@@ -35,9 +35,13 @@ public class CoinTests : BoxTest
         Engine.Tick();
         var end1600 = FlyCoin.endPos();
         Assert.True(Vector2.Distance(end1280, end1600) > 0.5f, $"{end1280} against {end1600}");
+        // The pool hands the same coin back: its second flight ends at the new place and pays once, for its new worth.
         var second = Launch(new Vector2(4f, 5f), 2);
+        Assert.Same(first, second);
         RunUntil(() => !second.GameObject.ActiveSelf, 4f);
         Assert.Equal(end1600, second.myTrans.Position);
+        Assert.Equal(5, Hub.coins);
+        RunGame(1f);
         Assert.Equal(5, Hub.coins);
     }
 
