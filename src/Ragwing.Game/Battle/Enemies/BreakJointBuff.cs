@@ -22,6 +22,7 @@ public sealed class BreakJointBuff : MonoBehaviour
         buff.bullet = null;
         buff.hitRig = null;
         buff._unit = null;
+        buff._armed = false;
         buff.Reinstate();
         return buff;
     }
@@ -34,22 +35,33 @@ public sealed class BreakJointBuff : MonoBehaviour
             Retire();
             return;
         }
-        StartCoroutine(run(bullet, _unit));
+        // What the shot was is read now; what it does waits a frame, for the killing hit's own effects to settle.
+        // Stepped from LateUpdate rather than a routine: one runs at every death.
+        var b = bullet;
+        _explodeForce = b.getHitForce(_unit).Length() * 0.5f;
+        if (!float.IsFinite(_explodeForce)) _explodeForce = 0f;
+        _bulletPos = b.Transform.Position;
+        _isExplode = b.isExplode;
+        _canBreakJoint = b.canBreakJoint;
+        _canExplodeToPieces = b.canExplodeToPieces;
+        _armedFrame = Time.FrameCount;
+        _armed = true;
     }
 
-    private IEnumerator<object?> run(ABullet b, AEnemey unit)
+    private float _explodeForce;
+    private Vector2 _bulletPos;
+    private bool _isExplode, _canBreakJoint, _canExplodeToPieces, _armed;
+    private int _armedFrame;
+
+    protected override void LateUpdate()
     {
-        var explodeForce = b.getHitForce(unit).Length() * 0.5f;
-        if (!float.IsFinite(explodeForce)) explodeForce = 0f;
-        var bulletPos = b.Transform.Position;
-        var isExplode = b.isExplode;
-        var canBreakJoint = b.canBreakJoint;
-        var canExplodeToPieces = b.canExplodeToPieces;
-        yield return null;
+        if (!_armed || Time.FrameCount == _armedFrame) return;
+        _armed = false;
+        var unit = _unit!;
         var hitPart = hitRig.Exists() ? hitRig!.GetComponent<UnitPart>() : null;
-        if (isExplode) explode(unit, bulletPos, explodeForce);
-        else if ((canBreakJoint || hitPart?.isFreezing == true) && hitRig.Exists())
-            cut(unit, hitRig!, hitPart, canExplodeToPieces);
+        if (_isExplode) explode(unit, _bulletPos, _explodeForce);
+        else if ((_canBreakJoint || hitPart?.isFreezing == true) && hitRig.Exists())
+            cut(unit, hitRig!, hitPart, _canExplodeToPieces);
         Retire();
     }
 

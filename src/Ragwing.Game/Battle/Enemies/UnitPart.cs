@@ -99,7 +99,9 @@ public class UnitPart : MonoBehaviour
     }
 
     /// <summary>Hears of its enemy's death (when the part wakes, and again at each use of a pooled enemy).</summary>
-    internal void connectToUnit() => _unit?.onDieHandler.Connect(this, onDie);
+    internal void connectToUnit() => _unit?.onDieHandler.Connect(this, _onDie ??= onDie);
+
+    private Action? _onDie;
 
     /// <summary>Back to what the template made, for the next use of its enemy (whose tree the enemy restores).</summary>
     internal void resetForReuse()

@@ -45,7 +45,8 @@ public static class GetGoodAttackPos
         if (posArr == null) setPosArr();
         var cells = posArr!;
         var c = Mathf.RoundToInt(Mathf.Clamp01(float.IsFinite(nearRatio) ? nearRatio : 0f) * wNum);
-        var taken = new List<PosGrid>(MaxTaken);
+        var taken = s_taken ??= new List<PosGrid>(MaxTaken);
+        taken.Clear();
         var occupied = occupiedPositions();
         var reach = CheckBulletOut.bounds.Size.X / wNum;
         walk(cells, c - 5, c + 3, occupied, reach, taken);
@@ -53,8 +54,15 @@ public static class GetGoodAttackPos
         if (taken.Count == 0)
             foreach (var cell in cells)
                 if (cell.x >= c - 1 && cell.x <= c + 1) taken.Add(cell);
-        return taken.Count == 0 ? cells[0].pos : taken[Rand.Range(0, taken.Count)].pos;
+        var pos = taken.Count == 0 ? cells[0].pos : taken[Rand.Range(0, taken.Count)].pos;
+        taken.Clear();
+        occupied.Clear();
+        return pos;
     }
+
+    // Every enemy asks as it starts its flight in: the lists are kept, not made per question.
+    [ThreadStatic] private static List<PosGrid>? s_taken;
+    [ThreadStatic] private static List<Vector2>? s_occupied;
 
     private static void walk(List<PosGrid> cells, int from, int to, List<Vector2> occupied, float reach, List<PosGrid> taken)
     {
@@ -76,7 +84,8 @@ public static class GetGoodAttackPos
     /// <summary>The attack positions of every listed enemy, the asking one and dying ones included.</summary>
     private static List<Vector2> occupiedPositions()
     {
-        var list = new List<Vector2>();
+        var list = s_occupied ??= new List<Vector2>();
+        list.Clear();
         var hub = GameSession.instance;
         if (hub == null) return list;
         foreach (var obj in hub.enemeys)
