@@ -126,6 +126,9 @@ public static class GameSetup
 
         var pool = new GameObject("ObjectPool").AddComponent<ObjectPool>();
         pool.templates.AddRange(PoolTemplates.all);
+        if (GameSettings.current.poolMakeAhead)
+            foreach (var t in PoolTemplates.all)
+                if (PoolTemplates.readyCounts.TryGetValue(t.Name, out var n)) pool.readyCounts[t] = n;
 
         var framing = BattleView.placeCamera();
 

@@ -40,6 +40,9 @@ public sealed record GameSettings
     public float rewardBreakSeconds { get; init; } = DEFAULT_REWARD_BREAK_SECONDS;
     /// <summary>Whether analytics events are kept at all (in memory and in the events file of the data folder).</summary>
     public bool analytics { get; init; } = true;
+    /// <summary>Whether the battle's pool makes its objects ahead, a few a frame from the battle's start, up to what
+    /// the busiest battle has out at once; false makes each object only when first asked for (less memory).</summary>
+    public bool poolMakeAhead { get; init; } = true;
     /// <summary>The name of the local game-services profile; empty means the desktop account's name.</summary>
     public string playerName { get; init; } = "";
 
@@ -115,9 +118,10 @@ public sealed record GameSettings
                 else Log.Warning($"settings: \"{key}\" in {source} is not a number of seconds from 0 to {MAX_REWARD_BREAK_SECONDS}; ignored");
                 continue;
             }
-            if (key == "analytics")
+            if (key == "analytics" || key == "poolMakeAhead")
             {
-                if (node is JsonValue b && b.TryGetValue<bool>(out var on)) s = s with { analytics = on };
+                if (node is JsonValue b && b.TryGetValue<bool>(out var on))
+                    s = key == "analytics" ? s with { analytics = on } : s with { poolMakeAhead = on };
                 else Log.Warning($"settings: \"{key}\" in {source} is not true or false; ignored");
                 continue;
             }

@@ -35,6 +35,99 @@ public sealed class ObjectPool : MonoBehaviour
 
     protected override void OnDestroy() => s_single.Release(this);
 
+    // ---- made ahead ----
+
+    /// <summary>Objects made ahead each frame until every template has its ready count.</summary>
+    public const int READY_PER_FRAME = 12;
+
+    /// <summary>How many objects of a template the pool makes ahead, a few each frame from the battle's start, so
+    /// that the battle takes them from the free list rather than making them as it goes (set by the scene builder).</summary>
+    public readonly Dictionary<Template, int> readyCounts = new();
+    private readonly List<Template> _toReady = new();
+    private int _readyAt;
+    private GameObject? _shelf;
+
+    protected override void Start()
+    {
+        foreach (var t in templates)
+            if (t != null && _byName.GetValueOrDefault(t.Name) == t) makeAhead(t, readyCounts.GetValueOrDefault(t));
+    }
+
+    /// <summary>Makes objects of <paramref name="t"/> ahead, a few a frame, until <paramref name="count"/> of them
+    /// exist (in play or free).</summary>
+    public void makeAhead(Template t, int count)
+    {
+        if (count <= 0) return;
+        // Objects destroyed while in play are still on the books: forget them so that the count is of real ones.
+        List<GameObject>? gone = null;
+        foreach (var obj in _made.Keys)
+            if (!obj.Exists()) (gone ??= new List<GameObject>()).Add(obj);
+        if (gone != null) foreach (var obj in gone) forget(obj);
+        readyCounts[t] = Math.Max(count, readyCounts.GetValueOrDefault(t));
+        if (!_toReady.Contains(t)) _toReady.Add(t);
+    }
+
+    protected override void Update()
+    {
+        if (_readyAt >= _toReady.Count) return;
+        for (var n = 0; n < READY_PER_FRAME && _readyAt < _toReady.Count;)
+        {
+            var t = _toReady[_readyAt];
+            if (madeCount(t) >= readyCounts[t])
+            {
+                _readyAt++;
+                continue;
+            }
+            makeReady(t);
+            n++;
+        }
+        if (_readyAt >= _toReady.Count && _shelf != null)
+        {
+            Destroy(_shelf);
+            _shelf = null;
+        }
+    }
+
+    /// <summary>Objects made from <paramref name="t"/> that still exist, in play or free.</summary>
+    private int madeCount(Template t) => _madeCount.GetValueOrDefault(t);
+    private readonly Dictionary<Template, int> _madeCount = new();
+
+    /// <summary>One more object of <paramref name="t"/> in the free list, built asleep: it is built under a
+    /// switched-off shelf, so nothing of it wakes (no Awake, no OnEnable) until the pool first hands it out, when it
+    /// starts exactly as one made at that moment.</summary>
+    private void makeReady(Template t)
+    {
+        _shelf ??= makeShelf();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var obj = Instantiate(t, _shelf.Transform);
+        obj.SetActive(false);
+        obj.Transform.SetParent(null, true);
+        bytesMaking += GC.GetAllocatedBytesForCurrentThread() - before;
+        noteMade(obj, t);
+        if (!_dic.TryGetValue(t, out var free)) _dic[t] = free = new List<GameObject>();
+        free.Add(obj);
+        recycledDic[obj] = true;
+    }
+
+    private static GameObject makeShelf()
+    {
+        var shelf = new GameObject("ObjectPool shelf");
+        shelf.SetActive(false);
+        return shelf;
+    }
+
+    private void noteMade(GameObject obj, Template t)
+    {
+        _made[obj] = t;
+        _madeCount[t] = madeCount(t) + 1;
+    }
+
+    private void forget(GameObject obj)
+    {
+        recycledDic.Remove(obj);
+        if (_made.Remove(obj, out var t)) _madeCount[t] = madeCount(t) - 1;
+    }
+
     /// <summary>Whether a template is registered under <paramref name="name"/>.</summary>
     public bool hasTemplate(string name) => _byName.ContainsKey(name);
 
@@ -70,15 +163,14 @@ public sealed class ObjectPool : MonoBehaviour
                 break;
             }
             // destroyed while it sat in the free list: forget it
-            recycledDic.Remove(last);
-            _made.Remove(last);
+            forget(last);
         }
         if (obj == null)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             obj = Instantiate(template);
             bytesMaking += GC.GetAllocatedBytesForCurrentThread() - before;
-            _made[obj] = template;
+            noteMade(obj, template);
         }
         recycledDic[obj] = false;
         if (!obj.ActiveSelf) obj.SetActive(true);

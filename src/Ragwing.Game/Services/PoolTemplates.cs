@@ -9,6 +9,28 @@ public static class PoolTemplates
 
     public static IReadOnlyList<Template> all => _all;
 
+    /// <summary>
+    /// How many of each kind the pool makes ahead at the battle's start (by template name): about what the busiest
+    /// battle has out at once (the most enemies, the corpses still lying, their coins, the shots of every kind of
+    /// the arsenal, the effects), with a margin, so that even that battle takes them from the pool rather than
+    /// making them as it goes. A kind not listed is made when first asked for.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, int> readyCounts = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["Enemey"] = 170, ["FlyCoin"] = 240, ["BulletFromBox"] = 460,
+        ["BulletAnaesthetic"] = 16, ["BulletArrow"] = 22, ["BulletArrowCharge"] = 20, ["BulletArrowFreeze"] = 20,
+        ["BulletArrowPoison"] = 20, ["BulletBounceBall"] = 48, ["BulletCocktail"] = 20, ["BulletDart"] = 12,
+        ["BulletElec"] = 14, ["BulletFishSpear"] = 20, ["BulletFlame"] = 36, ["BulletFutureGun"] = 18,
+        ["BulletGatlin"] = 12, ["BulletGrenade"] = 18, ["BulletLaser"] = 14, ["BulletMine"] = 32, ["BulletPistol"] = 12,
+        ["BulletRobot"] = 10, ["BulletRocket"] = 16, ["BulletShotGun"] = 16, ["BulletSmg"] = 16,
+        ["BulletSmokeGrenade"] = 20, ["BulletSniper"] = 16, ["BulletStickyBomb"] = 20, ["RocketTail"] = 16,
+        ["VirtualBomb"] = 8, ["BombExplode"] = 34, ["SmokeExplode"] = 26, ["LeafEffect"] = 34, ["Dirt"] = 6,
+        ["Blood"] = 5, ["Blood2"] = 30, ["BloodDie"] = 20, ["BodyPieces"] = 20, ["HatPieces"] = 10,
+        ["ShieldPieces"] = 10, ["HitShieldEffect"] = 10, ["EnemeyHatDropEffect"] = 10, ["BlackOutEffect"] = 7,
+        ["FreezeEffect"] = 3, ["FreezeExplodeEffect"] = 4, ["EnemeyElecShockEffect"] = 2, ["PoisonEffect"] = 2,
+        ["BoxCoin"] = 2, ["BoxWeapon"] = 2, ["BoxWingPieces"] = 2,
+    };
+
     /// <summary>Adds a pooled template; a second one under a name already taken is refused and logged.</summary>
     public static bool add(Template t)
     {

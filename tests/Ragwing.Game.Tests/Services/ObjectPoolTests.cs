@@ -7,7 +7,8 @@ public class ObjectPoolTests : SceneTest
 {
     private sealed class Resets : MonoBehaviour
     {
-        public int enables;
+        public int awakes, enables;
+        protected override void Awake() => awakes++;
         protected override void OnEnable() => enables++;
     }
 
@@ -49,6 +50,32 @@ public class ObjectPoolTests : SceneTest
         Assert.NotSame(b, fresh);
         Assert.True(a.ActiveSelf);
         Assert.Equal(2, a.GetComponent<Resets>()!.enables);
+    }
+
+    [Fact]
+    public void ObjectsMadeAheadSleepUntilFirstHandedOutAndSpareTheMaking()
+    {
+        var pool = BuildPool(Coin, Dirt);
+        pool.makeAhead(Coin, ObjectPool.READY_PER_FRAME + 2);
+        Engine.Tick();
+        Assert.Equal(ObjectPool.READY_PER_FRAME, pool.freeCount("FlyCoin")); // a few a frame
+        Engine.Tick();
+        Engine.Tick();
+        Assert.Equal(ObjectPool.READY_PER_FRAME + 2, pool.freeCount("FlyCoin"));
+        var asleep = SceneQuery.Live<Resets>();
+        Assert.Equal(ObjectPool.READY_PER_FRAME + 2, asleep.Count);
+        Assert.All(asleep, r => Assert.Equal((0, 0), (r.awakes, r.enables)));
+        Assert.All(asleep, r => Assert.Null(r.Transform.Parent));
+        Assert.DoesNotContain(Engine.Scenes.ActiveScene.RootTransforms, t => t.GameObject.Name.Contains("shelf"));
+
+        var first = pool.getObject("FlyCoin")!;
+        var r = first.GetComponent<Resets>()!;
+        Assert.Equal((1, 1), (r.awakes, r.enables));
+        for (var i = 1; i < ObjectPool.READY_PER_FRAME + 2; i++) pool.getObject("FlyCoin");
+        Assert.Equal(0, pool.freeCount("FlyCoin"));
+        Assert.Equal(ObjectPool.READY_PER_FRAME + 2, SceneQuery.Live<Resets>().Count); // none made beyond them
+        pool.getObject("FlyCoin");
+        Assert.Equal(ObjectPool.READY_PER_FRAME + 3, SceneQuery.Live<Resets>().Count);
     }
 
     [Fact]

@@ -22,7 +22,8 @@ public abstract class SceneTest : IDisposable
                 Headless = true, Seed = 1, DataPath = dataPath, Preferences = new MemoryPreferenceStore(), RethrowCallbackExceptions = true,
             });
         // The reward buttons start the network clock; no test asks the real time hosts.
-        Game.Data.GameSettings.current = Game.Data.GameSettings.current with { timeHosts = [] };
+        // Nor does a test's battle make its pool's objects ahead: the tests count what the pool holds.
+        Game.Data.GameSettings.current = Game.Data.GameSettings.current with { timeHosts = [], poolMakeAhead = false };
         Engine.Scenes.Register("test", _ => { });
         Engine.Scenes.LoadSceneNow("test");
         GameSetup.RegisterTemplates();

@@ -130,11 +130,12 @@ public class AEnemey : MonoBehaviour
 
     protected override void OnEnable()
     {
+        // A new enemy comes after every collider and picture already in the battle: a shot crossing two
+        // enemies in one step meets the older first, and a newcomer draws over its elders. That holds for one the
+        // pool made ahead too, which wakes only now.
+        GameObject.RenewCreationOrder();
         if (!_putAway) return;
         _putAway = false;
-        // A new enemy comes after every collider and picture already in the battle: a shot crossing two
-        // enemies in one step meets the older first, and a newcomer draws over its elders.
-        GameObject.RenewCreationOrder();
         beginLife();
         // As when the parts first woke: each part hears of the death first, the look after it (from its Start).
         foreach (var p in parts) p.connectToUnit();

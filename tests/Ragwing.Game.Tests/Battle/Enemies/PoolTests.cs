@@ -65,6 +65,27 @@ public class PoolTests : EnemyTest
         Assert.True(differences.Length == 0, differences);
     }
 
+    [Fact]
+    public void AnEnemyThePoolMadeAheadIsIndistinguishableFromANewOne()
+    {
+        var made = Take();
+        var obj = made.GameObject;
+        var fresh = Describe(made);
+        EngineObject.Destroy(obj);
+        Engine.Tick();
+        // Made ahead, asleep, while other things are made after it: it wakes as a newcomer when first taken.
+        var pool = ObjectPool.instance!;
+        pool.makeAhead(EnemeyTemplates.enemey!, 1);
+        Engine.Tick();
+        Assert.Equal(1, pool.freeCount(AEnemey.POOL_NAME));
+        var ahead = Live<AEnemey>().Single(a => !a.GameObject.ActiveSelf);
+        Assert.Equal(0, ahead.id); // asleep: not even woken yet
+        var taken = Take();
+        Assert.Same(ahead, taken);
+        var differences = Differences(fresh, Describe(taken));
+        Assert.True(differences.Length == 0, differences);
+    }
+
     /// <summary>The lines that differ, new against reused, or nothing.</summary>
     private static string Differences(string made, string again)
     {
