@@ -7,7 +7,9 @@ namespace Ragwing.Engine;
 /// </summary>
 internal static class Lifecycle
 {
-    [ThreadStatic] private static List<GameObject>? _scratch;
+    // Lists lent to the tree walks; a walk started from inside another (an object switched off while another
+    // wakes) takes the next one, so none is made once the deepest nesting has been seen.
+    [ThreadStatic] private static Stack<List<GameObject>>? _scratch;
 
     public static void ActivateTree(GameObject root)
     {
@@ -172,8 +174,8 @@ internal static class Lifecycle
 
     private static List<GameObject> Rent()
     {
-        var l = _scratch ?? new List<GameObject>();
-        _scratch = null;
+        var free = _scratch ??= new Stack<List<GameObject>>();
+        var l = free.Count > 0 ? free.Pop() : new List<GameObject>();
         l.Clear();
         return l;
     }
@@ -181,6 +183,6 @@ internal static class Lifecycle
     private static void Return(List<GameObject> l)
     {
         l.Clear();
-        _scratch ??= l;
+        _scratch!.Push(l);
     }
 }

@@ -217,8 +217,23 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
             act(this);
             return;
         }
-        foreach (var ps in GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) act(ps);
+        // Effects play and stop many times a second: the list of systems is borrowed, not made each time (a call
+        // made from inside another one finds it taken and makes its own).
+        var list = s_tree ?? new List<ParticleSystem>();
+        s_tree = null;
+        try
+        {
+            GameObject.GetComponentsInChildren(list, true);
+            foreach (var ps in list) act(ps);
+        }
+        finally
+        {
+            list.Clear();
+            s_tree = list;
+        }
     }
+
+    [ThreadStatic] private static List<ParticleSystem>? s_tree;
 
     internal override void OnRendererEnabled()
     {
