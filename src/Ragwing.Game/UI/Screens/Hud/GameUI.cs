@@ -21,7 +21,12 @@ public sealed class GameUI : MonoBehaviour
     public Text? killTxt, coinTxt;
     public Image? coinIcon, killIcon;
     public Vector2 _coinIconOrgPos, _killIconOrgPos;
+    /// <summary>The icons' shakes while they run (none between shakes).</summary>
     public ShakeTween? _shakeCoinTween, _shakeKillTween;
+    // Each icon keeps one shake and replays it, with its end kept too: coins and kills arrive by the dozen.
+    private ShakeTween? _coinShake, _killShake;
+    private Action? _coinShaken, _killShaken;
+    private int _writtenCoins = int.MinValue;
 
     /// <summary>The coin counter's count-up, replayed towards each new total (coins arrive by the dozen).</summary>
     private Tweener<int>? _count;
@@ -103,38 +108,47 @@ public sealed class GameUI : MonoBehaviour
             }
             else _count.Restart(coins);
         }
-        if (coins != 0 && _shakeCoinTween == null) _shakeCoinTween = shake(coinIcon, ref _coinIconOrgPos, () => _shakeCoinTween = null);
+        if (coins != 0 && _shakeCoinTween == null)
+            _shakeCoinTween = shake(coinIcon, ref _coinShake, ref _coinIconOrgPos, _coinShaken ??= () =>
+            {
+                if (coinIcon.Exists()) coinIcon!.Transform.LocalPosition = _coinIconOrgPos;
+                _shakeCoinTween = null;
+            });
     }
 
     private void setCoins(int v)
     {
         _shownCoins = v;
-        if (coinTxt.Exists()) coinTxt!.Value = v.ToString(CultureInfo.InvariantCulture);
+        // The count-up plays every frame; a number already showing is not written (and made) again.
+        if (v == _writtenCoins || !coinTxt.Exists()) return;
+        _writtenCoins = v;
+        coinTxt!.Value = v.ToString(CultureInfo.InvariantCulture);
     }
 
     public void onEnemeyKilled()
     {
         var kills = GameSession.instance?.killNum ?? 0;
         if (killTxt != null) killTxt.Value = kills.ToString(CultureInfo.InvariantCulture);
-        if (kills != 0 && _shakeKillTween == null) _shakeKillTween = shake(killIcon, ref _killIconOrgPos, () => _shakeKillTween = null);
+        if (kills != 0 && _shakeKillTween == null)
+            _shakeKillTween = shake(killIcon, ref _killShake, ref _killIconOrgPos, _killShaken ??= () =>
+            {
+                if (killIcon.Exists()) killIcon!.Transform.LocalPosition = _killIconOrgPos;
+                _shakeKillTween = null;
+            });
     }
 
     /// <summary>The icon shakes in place once; a change while it shakes starts no second shake.</summary>
     /// <summary>Shakes an icon in its panel's space and puts it back where it stood. Its place is read when the
     /// shake starts (none is running then): at Start the HUD has not been fitted to the window yet, and the panel
     /// may still be sliding in, so the shake must not pin the icon in the world.</summary>
-    private ShakeTween? shake(Image? icon, ref Vector2 homeField, Action done)
+    private static ShakeTween? shake(Image? icon, ref ShakeTween? kept, ref Vector2 homeField, Action done)
     {
         if (icon == null) return null;
         var t = icon.Transform;
-        var home = homeField = t.LocalPosition;
-        var tween = t.ShakeLocalPosition(0.5f, 3f, 40, 90f, false, false);
-        tween.OnComplete(() =>
-        {
-            if (t.Exists()) t.LocalPosition = home;
-            done();
-        });
-        return tween;
+        homeField = t.LocalPosition;
+        if (kept == null) kept = t.ShakeLocalPosition(0.5f, 3f, 40, 90f, false, false).OnComplete(done);
+        else kept.Restart();
+        return kept;
     }
 
     public void onGameEnd()

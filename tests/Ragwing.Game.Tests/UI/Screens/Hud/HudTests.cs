@@ -91,6 +91,16 @@ public class HudTests : BattleTest
 
         Assert.Equal(coinAt, Counters.coinIcon.Transform.LocalPosition); // back where it stood after its shake
 
+        // The next change replays the same shake, which again ends with the icon in its place and the count shown.
+        Hub.coins = 20;
+        Assert.Same(shake, Counters._shakeCoinTween);
+        Engine.RunSeconds(0.2f);
+        Assert.NotEqual(coinAt, Counters.coinIcon.Transform.LocalPosition);
+        Engine.RunSeconds(0.8f);
+        Assert.Null(Counters._shakeCoinTween);
+        Assert.Equal(coinAt, Counters.coinIcon.Transform.LocalPosition);
+        Assert.Equal("20", Counters.coinTxt.Value);
+
         Hub.killNum = 3;
         Hub.onEnemeyKill.Raise();
         Assert.Equal("3", Counters.killTxt!.Value);
