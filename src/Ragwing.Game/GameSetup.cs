@@ -128,7 +128,10 @@ public static class GameSetup
         pool.templates.AddRange(PoolTemplates.all);
         if (GameSettings.current.poolMakeAhead)
             foreach (var t in PoolTemplates.all)
+            {
                 if (PoolTemplates.readyCounts.TryGetValue(t.Name, out var n)) pool.readyCounts[t] = n;
+                if (PoolTemplates.wakeAhead.Contains(t.Name)) pool.wakeAhead.Add(t);
+            }
 
         var framing = BattleView.placeCamera();
 

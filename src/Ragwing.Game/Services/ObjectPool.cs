@@ -43,9 +43,14 @@ public sealed class ObjectPool : MonoBehaviour
     /// <summary>How many objects of a template the pool makes ahead, a few each frame from the battle's start, so
     /// that the battle takes them from the free list rather than making them as it goes (set by the scene builder).</summary>
     public readonly Dictionary<Template, int> readyCounts = new();
+    /// <summary>Templates whose objects made ahead are woken and put away at once rather than left asleep: kinds
+    /// whose put-away is proven to leave them as new (the enemies), so their first use costs no waking.</summary>
+    public readonly HashSet<Template> wakeAhead = new();
     private readonly List<Template> _toReady = new();
     private int _readyAt;
     private GameObject? _shelf;
+    /// <summary>Objects made ahead that have not been handed out yet.</summary>
+    private readonly HashSet<GameObject> _asleep = new();
 
     protected override void Start()
     {
@@ -65,6 +70,7 @@ public sealed class ObjectPool : MonoBehaviour
         if (gone != null) foreach (var obj in gone) forget(obj);
         readyCounts[t] = Math.Max(count, readyCounts.GetValueOrDefault(t));
         if (!_toReady.Contains(t)) _toReady.Add(t);
+        _readyAt = 0; // counts already reached are passed over again at once
     }
 
     protected override void Update()
@@ -94,14 +100,25 @@ public sealed class ObjectPool : MonoBehaviour
 
     /// <summary>One more object of <paramref name="t"/> in the free list, built asleep: it is built under a
     /// switched-off shelf, so nothing of it wakes (no Awake, no OnEnable) until the pool first hands it out, when it
-    /// starts exactly as one made at that moment.</summary>
+    /// starts exactly as one made at that moment (a kind in <see cref="wakeAhead"/> is woken and put away instead).</summary>
     private void makeReady(Template t)
     {
-        _shelf ??= makeShelf();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var obj = Instantiate(t, _shelf.Transform);
-        obj.SetActive(false);
-        obj.Transform.SetParent(null, true);
+        GameObject obj;
+        if (wakeAhead.Contains(t))
+        {
+            // Woken and put away at once, as a used one is: what it makes when it first wakes is made now.
+            obj = Instantiate(t);
+            obj.SetActive(false);
+        }
+        else
+        {
+            _shelf ??= makeShelf();
+            obj = Instantiate(t, _shelf.Transform);
+            obj.SetActive(false);
+            obj.Transform.SetParent(null, true);
+            _asleep.Add(obj);
+        }
         bytesMaking += GC.GetAllocatedBytesForCurrentThread() - before;
         noteMade(obj, t);
         if (!_dic.TryGetValue(t, out var free)) _dic[t] = free = new List<GameObject>();
@@ -125,6 +142,7 @@ public sealed class ObjectPool : MonoBehaviour
     private void forget(GameObject obj)
     {
         recycledDic.Remove(obj);
+        _asleep.Remove(obj);
         if (_made.Remove(obj, out var t)) _madeCount[t] = madeCount(t) - 1;
     }
 
@@ -173,6 +191,9 @@ public sealed class ObjectPool : MonoBehaviour
             noteMade(obj, template);
         }
         recycledDic[obj] = false;
+        // One made ahead and still asleep takes its place in the creation order now, as one made at this moment
+        // would (contacts within a step, queries and drawing follow that order).
+        if (_asleep.Remove(obj)) obj.RenewCreationOrder();
         if (!obj.ActiveSelf) obj.SetActive(true);
         return obj;
     }

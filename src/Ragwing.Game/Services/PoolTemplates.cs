@@ -15,6 +15,9 @@ public static class PoolTemplates
     /// the arsenal, the effects), with a margin, so that even that battle takes them from the pool rather than
     /// making them as it goes. A kind not listed is made when first asked for.
     /// </summary>
+    /// <summary>The kinds made ahead that are woken and put away at once (see <see cref="ObjectPool.wakeAhead"/>).</summary>
+    public static readonly IReadOnlySet<string> wakeAhead = new HashSet<string>(StringComparer.Ordinal) { "Enemey" };
+
     public static readonly IReadOnlyDictionary<string, int> readyCounts = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         ["Enemey"] = 170, ["FlyCoin"] = 240, ["BulletFromBox"] = 460,

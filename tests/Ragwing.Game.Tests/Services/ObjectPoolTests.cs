@@ -14,6 +14,7 @@ public class ObjectPoolTests : SceneTest
 
     private static readonly Template Coin = new("test/FlyCoin", root => root.AddComponent<Resets>());
     private static readonly Template Dirt = new("test/Dirt", _ => { });
+    private static readonly Template Ball = new("test/Ball", root => root.AddComponent<CircleCollider2D>().Radius = 0.5f);
 
     private ObjectPool BuildPool(params Template?[] templates)
     {
@@ -76,6 +77,19 @@ public class ObjectPoolTests : SceneTest
         Assert.Equal(ObjectPool.READY_PER_FRAME + 2, SceneQuery.Live<Resets>().Count); // none made beyond them
         pool.getObject("FlyCoin");
         Assert.Equal(ObjectPool.READY_PER_FRAME + 3, SceneQuery.Live<Resets>().Count);
+    }
+
+    [Fact]
+    public void AnObjectMadeAheadComesAfterWhatWasMadeBeforeItsFirstUse()
+    {
+        var pool = BuildPool(Ball);
+        pool.makeAhead(Ball, 1);
+        Engine.Tick();
+        var before = new GameObject("made before").AddComponent<CircleCollider2D>();
+        var ball = pool.getObject("Ball")!.GetComponent<CircleCollider2D>()!;
+        Engine.Tick();
+        var found = Physics2D.OverlapCircleAll(Vector2.Zero, 2f);
+        Assert.True(Array.IndexOf(found, before) < Array.IndexOf(found, ball), "the ball made ahead is met first");
     }
 
     [Fact]

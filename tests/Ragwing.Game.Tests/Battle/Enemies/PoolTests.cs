@@ -73,17 +73,24 @@ public class PoolTests : EnemyTest
         var fresh = Describe(made);
         EngineObject.Destroy(obj);
         Engine.Tick();
-        // Made ahead, asleep, while other things are made after it: it wakes as a newcomer when first taken.
+        // Made ahead while other things are made after it, asleep or woken and put away at once: either way it is a
+        // new enemy when first taken, after everything made before it.
         var pool = ObjectPool.instance!;
-        pool.makeAhead(EnemeyTemplates.enemey!, 1);
-        Engine.Tick();
-        Assert.Equal(1, pool.freeCount(AEnemey.POOL_NAME));
-        var ahead = Live<AEnemey>().Single(a => !a.GameObject.ActiveSelf);
-        Assert.Equal(0, ahead.id); // asleep: not even woken yet
-        var taken = Take();
-        Assert.Same(ahead, taken);
-        var differences = Differences(fresh, Describe(taken));
-        Assert.True(differences.Length == 0, differences);
+        foreach (var woken in new[] { false, true })
+        {
+            if (woken) pool.wakeAhead.Add(EnemeyTemplates.enemey!);
+            pool.makeAhead(EnemeyTemplates.enemey!, 1);
+            Engine.Tick();
+            Assert.Equal(1, pool.freeCount(AEnemey.POOL_NAME));
+            var ahead = Live<AEnemey>().Single(a => !a.GameObject.ActiveSelf);
+            Assert.Equal(woken, ahead.id != 0); // asleep, it has not even woken yet
+            var taken = Take();
+            Assert.Same(ahead, taken);
+            var differences = Differences(fresh, Describe(taken));
+            Assert.True(differences.Length == 0, (woken ? "woken: " : "asleep: ") + differences);
+            EngineObject.Destroy(taken.GameObject);
+            Engine.Tick();
+        }
     }
 
     /// <summary>The lines that differ, new against reused, or nothing.</summary>
