@@ -113,7 +113,28 @@ public class AEnemey : MonoBehaviour
         colliders.AddRange(GetComponentsInChildren<Collider2D>(true));
         _snapshot = new PoolSnapshot(GameObject);
         _made = (totalLife, attackNearRatio, staticScale, hoverTime, moveSpd, fireCD, level, bulletID, flipDuration, flipDis);
+        prepareStates();
     }
+
+    /// <summary>Each behaviour state the enemy may take is made with it and waits retired, as a replaced one does,
+    /// so that no life adds one (the hit state twice: a hit during a hit takes up the other).</summary>
+    private void prepareStates()
+    {
+        prepare<EnemeyMoveToAttackPosAI>();
+        prepare<EnemeyHoverAI>();
+        prepare<EnemeyAttackAI>();
+        prepare<EnemeyGoNewAttackPosAI>();
+        prepare<EnemeyResumeToAttackPosAI>();
+        prepare<EnemeyOnHitAI>();
+        prepare<EnemeyOnHitAI>();
+        prepare<EnemeyDieAI>();
+        prepare<EnemeyDisappearAI>();
+        prepare<EnemeyElecShockAI>();
+        prepare<EnemeyInComaAI>();
+        prepare<EnemeyStopAI>();
+    }
+
+    private void prepare<T>() where T : AEnemeyAI, new() => GameObject.AddComponent<T>().Retire();
 
     /// <summary>The values the template gave, for the next use.</summary>
     private (float, float, float, float, float, float, int, int, float, float) _made;

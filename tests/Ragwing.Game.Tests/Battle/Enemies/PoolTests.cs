@@ -113,8 +113,10 @@ public class PoolTests : EnemyTest
     public void EveryStateTakenUpAgainStartsAsANewOne()
     {
         var e = Spawn(hoverTime: 1f, fireCD: 3f);
+        var made = e.GameObject.Components().Count(c => c is AEnemeyAI);
         RunUntil(() => e.currentAI is EnemeyAttackAI, 10f);
         Hit(e, Belly(e), Shot(1f));                                        // hit state
+        Hit(e, Belly(e), Shot(1f));                                        // a hit during a hit
         RunUntil(() => e.currentAI is EnemeyAttackAI, 15f);                // back through the cycle
         var kinds = new[] { typeof(EnemeyMoveToAttackPosAI), typeof(EnemeyResumeToAttackPosAI), typeof(EnemeyHoverAI),
             typeof(EnemeyAttackAI), typeof(EnemeyGoNewAttackPosAI), typeof(EnemeyOnHitAI), typeof(EnemeyInComaAI),
@@ -127,10 +129,9 @@ public class PoolTests : EnemyTest
             // what a state finds when it first wakes is left out: a new one has not woken yet
             Assert.Equal(Fields(newOne, e, WokenWith), Fields(taken, e, WokenWith));
         }
-        // Now every kind has been retired at least once: each switch takes one up again rather than adding one.
-        var count = e.GameObject.Components().Count(c => c is AEnemeyAI);
+        // Every kind was made with the enemy, the hit state twice: no switch of its life adds one.
         foreach (var kind in kinds) setAI.MakeGenericMethod(kind).Invoke(e, null);
-        Assert.Equal(count, e.GameObject.Components().Count(c => c is AEnemeyAI));
+        Assert.Equal(made, e.GameObject.Components().Count(c => c is AEnemeyAI));
     }
 
     [Fact]
