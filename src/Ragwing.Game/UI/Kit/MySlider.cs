@@ -21,6 +21,14 @@ public sealed class MySlider : MonoBehaviour
         }
     }
 
+    /// <summary>Runs the bar to <paramref name="nowValue"/> over <paramref name="time"/>; a run still going gives way
+    /// to the new one. The bar keeps one tween and replays it (a reload bar runs at every reload).</summary>
     public void setTweenValue(float nowValue, float time, Ease ease)
-        => Tween.To(() => progress, v => progress = v, nowValue, time).SetEase(ease).SetTarget(this);
+    {
+        if (_run == null) _run = Tween.To(() => progress, v => progress = v, nowValue, time).SetTarget(this);
+        else _run.Restart(nowValue, time);
+        _run.SetEase(ease);
+    }
+
+    private Tweener<float>? _run;
 }

@@ -36,6 +36,15 @@ public class HudTests : BattleTest
         Engine.RunSeconds(0.7f); // the pistol reloads in 1.2 s
         Assert.False(BarShown);
         Assert.Equal("8/8  19", Readout.bulletTxt.Value);
+
+        // The next reload runs the bar again from empty.
+        pistol.onTriggerFire();
+        Readout.onManuReload();
+        Engine.RunSeconds(0.6f);
+        Assert.InRange(Readout.slider!.progress, 0.3f, 0.95f);
+        Engine.RunSeconds(0.7f);
+        Assert.False(BarShown);
+        Assert.Equal("8/8  18", Readout.bulletTxt.Value);
     }
 
     [Theory]
