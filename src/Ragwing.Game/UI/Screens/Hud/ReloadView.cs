@@ -17,6 +17,8 @@ public sealed class ReloadView : MonoBehaviour
     public const float MIN_BAR_TIME = 0.5f;
     private const string SEP = "/";
     private const string GAP = "  ";
+    private (bool, int, int, int) _shown = (false, int.MinValue, int.MinValue, int.MinValue);
+    private Text? _shownOn;
 
     public float offsetY = 1f;
     public GameObject? view;
@@ -92,10 +94,17 @@ public sealed class ReloadView : MonoBehaviour
         var vo = GameSession.instance?.weaponVO;
         if (vo == null || bulletTxt == null) return;
         var clip = vo.UPClipSize;
-        if (vo.bulletVO?.isFree ?? false) bulletTxt.Value = "";
-        else if (clip < 2) bulletTxt.Value = totalLeftNum.ToString(CultureInfo.InvariantCulture);
-        else bulletTxt.Value = clipLeftBulletNum.ToString(CultureInfo.InvariantCulture) + SEP + clip.ToString(CultureInfo.InvariantCulture)
-                               + GAP + totalLeftNum.ToString(CultureInfo.InvariantCulture);
+        // Written at every shot: the readout is made only when what it says changes, as one string.
+        var free = vo.bulletVO?.isFree ?? false;
+        var shown = (free, clip < 2 ? -1 : clipLeftBulletNum, clip, totalLeftNum);
+        if (shown != _shown || _shownOn != bulletTxt)
+        {
+            _shown = shown;
+            _shownOn = bulletTxt;
+            if (free) bulletTxt.Value = "";
+            else if (clip < 2) bulletTxt.Value = totalLeftNum.ToString(CultureInfo.InvariantCulture);
+            else bulletTxt.Value = string.Create(CultureInfo.InvariantCulture, $"{clipLeftBulletNum}{SEP}{clip}{GAP}{totalLeftNum}");
+        }
         // The plate behind the readout goes with it when there is nothing to read.
         bulletTxt.Transform.Parent?.GameObject.SetActive(bulletTxt.Value.Length > 0);
         var show = totalLeftNum > 0 && clipLeftBulletNum < clip && clip > 1;
