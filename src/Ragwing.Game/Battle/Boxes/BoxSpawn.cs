@@ -55,9 +55,11 @@ public sealed class BoxSpawn : MonoBehaviour
 
     private IEnumerator<object?> normalBoxes()
     {
+        var wait = new WaitForSeconds(0f); // one wait for the whole run, set anew each time round
         while (true)
         {
-            yield return new WaitForSeconds(normalInterval(kills));
+            wait.Seconds = normalInterval(kills);
+            yield return wait;
             if (over) yield break;
             var killNum = kills;
             if (killNum - _lastKillNum < 2 || prefabs.Count == 0) continue;
