@@ -29,7 +29,7 @@ public static class PoolTemplates
         ["BulletSmokeGrenade"] = 20, ["BulletSniper"] = 16, ["BulletStickyBomb"] = 20, ["RocketTail"] = 16,
         ["VirtualBomb"] = 8, ["BombExplode"] = 34, ["SmokeExplode"] = 26, ["LeafEffect"] = 34, ["Dirt"] = 6,
         ["Blood"] = 5, ["Blood2"] = 30, ["BloodDie"] = 20, ["BodyPieces"] = 20, ["HatPieces"] = 10,
-        ["ShieldPieces"] = 10, ["HitShieldEffect"] = 10, ["EnemeyHatDropEffect"] = 10, ["BlackOutEffect"] = 7,
+        ["ShieldPieces"] = 10, ["HitShieldEffect"] = 16, ["EnemeyHatDropEffect"] = 10, ["BlackOutEffect"] = 7,
         ["FreezeEffect"] = 3, ["FreezeExplodeEffect"] = 4, ["EnemeyElecShockEffect"] = 2, ["PoisonEffect"] = 2,
         ["BoxCoin"] = 2, ["BoxWeapon"] = 2, ["BoxWingPieces"] = 2,
     };
