@@ -40,8 +40,11 @@ public class AEnemey : MonoBehaviour
     public Transform? shootTrans;
 
     public AEnemeyAI? currentAI;
-    /// <summary>The rest of a flight that was broken off (empty: none).</summary>
-    public readonly List<Vector2> pathArr = new();
+    /// <summary>The rest of a flight that was broken off (empty: none); room for the longest flight in.</summary>
+    public readonly List<Vector2> pathArr = new(FLIGHT_POINTS);
+
+    /// <summary>Room kept for the points of a flight: more than the smoothed path across the whole view has.</summary>
+    public const int FLIGHT_POINTS = 64;
     public Vector2 attackPos;
     public float flipSpdScale = 1f;
     public float flipTime;
@@ -117,7 +120,8 @@ public class AEnemey : MonoBehaviour
     }
 
     /// <summary>Each behaviour state the enemy may take is made with it and waits retired, as a replaced one does,
-    /// so that no life adds one (the hit state twice: a hit during a hit takes up the other).</summary>
+    /// so that no life adds one (the hit state twice: a hit during a hit takes up the other); so is its
+    /// dismemberment step.</summary>
     private void prepareStates()
     {
         prepare<EnemeyMoveToAttackPosAI>();
@@ -132,6 +136,8 @@ public class AEnemey : MonoBehaviour
         prepare<EnemeyElecShockAI>();
         prepare<EnemeyInComaAI>();
         prepare<EnemeyStopAI>();
+        // and the dismemberment step its death leaves behind
+        GameObject.AddComponent<BreakJointBuff>().Retire();
     }
 
     private void prepare<T>() where T : AEnemeyAI, new() => GameObject.AddComponent<T>().Retire();

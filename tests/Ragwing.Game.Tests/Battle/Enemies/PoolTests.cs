@@ -135,6 +135,19 @@ public class PoolTests : EnemyTest
     }
 
     [Fact]
+    public void TheDismembermentStepOfADeathIsTheOneMadeWithTheEnemy()
+    {
+        var e = Spawn();
+        var made = e.GameObject.Components().Count(c => c is BreakJointBuff);
+        Assert.Equal(1, made);
+        Hit(e, Belly(e), Shot(1000f));
+        Assert.NotNull(e.GetComponent<BreakJointBuff>()); // taken up for this death
+        RunGame(0.2f);
+        Assert.Null(e.GetComponent<BreakJointBuff>());    // done, and retired again
+        Assert.Equal(made, e.GameObject.Components().Count(c => c is BreakJointBuff));
+    }
+
+    [Fact]
     public void AReplacedStateActsNoMoreThanADestroyedOne()
     {
         var e = Spawn(hoverTime: 0.5f, fireCD: 3f);

@@ -11,7 +11,7 @@ public class EnemeyMoveToAttackPosAI : AEnemeyAI
     public const float ENTER_SPD = 3.5f;
     public const float MIN_LEG_TIME = 0.1f;
 
-    protected readonly List<Vector2> _pathArr = new();
+    protected readonly List<Vector2> _pathArr = new(AEnemey.FLIGHT_POINTS);
     private readonly Vector2[] _controls = new Vector2[3];
     // The leg's flight, kept and replayed for every leg; its completion is one delegate made once.
     private Tweener<Vector2>? _leg;
