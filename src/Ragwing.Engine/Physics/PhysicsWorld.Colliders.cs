@@ -169,10 +169,42 @@ public sealed partial class PhysicsWorld
 
     private void RebuildFixtures(Collider2D c)
     {
-        RemoveFixtures(c);
-        BuildFixtures(c);
+        if (!ReshapeFixtures(c))
+        {
+            RemoveFixtures(c);
+            BuildFixtures(c);
+        }
         c.Live = Wanted(c) && c.Handle != null && c.Fixtures.Count > 0;
         ApplyFilter(c);
+    }
+
+    /// <summary>
+    /// A collider that keeps its kind of shape but changes size or place on its body (debris thrown at a random
+    /// scale, a resized box) has its fixtures' shapes rewritten where they are, as building them anew would have
+    /// made them, instead of new fixtures, shapes and proxies each time. False when the new outline needs other
+    /// pieces than the ones built (then the fixtures are built again).
+    /// </summary>
+    private bool ReshapeFixtures(Collider2D c)
+    {
+        var h = c.Handle;
+        if (h == null || c.Fixtures.Count == 0) return false;
+        var m = RelativeMatrix(c, h);
+        _builder.Begin(c, h, m, reshape: true);
+        c.DescribeShape(_builder);
+        if (!_builder.Reshaped) return false;
+        c.GeometryDirty = false;
+        c.BuiltRelative = m;
+        // The broad phase keeps each fixture's box; a pose set again refreshes the boxes from the new shapes.
+        var b = h.Body;
+        if (b.World == Aether && b.Enabled)
+        {
+            var p = b.Position;
+            b.SetTransformIgnoreContacts(ref p, b.Rotation);
+        }
+        MarkMassDirty(h);
+        _pairsDirty = true;
+        UpdateCrossable(h);
+        return true;
     }
 
     private void BuildFixtures(Collider2D c)
@@ -180,7 +212,7 @@ public sealed partial class PhysicsWorld
         var h = c.Handle!;
         c.GeometryDirty = false;
         c.BuiltRelative = RelativeMatrix(c, h);
-        _builder.Begin(c, h, c.BuiltRelative);
+        _builder.Begin(c, h, c.BuiltRelative, reshape: false);
         c.DescribeShape(_builder);
         if (c.Fixtures.Count == 0 && !c.WarnedEmpty)
         {
@@ -283,7 +315,8 @@ public sealed partial class PhysicsWorld
             if (comps[i] is Collider2D { World: not null } c) c.World.ApplyFilter(c);
     }
 
-    /// <summary>Turns collider pieces into Aether fixtures on the collider's body.</summary>
+    /// <summary>Turns collider pieces into Aether fixtures on the collider's body, or, when reshaping, writes
+    /// each piece into the fixture already built for it.</summary>
     private sealed class FixtureBuilder : ShapeSink
     {
         private Collider2D _c = null!;
@@ -294,17 +327,25 @@ public sealed partial class PhysicsWorld
         private readonly Vertices _outline = new(nkast.Aether.Physics2D.Settings.MaxPolygonVertices);
         private PolygonShape? _polygon;
         private readonly CircleShape _circle = new(1f, 1f);
+        private bool _reshape, _mismatch;
+        private int _next;
 
-        public void Begin(Collider2D c, BodyHandle h, NMatrix m)
+        public void Begin(Collider2D c, BodyHandle h, NMatrix m, bool reshape)
         {
             _c = c;
             _h = h;
             _m = m;
+            _reshape = reshape;
+            _mismatch = false;
+            _next = 0;
         }
+
+        /// <summary>After a reshaping pass: every piece found its fixture and every fixture got a piece.</summary>
+        public bool Reshaped => !_mismatch && _next == _c.Fixtures.Count;
 
         public override void Polygon(ReadOnlySpan<Vector2> points)
         {
-            if (points.Length < 3) return;
+            if (_mismatch || points.Length < 3) return;
             var v = _outline;
             v.Clear();
             foreach (var p in points)
@@ -317,9 +358,20 @@ public sealed partial class PhysicsWorld
             v.ForceCounterClockWise();
             if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
             {
+                if (_reshape)
+                {
+                    ReshapePolygon(v);
+                    return;
+                }
                 if (_polygon == null) _polygon = new PolygonShape(v, 1f);
                 else _polygon.Vertices = v;
                 Add(_polygon);
+                return;
+            }
+            if (_reshape)
+            {
+                // Split outlines are rebuilt whole: their pieces need not match the old ones.
+                _mismatch = true;
                 return;
             }
             List<Vertices> parts;
@@ -342,15 +394,74 @@ public sealed partial class PhysicsWorld
 
         public override void Circle(Vector2 center, float radius)
         {
+            if (_mismatch) return;
             var sx = MathF.Sqrt(_m.M11 * _m.M11 + _m.M12 * _m.M12);
             var sy = MathF.Sqrt(_m.M21 * _m.M21 + _m.M22 * _m.M22);
             var r = radius * MathF.Max(sx, sy);
             if (!(r > 1e-5f) || !float.IsFinite(r)) return;
             var q = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(center.X, center.Y), _m);
             if (!float.IsFinite(q.X) || !float.IsFinite(q.Y)) return;
-            _circle.Radius = r;
-            _circle.Position = new Vector2(q.X, q.Y);
-            Add(_circle);
+            var target = _circle;
+            if (_reshape)
+            {
+                if (NextShape() is not CircleShape built)
+                {
+                    _mismatch = true;
+                    return;
+                }
+                target = built;
+            }
+            target.Radius = r;
+            target.Position = new Vector2(q.X, q.Y);
+            if (!_reshape) Add(_circle);
+        }
+
+        private Shape? NextShape() => _next < _c.Fixtures.Count ? _c.Fixtures[_next++].Shape : null;
+
+        /// <summary>
+        /// Writes a convex counter-clockwise outline into the next fixture's polygon, in the order and with the
+        /// normals and mass Aether gives a polygon made from it: its convex hull starts at the rightmost corner
+        /// (the lowest of equals). An outline with corners in a straight line, which the hull would drop, or
+        /// another number of corners than the polygon built, is a mismatch.
+        /// </summary>
+        private void ReshapePolygon(Vertices v)
+        {
+            var n = v.Count;
+            if (NextShape() is not PolygonShape built || built.Vertices.Count != n || built.Normals.Count != n)
+            {
+                _mismatch = true;
+                return;
+            }
+            var start = 0;
+            if (n > 3 && nkast.Aether.Physics2D.Settings.UseConvexHullPolygons)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    var a = v[(i + n - 1) % n];
+                    var b = v[i];
+                    var e1 = b - a;
+                    var e2 = v[(i + 1) % n] - b;
+                    // Clearly turning left at every corner, so the hull keeps every corner in this order.
+                    if (!(e1.X * e2.Y - e1.Y * e2.X > 1e-4f * e1.Length() * e2.Length()))
+                    {
+                        _mismatch = true;
+                        return;
+                    }
+                    if (b.X > v[start].X || (b.X == v[start].X && b.Y < v[start].Y)) start = i;
+                }
+            }
+            var vertices = built.Vertices;
+            for (var i = 0; i < n; i++) vertices[i] = v[(start + i) % n];
+            var normals = built.Normals;
+            for (var i = 0; i < n; i++)
+            {
+                var edge = vertices[i + 1 < n ? i + 1 : 0] - vertices[i];
+                var normal = new Vector2(edge.Y, -edge.X);
+                normal.Normalize();
+                normals[i] = normal;
+            }
+            // Setting the density works the area, centre and inertia out again from the new corners.
+            built.Density = built.Density;
         }
 
         private void Add(Shape shape)

@@ -205,6 +205,138 @@ public class BodyTests : PhysicsTest
         Assert.Equal((1.5f, 1.5f), Extent(big), new ExtentNear());
     }
 
+    /// <summary>Colliders resized on their bodies, each next to a twin built at the final size from the start.</summary>
+    public static TheoryData<string> Resizes => new()
+    {
+        "box stretched", "box mirrored", "box on a turned child", "box resized", "circle off centre", "capsule",
+        "pentagon", "triangle", "capsule squashed to a circle",
+    };
+
+    [Theory]
+    [MemberData(nameof(Resizes))]
+    public void AResizedColliderGetsTheShapesAndMassOfOneBuiltAtThatSize(string resize)
+    {
+        // The resized one keeps its fixtures (rewritten in place) whenever its outline still has the same pieces.
+        var (resized, kept) = Make(resize, new Vector2(0, 20), final: false);
+        var (twin, _) = Make(resize, new Vector2(40, 20), final: true);
+        var collider = resized.GetComponentInChildren<Collider2D>()!;
+        collider.Friction = 0.7f;
+        collider.Bounciness = 0.3f;
+        twin.GetComponentInChildren<Collider2D>()!.Friction = 0.7f;
+        twin.GetComponentInChildren<Collider2D>()!.Bounciness = 0.3f;
+        Step();
+        var before = collider.Fixtures.ToArray();
+        Change(resize, resized);
+        Step();
+
+        var twinCollider = twin.GetComponentInChildren<Collider2D>()!;
+        Assert.Equal(twinCollider.Fixtures.Count, collider.Fixtures.Count);
+        Assert.Equal(kept, collider.Fixtures.SequenceEqual(before));
+        for (var i = 0; i < collider.Fixtures.Count; i++)
+        {
+            var (f, g) = (collider.Fixtures[i], twinCollider.Fixtures[i]);
+            Assert.Same(collider, f.Tag);
+            Assert.Equal((g.Friction, g.Restitution, g.CollisionCategories, g.CollidesWith, g.IsSensor),
+                (f.Friction, f.Restitution, f.CollisionCategories, f.CollidesWith, f.IsSensor));
+            Assert.Equal(g.Shape.GetType(), f.Shape.GetType());
+            Assert.Equal((g.Shape.Density, g.Shape.Radius, g.Shape.MassData), (f.Shape.Density, f.Shape.Radius, f.Shape.MassData));
+            if (f.Shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape p)
+            {
+                var q = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)g.Shape;
+                Assert.Equal(q.Vertices, p.Vertices);
+                Assert.Equal(q.Normals, p.Normals);
+            }
+            else
+            {
+                var c = (nkast.Aether.Physics2D.Collision.Shapes.CircleShape)f.Shape;
+                Assert.Equal(((nkast.Aether.Physics2D.Collision.Shapes.CircleShape)g.Shape).Position, c.Position);
+            }
+        }
+        var (a, b) = (resized.GetComponent<Rigidbody2D>()!.Handle!.Body, twin.GetComponent<Rigidbody2D>()!.Handle!.Body);
+        Assert.Equal((b.Mass, b.Inertia, b.LocalCenter), (a.Mass, a.Inertia, a.LocalCenter));
+        // (the two stand apart, so their world boxes differ by rounding alone)
+        Assert.Equal(twinCollider.Bounds.Size.X, collider.Bounds.Size.X, 4);
+        Assert.Equal(twinCollider.Bounds.Size.Y, collider.Bounds.Size.Y, 4);
+    }
+
+    private static (GameObject go, bool kept) Make(string resize, Vector2 at, bool final)
+    {
+        var go = Body(resize, at, gravityScale: 0f);
+        var host = go;
+        switch (resize)
+        {
+            case "box stretched" or "box mirrored" or "box resized":
+                go.AddComponent<BoxCollider2D>().Size = final && resize == "box resized" ? new Vector2(0.9f, 0.3f) : new Vector2(0.6f, 0.4f);
+                break;
+            case "box on a turned child":
+                host = new GameObject("arm");
+                host.Transform.SetParent(go.Transform, false);
+                host.Transform.LocalPosition = new Vector2(0.5f, 0.2f);
+                host.Transform.LocalRotation = 30f;
+                host.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.4f);
+                break;
+            case "circle off centre":
+                var circle = go.AddComponent<CircleCollider2D>();
+                circle.Radius = 0.3f;
+                circle.Offset = new Vector2(0.2f, -0.1f);
+                break;
+            case "capsule" or "capsule squashed to a circle":
+                go.AddComponent<CapsuleCollider2D>().Size = final && resize != "capsule" ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 1.2f);
+                break;
+            case "pentagon" or "triangle":
+                var n = resize == "pentagon" ? 5 : 3;
+                go.AddComponent<PolygonCollider2D>().Points = Enumerable.Range(0, n)
+                    .Select(i => new Vector2(MathF.Cos(i * MathF.Tau / n + 0.3f), MathF.Sin(i * MathF.Tau / n + 0.3f)) * 0.4f).ToArray();
+                break;
+        }
+        if (final) host.Transform.LocalScale = Scale(resize);
+        return (go, resize != "capsule squashed to a circle");
+    }
+
+    private static Vector2 Scale(string resize) => resize switch
+    {
+        "box stretched" => new Vector2(1.3f, 0.8f),
+        "box mirrored" => new Vector2(-1.2f, 1f),
+        "box on a turned child" => new Vector2(1.1f, 1.1f),
+        "circle off centre" => new Vector2(1.5f, 1.5f),
+        "capsule" => new Vector2(0.7f, 0.9f),
+        "pentagon" => new Vector2(1.2f, 1.7f),
+        "triangle" => new Vector2(2f, 2f),
+        _ => Vector2.One,
+    };
+
+    private static void Change(string resize, GameObject go)
+    {
+        switch (resize)
+        {
+            case "box resized":
+                go.GetComponent<BoxCollider2D>()!.Size = new Vector2(0.9f, 0.3f);
+                break;
+            case "capsule squashed to a circle":
+                go.GetComponent<CapsuleCollider2D>()!.Size = new Vector2(0.5f, 0.5f);
+                break;
+            default:
+                go.GetComponentInChildren<Collider2D>()!.Transform.LocalScale = Scale(resize);
+                break;
+        }
+    }
+
+    [Fact]
+    public void AColliderGrownInPlaceMeetsWhatItNowReaches()
+    {
+        // Its box in the broad phase grows with it: queries and contacts find the new extent at once.
+        var wall = Static("wall", new Vector2(2f, 0f), box: new Vector2(1f, 1f));
+        var log = wall.AddComponent<ContactLog>();
+        var crate = Body("crate", Vector2.Zero, box: new Vector2(1f, 1f), gravityScale: 0f);
+        Step(3);
+        Assert.Empty(log.Take());
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.45f, 0f)));
+        crate.Transform.LocalScale = new Vector2(3f, 1f);
+        Assert.Equal("crate", Physics2D.OverlapPoint(new Vector2(1.45f, 0f))?.Name);
+        Step();
+        Assert.Equal(["wall:CollisionEnter(crate)"], log.Take());
+    }
+
     private sealed class ExtentNear : IEqualityComparer<(float w, float h)>
     {
         public bool Equals((float w, float h) a, (float w, float h) b) => MathF.Abs(a.w - b.w) < 0.05f && MathF.Abs(a.h - b.h) < 0.05f;
