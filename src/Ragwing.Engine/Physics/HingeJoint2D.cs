@@ -23,6 +23,8 @@ public sealed class HingeJoint2D : Behaviour
 
     internal PhysicsWorld? World;
     internal RevoluteJoint? Joint;
+    /// <summary>The Aether joint taken out of the world last, kept to be put back rather than made again.</summary>
+    internal RevoluteJoint? Spare;
     internal BodyHandle? OwnHandle, ConnectedHandle;
     internal bool Registered, QueuedDirty, Broken, WarnedNoBody;
 

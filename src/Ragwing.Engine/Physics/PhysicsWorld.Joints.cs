@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveJoint(HingeJoint2D j)
     {
         DropJoint(j);
+        j.Spare = null;
         j.Registered = false;
         _joints.Remove(j);
         _breakable.Remove(j);
@@ -43,15 +44,48 @@ public sealed partial class PhysicsWorld
         return list;
     }
 
-    /// <summary>Takes a joint's Aether joint out of the world.</summary>
+    /// <summary>Takes a joint's Aether joint out of the world; it is kept, to join the same two bodies again.</summary>
     private void DropJoint(HingeJoint2D j)
     {
         CheckSweep(j.OwnHandle);
         CheckSweep(j.ConnectedHandle);
-        if (j.Joint != null && j.Joint.World == Aether) Aether.Remove(j.Joint);
+        if (j.Joint != null && j.Joint.World == Aether)
+        {
+            Aether.Remove(j.Joint);
+            j.Spare = j.Joint;
+        }
         j.Joint = null;
         j.OwnHandle = j.ConnectedHandle = null;
     }
+
+    /// <summary>
+    /// A revolute joint between the two bodies, posed as a new one would be: the joint taken out earlier when it
+    /// joined the same two (a pooled ragdoll's hinge, a hinge switched off and on), else a new one. A joint
+    /// taken up again starts without the pushes it had built up (Aether keeps them to start its next step from),
+    /// as a new one does.
+    /// </summary>
+    private static RevoluteJoint MakeJoint(HingeJoint2D j, ABody bodyA, ABody bodyB, Vector2 localA, Vector2 localB)
+    {
+        var spare = j.Spare;
+        j.Spare = null;
+        if (spare == null || spare.World != null || !ReferenceEquals(spare.BodyA, bodyA) || !ReferenceEquals(spare.BodyB, bodyB))
+            return new RevoluteJoint(bodyA, bodyB, localA, localB, false);
+        spare.LocalAnchorA = localA;
+        spare.LocalAnchorB = localB;
+        spare.ReferenceAngle = bodyB.Rotation - bodyA.Rotation;
+        AccumulatedImpulse(spare) = default;
+        LimitStateOf(spare) = LimitState.Inactive;
+        spare.MotorImpulse = 0f;
+        spare.Enabled = true;
+        return spare;
+    }
+
+    // Aether offers no way to clear what a joint has accumulated; these reach the two fields its constructor sets.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_impulse")]
+    private static extern ref Vector3 AccumulatedImpulse(RevoluteJoint joint);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_limitState")]
+    private static extern ref LimitState LimitStateOf(RevoluteJoint joint);
 
     private void BuildJoint(HingeJoint2D j)
     {
@@ -97,7 +131,7 @@ public sealed partial class PhysicsWorld
             if (j.AutoConfigureConnectedAnchor) j.SetAutoConnectedAnchor(pivot);
             localA = j.ConnectedAnchor;
         }
-        var joint = new RevoluteJoint(bodyA, ownBody, localA, localB, false);
+        var joint = MakeJoint(j, bodyA, ownBody, localA, localB);
         j.Joint = joint;
         j.OwnHandle = own.Handle;
         j.ConnectedHandle = connected?.Handle;

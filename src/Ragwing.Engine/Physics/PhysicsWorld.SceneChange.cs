@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
         foreach (var j in _joints.ToArray())
         {
             if (j.IsDestroyed) continue;
-            j.Joint = null;
+            j.Joint = j.Spare = null;
             j.OwnHandle = j.ConnectedHandle = null;
             j.World = next;
             j.QueuedDirty = false;

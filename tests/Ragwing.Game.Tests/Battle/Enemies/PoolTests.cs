@@ -341,10 +341,14 @@ public class PoolTests : EnemyTest
                         sb.Append($" {r.BodyType} sim {r.Simulated} drag {F(r.Drag)}/{F(r.AngularDrag)} mass {F(r.Mass)} grav {F(r.GravityScale)} vel {V(r.Velocity)} w {F(r.AngularVelocity)}");
                         break;
                     case Collider2D col:
-                        sb.Append($" trigger {col.IsTrigger}");
+                        sb.Append($" trigger {col.IsTrigger} size {V(col.Bounds.Size)}");
                         break;
                     case HingeJoint2D j:
-                        sb.Append($" to {j.ConnectedBody?.Name ?? "-"} limits {F(j.Limits.Min)}..{F(j.Limits.Max)}");
+                        // in the world as made: its pivot, its angles (a body keeps its turns, so whole turns do not
+                        // count) and what it pushes with after the first frame
+                        sb.Append($" to {j.ConnectedBody?.Name ?? "-"} limits {F(j.Limits.Min)}..{F(j.Limits.Max)} in world {j.IsInWorld} " +
+                                  $"pivot {V(j.WorldAnchor - j.WorldConnectedAnchor)} ref {F(Mathf.DeltaAngle(0f, j.ReferenceAngle))} " +
+                                  $"angle {F(j.JointAngle)} push {V(j.GetReactionForce(0.02f))}");
                         break;
                     case SpriteRenderer sr:
                         sb.Append($" {sr.Sprite?.Name} {sr.Color} order {sr.SortingOrder} flip {sr.FlipX}/{sr.FlipY}");
