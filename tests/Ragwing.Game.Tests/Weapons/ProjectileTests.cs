@@ -127,6 +127,65 @@ public class ProjectileTests : BattleTest
     }
 
     [Fact]
+    public void AShotStuckAgainKeepsNothingOfItsLastStickButTheObjects()
+    {
+        // A harpoon sinks in and stays its full time; the same shot stuck again by a plain stick neither sinks nor
+        // keeps the old time, and its anchor leaves the old part for the new one.
+        var first = EnemyPart(new Vector2(4f, 3f));
+        var spear = Fire<BulletFishSpear>("BulletFishSpear", new Vector2(3.8f, 3f), Vector2.UnitX, bulletID: 2);
+        Engine.Tick();
+        spear.attachBody(first);
+        var stick = spear.GetComponent<AttachToBody>()!;
+        var anchor = stick.delgateTrans!;
+        Assert.True(stick.injectDis > 0f);
+        Assert.Same(first.Transform, anchor.Parent);
+        stick.recycleNow();
+        Assert.False(spear.GameObject.ActiveSelf);
+        Assert.Null(spear.GetComponent<AttachToBody>());
+        Assert.Equal(0, first.Transform.ChildCount);
+        Assert.False(anchor.GameObject.ActiveSelf);
+        Assert.False(spear.rig.IsKinematic);
+
+        var second = EnemyPart(new Vector2(6f, 2f));
+        var again = Fire<BulletFishSpear>("BulletFishSpear", new Vector2(5.8f, 2f), Vector2.UnitX, bulletID: 2);
+        Assert.Same(spear, again);
+        Engine.Tick();
+        var hitAt = again.Transform.Position;
+        var plain = AttachToBody.add(again.GameObject);
+        plain.attach(second.Transform, true, 0.5f);
+        Assert.Same(stick, plain);
+        Assert.Same(anchor, plain.delgateTrans);
+        Assert.Same(second.Transform, anchor.Parent);
+        Assert.True(anchor.GameObject.ActiveSelf);
+        Assert.Equal(0f, plain.injectDis);
+        Assert.True(again.rig.IsKinematic);
+        second.Transform.Position += new Vector2(0.5f, 0f);
+        Engine.Tick();
+        Assert.Equal(hitAt + new Vector2(0.5f, 0f), again.Transform.Position, new Vec2Near());
+        Engine.RunSeconds(0.45f);
+        Assert.True(again.GameObject.ActiveSelf);
+        Engine.RunSeconds(0.1f);
+        Assert.False(again.GameObject.ActiveSelf); // its own half second, not the harpoon's stay
+
+        // A part destroyed with the anchor in it takes the anchor along; the next stick makes one.
+        var third = EnemyPart(new Vector2(6f, 4f));
+        var once = Fire<BulletFishSpear>("BulletFishSpear", new Vector2(5.8f, 4f), Vector2.UnitX, bulletID: 2);
+        Engine.Tick();
+        once.attachBody(third);
+        EngineObject.Destroy(third.GameObject);
+        Engine.Tick();
+        Engine.Tick();
+        Assert.False(once.GameObject.ActiveSelf);
+        var fourth = EnemyPart(new Vector2(7f, 4f));
+        var last = Fire<BulletFishSpear>("BulletFishSpear", new Vector2(6.8f, 4f), Vector2.UnitX, bulletID: 2);
+        Engine.Tick();
+        last.attachBody(fourth);
+        var made = last.GetComponent<AttachToBody>()!.delgateTrans!;
+        Assert.True(made.Exists());
+        Assert.Same(fourth.Transform, made.Parent);
+    }
+
+    [Fact]
     public void AShotReturnedOnTheHitThatStuckItComesOutOfThePoolFree()
     {
         var part = EnemyPart(new Vector2(4f, 3f));

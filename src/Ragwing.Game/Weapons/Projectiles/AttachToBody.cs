@@ -3,6 +3,8 @@ namespace Ragwing.Game.Weapons;
 /// <summary>
 /// Sticks a shot into what it hit: an empty anchor is parented to the target where the shot struck, and the
 /// shot follows the anchor each frame until its time is up or the target is gone, then goes back to the pool.
+/// A shot keeps its stick and the anchor between hits: the stick is retired when it lets go (gone, as a destroyed
+/// one) and taken up again by the next hit (<see cref="add"/>), and the anchor waits switched off on the shot.
 /// </summary>
 public sealed class AttachToBody : MonoBehaviour
 {
@@ -19,6 +21,27 @@ public sealed class AttachToBody : MonoBehaviour
     private Vector2 _endPos;
     private double _startTime;
     private bool _recycled;
+    /// <summary>The anchor, kept for the next stick while this one is not stuck.</summary>
+    private GameObject? _anchor;
+
+    /// <summary>A new stick on <paramref name="shot"/>: the one it let go of last, taken up again as if just
+    /// added, or a new one.</summary>
+    public static AttachToBody add(GameObject shot)
+    {
+        var stick = FindRetired<AttachToBody>(shot);
+        if (stick == null) return shot.AddComponent<AttachToBody>();
+        stick.myTrans = null;
+        stick.nowVel = Vector2.Zero;
+        stick.bullet = null;
+        stick._startPos = stick._endPos = Vector2.Zero;
+        stick.delgateTrans = null;
+        stick.lifeTime = -1f;
+        stick.injectDis = 0f;
+        stick._startTime = 0;
+        stick._recycled = false;
+        stick.Reinstate();
+        return stick;
+    }
 
     public void attach(Transform target, bool disableBullet, float time)
     {
@@ -29,14 +52,20 @@ public sealed class AttachToBody : MonoBehaviour
             // The shot was handed back to the pool on this very hit: sticking it now would leave it glued to
             // this target the next time the pool hands it out.
             _recycled = true;
-            Destroy(this);
+            Retire();
             return;
         }
-        var anchor = new GameObject("delegate");
-        anchor.Transform.Position = myTrans.Position;
-        anchor.Transform.Rotation = bullet != null ? bullet.lastQuaternion : myTrans.Rotation;
-        anchor.Transform.SetParent(target, true);
-        delgateTrans = anchor.Transform;
+        // A kept anchor is gone when the target it was last in was destroyed with it.
+        var anchor = _anchor.Exists() ? _anchor! : new GameObject("delegate");
+        _anchor = anchor;
+        var at = anchor.Transform;
+        if (at.Parent != null) at.SetParent(null, false);
+        at.LocalScale = Vector2.One;
+        at.Position = myTrans.Position;
+        at.Rotation = bullet != null ? bullet.lastQuaternion : myTrans.Rotation;
+        if (!anchor.ActiveSelf) anchor.SetActive(true);
+        at.SetParent(target, true);
+        delgateTrans = at;
         lifeTime = time;
         var rig = bullet?.rig;
         nowVel = rig != null ? rig.Velocity : Vector2.Zero;
@@ -91,6 +120,20 @@ public sealed class AttachToBody : MonoBehaviour
         bullet?.recycle();
     }
 
+    /// <summary>Its shot's own script takes the stick off as it is switched off: let go as the shot's
+    /// switching off would, or, while the shot stays on, ended where it is.</summary>
+    public void remove()
+    {
+        if (_recycled) return;
+        if (!GameObject.ActiveInHierarchy)
+        {
+            release();
+            return;
+        }
+        _recycled = true;
+        Retire();
+    }
+
     private void release()
     {
         _recycled = true;
@@ -99,7 +142,22 @@ public sealed class AttachToBody : MonoBehaviour
             if (bullet.rig != null) bullet.rig.IsKinematic = false;
             bullet.Enabled = true;
         }
-        Destroy(this);
-        if (delgateTrans.Exists()) Destroy(delgateTrans!.GameObject);
+        // The anchor leaves the target and waits, switched off, on the shot (so it goes when the shot goes).
+        var anchor = delgateTrans.Exists() && ReferenceEquals(delgateTrans!.GameObject, _anchor) ? _anchor : null;
+        delgateTrans = null;
+        if (anchor != null)
+        {
+            if (GameObject.IsBeingDestroyed)
+            {
+                Destroy(anchor);
+                _anchor = null;
+            }
+            else
+            {
+                anchor.SetActive(false);
+                anchor.Transform.SetParent(Transform, false);
+            }
+        }
+        Retire();
     }
 }

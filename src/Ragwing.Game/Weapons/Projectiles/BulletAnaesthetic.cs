@@ -27,5 +27,5 @@ public sealed class BulletAnaesthetic : BulletBase
         base.onHitTooHardTarget(enemey, colliderInfo, targetHardness);
     }
 
-    private void stick(Transform target, float time) => GameObject.AddComponent<AttachToBody>().attach(target, true, time);
+    private void stick(Transform target, float time) => AttachToBody.add(GameObject).attach(target, true, time);
 }

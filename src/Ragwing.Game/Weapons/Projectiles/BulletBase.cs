@@ -148,7 +148,7 @@ public class BulletBase : ABullet
     /// <summary>Sticks the shot into what it hit for <see cref="STICK_TIME"/> seconds.</summary>
     public virtual void attachBody(Collider2D colliderInfo)
     {
-        var stick = GameObject.AddComponent<AttachToBody>();
+        var stick = AttachToBody.add(GameObject);
         stick.attach(colliderInfo.Transform, true, STICK_TIME);
     }
 

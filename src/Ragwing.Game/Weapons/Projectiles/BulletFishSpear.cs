@@ -25,7 +25,7 @@ public sealed class BulletFishSpear : BulletBase
 
     public override void attachBody(Collider2D colliderInfo)
     {
-        var stick = GameObject.AddComponent<AttachToBody>();
+        var stick = AttachToBody.add(GameObject);
         stick.injectDis = Rand.Range(0.25f, 0.65f);
         stick.attach(colliderInfo.Transform, true, STICK_TIME);
         particle?.Stop(false);

@@ -37,8 +37,7 @@ public sealed class BulletStickyBomb : BulletBase
     {
         base.OnDisable();
         CancelInvoke(EXPLODE);
-        var stick = GetComponent<AttachToBody>();
-        if (stick != null) Destroy(stick);
+        GetComponent<AttachToBody>()?.remove();
     }
 
     protected override void OnTriggerEnter2D(Collider2D other) => onTrigger(other);
@@ -85,7 +84,7 @@ public sealed class BulletStickyBomb : BulletBase
     /// <summary>Stuck until the part (or the ground) goes away, still switched on so it can be shot.</summary>
     public override void attachBody(Collider2D colliderInfo)
     {
-        var stick = GameObject.AddComponent<AttachToBody>();
+        var stick = AttachToBody.add(GameObject);
         stick.attach(colliderInfo.Transform, false, -1f);
     }
 

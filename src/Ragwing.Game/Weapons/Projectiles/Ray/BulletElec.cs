@@ -122,7 +122,7 @@ public sealed class BulletElec : BulletBase
     public override void attachBody(Collider2D colliderInfo)
     {
         var inGround = colliderInfo.GameObject.Layer == Layers.getLayerMask(Layers.GROUND);
-        var stick = GameObject.AddComponent<AttachToBody>();
+        var stick = AttachToBody.add(GameObject);
         stick.attach(colliderInfo.Transform, false, inGround ? 0.15f * duration : duration);
     }
 }
