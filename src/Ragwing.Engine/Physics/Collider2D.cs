@@ -42,7 +42,9 @@ public abstract class Collider2D : Behaviour
     internal BodyHandle? Handle;
     internal BodyHandle? StaticHandle;
     internal readonly List<Fixture> Fixtures = new(1);
-    internal readonly List<ContactPair> Pairs = new(2);
+    /// <summary>The pairs this collider is in, made with room for the most one collider meets at once in a busy
+    /// battle (a blast or a piercing shot crosses a dozen), so the list does not grow while pooled shots are reused.</summary>
+    internal readonly List<ContactPair> Pairs = new(16);
     internal System.Numerics.Matrix3x2 BuiltRelative;
     internal bool Registered, QueuedDirty, GeometryDirty, WarnedEmpty, InTriggerList;
     internal int TriggerIndex = -1;

@@ -42,16 +42,28 @@ public sealed partial class PhysicsWorld
         public Collision2D? ForA, ForB;
     }
 
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private List<ContactPair> _dirtyPairs = new();
-    private List<ContactPair> _processing = new();
-    private readonly List<ContactPair> _stayPairs = new();
-    private readonly List<ContactPair> _overlapPairs = new();
-    private readonly List<PendingEvent> _events = new();
-    private readonly Stack<Collision2D> _collisionPool = new();
-    private readonly List<Collision2D> _collisionsInUse = new();
-    private readonly List<MonoBehaviour> _receivers = new();
+    /// <summary>Room made with the world for pairs of colliders in touch at once. The busiest battle keeps about
+    /// 200; with room for more made up front, the contact bookkeeping does not grow in the middle of a battle.</summary>
+    private const int PairRoom = 512;
+
+    private readonly Dictionary<long, ContactPair> _pairs = new(PairRoom);
+    private readonly Stack<ContactPair> _pairPool = Make(PairRoom, static () => new ContactPair());
+    private List<ContactPair> _dirtyPairs = new(PairRoom);
+    private List<ContactPair> _processing = new(PairRoom);
+    private readonly List<ContactPair> _stayPairs = new(PairRoom);
+    private readonly List<ContactPair> _overlapPairs = new(PairRoom);
+    private readonly List<PendingEvent> _events = new(PairRoom);
+    // Collision details handed to the game within one step: a few dozen at the busiest.
+    private readonly Stack<Collision2D> _collisionPool = Make(64, static () => new Collision2D());
+    private readonly List<Collision2D> _collisionsInUse = new(64);
+
+    private static Stack<T> Make<T>(int n, Func<T> make)
+    {
+        var pool = new Stack<T>(n);
+        for (var i = 0; i < n; i++) pool.Push(make());
+        return pool;
+    }
+    private readonly List<MonoBehaviour> _receivers = new(16);
     private bool _staySorted = true;
     private int _overlapStamp;
     // A Comparison, not an IComparer: sorting a list with a comparer object makes a delegate every time.
