@@ -24,6 +24,19 @@ public sealed class AttachToBody : MonoBehaviour
     /// <summary>The anchor, kept for the next stick while this one is not stuck.</summary>
     private GameObject? _anchor;
 
+    /// <summary>Gives a shot that sticks its stick and anchor as the shot is made, retired until its first hit,
+    /// so that no hit has to make them.</summary>
+    public static void prepare(GameObject shot)
+    {
+        if (FindRetired<AttachToBody>(shot) != null || shot.GetComponent<AttachToBody>() != null) return;
+        var stick = shot.AddComponent<AttachToBody>();
+        stick._anchor = new GameObject("delegate");
+        stick._anchor.SetActive(false);
+        stick._anchor.Transform.SetParent(shot.Transform, false);
+        stick._recycled = true;
+        stick.Retire();
+    }
+
     /// <summary>A new stick on <paramref name="shot"/>: the one it let go of last, taken up again as if just
     /// added, or a new one.</summary>
     public static AttachToBody add(GameObject shot)

@@ -43,6 +43,7 @@ public class BulletBase : ABullet
     {
         base.Awake();
         if (trail != null) _trailOrgTime = MathF.Max(0.1f, trail.Time);
+        if (canAttachBody) AttachToBody.prepare(GameObject);
     }
 
     protected override void OnDisable()
