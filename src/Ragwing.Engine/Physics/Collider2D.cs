@@ -47,8 +47,6 @@ public abstract class Collider2D : Behaviour
     internal readonly List<ContactPair> Pairs = new(16);
     internal System.Numerics.Matrix3x2 BuiltRelative;
     internal bool Registered, QueuedDirty, GeometryDirty, WarnedEmpty, InTriggerList;
-    /// <summary>Its shapes were built while its object was put away, before it was ever in play.</summary>
-    internal bool BuiltParked;
     internal int TriggerIndex = -1;
 
     /// <summary>In the simulation: enabled, on an active object, attached, with at least one shape.</summary>

@@ -65,24 +65,15 @@ public sealed partial class PhysicsWorld
             else if (pending) target = null;
             else target = c.StaticHandle ?? CreateStaticHandle(c);
         }
-        else if (c.Handle == null && ReadyWhenBack(c) is { } parked)
-        {
-            // Made and put away at once (a pool filled ahead of need): its shapes are built now, out of play on
-            // the parked body, so that taking the object out later makes none.
-            target = parked;
-        }
         if (!ReferenceEquals(target, c.Handle))
         {
             DetachCollider(c, removeFixtures: true);
             if (target != null) AttachCollider(c, target);
-            c.BuiltParked = !want && target != null;
         }
-        else if (c.Handle != null && (c.GeometryDirty || (want && c.BuiltParked && !NearlyEqual(RelativeMatrix(c, c.Handle), c.BuiltRelative))))
+        else if (c.GeometryDirty && c.Handle != null)
         {
-            // (shapes built while parked are checked once against the place and size the object came back with)
             RebuildFixtures(c);
         }
-        if (want) c.BuiltParked = false;
         if (c.StaticHandle != null && !ReferenceEquals(c.Handle, c.StaticHandle)) DestroyStaticHandle(c);
         c.Live = want && c.Handle != null && c.Fixtures.Count > 0;
         if (c.StaticHandle != null && c.StaticHandle.Body.Enabled != want)
@@ -91,19 +82,6 @@ public sealed partial class PhysicsWorld
             _pairsDirty = true;
         }
         ApplyFilter(c);
-    }
-
-    /// <summary>The parked body of a collider that would be in play as soon as its body's object is back: it is
-    /// switched on and woken, and nothing between it and the body is switched off. Null otherwise.</summary>
-    private BodyHandle? ReadyWhenBack(Collider2D c)
-    {
-        if (c.IsDestroyed || !c.Awoken || !c.Enabled || c.GameObject.IsDestroyed) return null;
-        var rb = FindRigidbody(c, out _);
-        var h = rb?.Handle;
-        if (h == null || !h.Parked) return null;
-        for (var t = c.Transform; !ReferenceEquals(t, rb!.Transform); t = t.Parent!)
-            if (!t.GameObject.ActiveSelf) return null;
-        return h;
     }
 
     private static bool Wanted(Collider2D c)
