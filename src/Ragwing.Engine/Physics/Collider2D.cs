@@ -42,6 +42,8 @@ public abstract class Collider2D : Behaviour
     internal BodyHandle? Handle;
     internal BodyHandle? StaticHandle;
     internal readonly List<Fixture> Fixtures = new(1);
+    /// <summary>Fixtures made ahead, while its object was put away before it ever came into play; not on a body.</summary>
+    internal List<Fixture>? Spares;
     /// <summary>The pairs this collider is in, made with room for the most one collider meets at once in a busy
     /// battle (a blast or a piercing shot crosses a dozen), so the list does not grow while pooled shots are reused.</summary>
     internal readonly List<ContactPair> Pairs = new(16);

@@ -65,6 +65,13 @@ public sealed partial class PhysicsWorld
             else if (pending) target = null;
             else target = c.StaticHandle ?? CreateStaticHandle(c);
         }
+        else if (c.Handle == null && c.Spares == null && ReadyWhenBack(c) is { } parked)
+        {
+            // Made and put away at once (a pool filled ahead of need): its fixtures are made now and kept off the
+            // body; they join it when the collider first comes into play, just as new ones would then.
+            _builder.Begin(c, parked, RelativeMatrix(c, parked), BuildMode.Spare);
+            c.DescribeShape(_builder);
+        }
         if (!ReferenceEquals(target, c.Handle))
         {
             DetachCollider(c, removeFixtures: true);
@@ -82,6 +89,19 @@ public sealed partial class PhysicsWorld
             _pairsDirty = true;
         }
         ApplyFilter(c);
+    }
+
+    /// <summary>The parked body of a collider that would be in play as soon as its body's object is back: it is
+    /// switched on and woken, and nothing between it and the body is switched off. Null otherwise.</summary>
+    private BodyHandle? ReadyWhenBack(Collider2D c)
+    {
+        if (c.IsDestroyed || !c.Awoken || !c.Enabled || c.GameObject.IsDestroyed) return null;
+        var rb = FindRigidbody(c, out _);
+        var h = rb?.Handle;
+        if (h == null || !h.Parked) return null;
+        for (var t = c.Transform; !ReferenceEquals(t, rb!.Transform); t = t.Parent!)
+            if (!t.GameObject.ActiveSelf) return null;
+        return h;
     }
 
     private static bool Wanted(Collider2D c)
@@ -189,7 +209,7 @@ public sealed partial class PhysicsWorld
         var h = c.Handle;
         if (h == null || c.Fixtures.Count == 0) return false;
         var m = RelativeMatrix(c, h);
-        _builder.Begin(c, h, m, reshape: true);
+        _builder.Begin(c, h, m, BuildMode.Reshape);
         c.DescribeShape(_builder);
         if (!_builder.Reshaped) return false;
         c.GeometryDirty = false;
@@ -212,8 +232,9 @@ public sealed partial class PhysicsWorld
         var h = c.Handle!;
         c.GeometryDirty = false;
         c.BuiltRelative = RelativeMatrix(c, h);
-        _builder.Begin(c, h, c.BuiltRelative, reshape: false);
+        _builder.Begin(c, h, c.BuiltRelative, BuildMode.Build);
         c.DescribeShape(_builder);
+        c.Spares = null;
         if (c.Fixtures.Count == 0 && !c.WarnedEmpty)
         {
             c.WarnedEmpty = true;
@@ -327,17 +348,36 @@ public sealed partial class PhysicsWorld
         private readonly Vertices _outline = new(nkast.Aether.Physics2D.Settings.MaxPolygonVertices);
         private PolygonShape? _polygon;
         private readonly CircleShape _circle = new(1f, 1f);
+        private BuildMode _mode;
         private bool _reshape, _mismatch;
         private int _next;
 
-        public void Begin(Collider2D c, BodyHandle h, NMatrix m, bool reshape)
+        public void Begin(Collider2D c, BodyHandle h, NMatrix m, BuildMode mode)
         {
             _c = c;
             _h = h;
             _m = m;
-            _reshape = reshape;
+            _mode = mode;
+            _reshape = mode == BuildMode.Reshape;
             _mismatch = false;
             _next = 0;
+        }
+
+        /// <summary>The collider's next fixture made ahead, when building and there is one left.</summary>
+        private Fixture? NextSpare()
+        {
+            if (_mode != BuildMode.Build || _c.Spares == null) return null;
+            if (_next < _c.Spares.Count) return _c.Spares[_next];
+            _c.Spares = null;
+            return null;
+        }
+
+        /// <summary>Puts the fixture made ahead on the body, where a new one would have been made.</summary>
+        private void Use(Fixture spare)
+        {
+            _next++;
+            _h.Body.Add(spare);
+            _c.Fixtures.Add(spare);
         }
 
         /// <summary>After a reshaping pass: every piece found its fixture and every fixture got a piece.</summary>
@@ -360,8 +400,17 @@ public sealed partial class PhysicsWorld
             {
                 if (_reshape)
                 {
-                    ReshapePolygon(v);
+                    if (NextShape() is not PolygonShape built || !WritePolygon(built, v)) _mismatch = true;
                     return;
+                }
+                if (NextSpare() is { } spare)
+                {
+                    if (spare.Shape is PolygonShape made && WritePolygon(made, v))
+                    {
+                        Use(spare);
+                        return;
+                    }
+                    _c.Spares = null; // another outline than the one made ahead: made anew from here on
                 }
                 if (_polygon == null) _polygon = new PolygonShape(v, 1f);
                 else _polygon.Vertices = v;
@@ -374,6 +423,7 @@ public sealed partial class PhysicsWorld
                 _mismatch = true;
                 return;
             }
+            if (_mode == BuildMode.Build) _c.Spares = null;
             List<Vertices> parts;
             try
             {
@@ -402,6 +452,7 @@ public sealed partial class PhysicsWorld
             var q = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(center.X, center.Y), _m);
             if (!float.IsFinite(q.X) || !float.IsFinite(q.Y)) return;
             var target = _circle;
+            Fixture? use = null;
             if (_reshape)
             {
                 if (NextShape() is not CircleShape built)
@@ -411,27 +462,33 @@ public sealed partial class PhysicsWorld
                 }
                 target = built;
             }
+            else if (NextSpare() is { } spare)
+            {
+                if (spare.Shape is CircleShape made)
+                {
+                    target = made;
+                    use = spare;
+                }
+                else _c.Spares = null;
+            }
             target.Radius = r;
             target.Position = new Vector2(q.X, q.Y);
-            if (!_reshape) Add(_circle);
+            if (use != null) Use(use);
+            else if (!_reshape) Add(_circle);
         }
 
         private Shape? NextShape() => _next < _c.Fixtures.Count ? _c.Fixtures[_next++].Shape : null;
 
         /// <summary>
-        /// Writes a convex counter-clockwise outline into the next fixture's polygon, in the order and with the
-        /// normals and mass Aether gives a polygon made from it: its convex hull starts at the rightmost corner
-        /// (the lowest of equals). An outline with corners in a straight line, which the hull would drop, or
-        /// another number of corners than the polygon built, is a mismatch.
+        /// Writes a convex counter-clockwise outline into a fixture's polygon, in the order and with the normals
+        /// and mass Aether gives a polygon made from it: its convex hull starts at the rightmost corner (the lowest
+        /// of equals). False, for a mismatch, when the outline has corners in a straight line (which the hull would
+        /// drop) or another number of corners than the polygon.
         /// </summary>
-        private void ReshapePolygon(Vertices v)
+        private static bool WritePolygon(PolygonShape built, Vertices v)
         {
             var n = v.Count;
-            if (NextShape() is not PolygonShape built || built.Vertices.Count != n || built.Normals.Count != n)
-            {
-                _mismatch = true;
-                return;
-            }
+            if (built.Vertices.Count != n || built.Normals.Count != n) return false;
             var start = 0;
             if (n > 3 && nkast.Aether.Physics2D.Settings.UseConvexHullPolygons)
             {
@@ -442,11 +499,7 @@ public sealed partial class PhysicsWorld
                     var e1 = b - a;
                     var e2 = v[(i + 1) % n] - b;
                     // Clearly turning left at every corner, so the hull keeps every corner in this order.
-                    if (!(e1.X * e2.Y - e1.Y * e2.X > 1e-4f * e1.Length() * e2.Length()))
-                    {
-                        _mismatch = true;
-                        return;
-                    }
+                    if (!(e1.X * e2.Y - e1.Y * e2.X > 1e-4f * e1.Length() * e2.Length())) return false;
                     if (b.X > v[start].X || (b.X == v[start].X && b.Y < v[start].Y)) start = i;
                 }
             }
@@ -462,12 +515,21 @@ public sealed partial class PhysicsWorld
             }
             // Setting the density works the area, centre and inertia out again from the new corners.
             built.Density = built.Density;
+            return true;
         }
 
         private void Add(Shape shape)
         {
+            if (_mode == BuildMode.Spare)
+            {
+                // Made as the body would make it, and kept off the body until the collider comes into play.
+                (_c.Spares ??= new List<Fixture>(1)).Add(new Fixture(shape));
+                return;
+            }
             var f = _h.Body.CreateFixture(shape);
             _c.Fixtures.Add(f);
         }
     }
+
+    private enum BuildMode { Build, Reshape, Spare }
 }

@@ -80,6 +80,19 @@ public sealed partial class PhysicsWorld
         return spare;
     }
 
+    /// <summary>A hinge made and put away at once (a pool filled ahead of need) gets its Aether joint now, kept
+    /// out of the world, so that taking the object out later makes none. It is posed when it goes in.</summary>
+    private void PrepareSpare(HingeJoint2D j)
+    {
+        if (j.Spare != null || !j.Registered || j.IsDestroyed || j.Broken || !j.Awoken || !j.Enabled || j.GameObject.IsDestroyed) return;
+        var own = j.GetComponent<Rigidbody2D>()?.Handle;
+        if (own == null || own.World != this || !own.Parked) return;
+        var connected = j.ConnectedBody;
+        if (j.ConnectedBodyLost || (connected != null && (connected.Handle == null || connected.Handle.World != this))) return;
+        var bodyA = connected != null ? connected.Handle!.Body : _anchor;
+        j.Spare = new RevoluteJoint(bodyA, own.Body, Vector2.Zero, Vector2.Zero, false);
+    }
+
     // Aether offers no way to clear what a joint has accumulated; these reach the two fields its constructor sets.
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_impulse")]
     private static extern ref Vector3 AccumulatedImpulse(RevoluteJoint joint);
@@ -95,6 +108,7 @@ public sealed partial class PhysicsWorld
         if (!active)
         {
             _joints.Remove(j);
+            PrepareSpare(j);
             return;
         }
         if (!_joints.Contains(j)) _joints.Add(j);

@@ -126,6 +126,67 @@ public class SyncTests : PhysicsTest
         Assert.Equal(new Vector2(1, 1), shot.Transform.Position);
     }
 
+    /// <summary>A body with a box on a child, a switched-off child with a box of its own, and a part hanging from it.</summary>
+    private static (GameObject rig, Collider2D box, Collider2D hidden, HingeJoint2D hinge) Rig(Vector2 at, int layer)
+    {
+        var rig = new GameObject("rig") { Layer = layer };
+        rig.Transform.Position = at;
+        rig.AddComponent<Rigidbody2D>().GravityScale = 0f;
+        var arm = new GameObject("arm") { Layer = layer };
+        arm.Transform.SetParent(rig.Transform, false);
+        arm.Transform.LocalPosition = new Vector2(0.3f, 0f);
+        var box = arm.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.6f, 0.2f);
+        var hat = new GameObject("hat") { Layer = layer };
+        hat.Transform.SetParent(rig.Transform, false);
+        hat.Transform.LocalPosition = new Vector2(0f, 0.5f);
+        var hidden = hat.AddComponent<BoxCollider2D>();
+        hidden.Size = new Vector2(1f, 0.3f);
+        hat.SetActive(false);
+        var part = Body("part", at + new Vector2(0f, -0.6f), box: new Vector2(0.2f, 0.8f), layer: layer, gravityScale: 0f);
+        part.Transform.SetParent(rig.Transform, true);
+        var hinge = part.AddComponent<HingeJoint2D>();
+        hinge.ConnectedBody = rig.GetComponent<Rigidbody2D>();
+        hinge.Anchor = new Vector2(0f, 0.4f);
+        return (rig, box, hidden, hinge);
+    }
+
+    [Fact]
+    public void AnObjectPutAwayAsSoonAsMadeHasItsFixturesAndHingeMadeAheadAndComesOutAsANewOne()
+    {
+        // A pool filled ahead of need makes objects and puts them away before any step: their fixtures (not the
+        // switched-off child's) and hinges are made while they wait, kept out of play, and taken into play when
+        // the object first comes out, fitted to how it comes back, just where new ones would have been made.
+        Physics2D.SetLayerCollision(8, 9, false);
+        var (rig, box, hidden, hinge) = Rig(new Vector2(0f, 5f), 8);
+        rig.SetActive(false);
+        Step();
+        Assert.Empty(box.Fixtures);
+        var made = Assert.Single(box.Spares!);
+        Assert.Null(made.Body);
+        Assert.Null(hidden.Spares);
+        Assert.Null(hinge.Joint);
+        var spare = hinge.Spare;
+        Assert.NotNull(spare);
+
+        box.Transform.LocalScale = new Vector2(1.5f, 1f);
+        rig.Transform.Position = new Vector2(3f, 5f);
+        Step(); // changed while still away
+        rig.SetActive(true);
+        var (twin, twinBox, _, twinHinge) = Rig(new Vector2(3f, 5f), 9);
+        twinBox.Transform.LocalScale = new Vector2(1.5f, 1f);
+        Step();
+        Assert.Same(made, box.Fixtures.Single());
+        Assert.Null(box.Spares);
+        Assert.Same(spare, hinge.Joint);
+        Assert.True(box.Live);
+        Assert.Equal(twinBox.Bounds.Size, box.Bounds.Size);
+        var (a, b) = (rig.GetComponent<Rigidbody2D>()!.Handle!.Body, twin.GetComponent<Rigidbody2D>()!.Handle!.Body);
+        Assert.Equal((b.Mass, b.Inertia, b.LocalCenter), (a.Mass, a.Inertia, a.LocalCenter));
+        Assert.Equal(twinHinge.ReferenceAngle, hinge.ReferenceAngle);
+        Assert.Equal(twinHinge.WorldConnectedAnchor, hinge.WorldConnectedAnchor);
+    }
+
     [Fact]
     public void EachSceneGetsAFreshWorld_ObjectsKeptAcrossLoadsCarryOn()
     {
