@@ -65,11 +65,12 @@ public sealed partial class PhysicsWorld
             else if (pending) target = null;
             else target = c.StaticHandle ?? CreateStaticHandle(c);
         }
-        else if (c.Handle == null && c.Spares == null && ReadyWhenBack(c) is { } parked)
+        else if (c.Handle == null && c.Spares == null && SpareHost(c) is { } host)
         {
-            // Made and put away at once (a pool filled ahead of need): its fixtures are made now and kept off the
-            // body; they join it when the collider first comes into play, just as new ones would then.
-            _builder.Begin(c, parked, RelativeMatrix(c, parked), BuildMode.Spare);
+            // Made and put away, or switched off, before it was ever in play (a pool filled ahead of need, a
+            // hat's outline): its fixtures are made now and kept off the body, with no part in the simulation;
+            // they join it when the collider first comes into play, just where new ones would be made then.
+            _builder.Begin(c, host, RelativeMatrix(c, host), BuildMode.Spare);
             c.DescribeShape(_builder);
         }
         if (!ReferenceEquals(target, c.Handle))
@@ -91,17 +92,12 @@ public sealed partial class PhysicsWorld
         ApplyFilter(c);
     }
 
-    /// <summary>The parked body of a collider that would be in play as soon as its body's object is back: it is
-    /// switched on and woken, and nothing between it and the body is switched off. Null otherwise.</summary>
-    private BodyHandle? ReadyWhenBack(Collider2D c)
+    /// <summary>The body a collider out of play will join when it first comes into play (a parked one, or one in
+    /// play while the collider is switched off), to make its fixtures ahead against. Null without one.</summary>
+    private BodyHandle? SpareHost(Collider2D c)
     {
-        if (c.IsDestroyed || !c.Awoken || !c.Enabled || c.GameObject.IsDestroyed) return null;
-        var rb = FindRigidbody(c, out _);
-        var h = rb?.Handle;
-        if (h == null || !h.Parked) return null;
-        for (var t = c.Transform; !ReferenceEquals(t, rb!.Transform); t = t.Parent!)
-            if (!t.GameObject.ActiveSelf) return null;
-        return h;
+        if (c.IsDestroyed || !c.Awoken || c.GameObject.IsDestroyed) return null;
+        return FindRigidbody(c, out _)?.Handle;
     }
 
     private static bool Wanted(Collider2D c)

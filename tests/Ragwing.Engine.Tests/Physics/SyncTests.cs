@@ -154,9 +154,9 @@ public class SyncTests : PhysicsTest
     [Fact]
     public void AnObjectPutAwayAsSoonAsMadeHasItsFixturesAndHingeMadeAheadAndComesOutAsANewOne()
     {
-        // A pool filled ahead of need makes objects and puts them away before any step: their fixtures (not the
-        // switched-off child's) and hinges are made while they wait, kept out of play, and taken into play when
-        // the object first comes out, fitted to how it comes back, just where new ones would have been made.
+        // A pool filled ahead of need makes objects and puts them away before any step: their fixtures and hinges
+        // are made while they wait, kept out of play, and taken into play when the object first comes out (and
+        // a switched-off child's when it comes on), fitted to how it comes back, where new ones would be made.
         Physics2D.SetLayerCollision(8, 9, false);
         var (rig, box, hidden, hinge) = Rig(new Vector2(0f, 5f), 8);
         rig.SetActive(false);
@@ -164,7 +164,8 @@ public class SyncTests : PhysicsTest
         Assert.Empty(box.Fixtures);
         var made = Assert.Single(box.Spares!);
         Assert.Null(made.Body);
-        Assert.Null(hidden.Spares);
+        Assert.Empty(hidden.Fixtures);
+        var hiddenMade = Assert.Single(hidden.Spares!);
         Assert.Null(hinge.Joint);
         var spare = hinge.Spare;
         Assert.NotNull(spare);
@@ -185,6 +186,14 @@ public class SyncTests : PhysicsTest
         Assert.Equal((b.Mass, b.Inertia, b.LocalCenter), (a.Mass, a.Inertia, a.LocalCenter));
         Assert.Equal(twinHinge.ReferenceAngle, hinge.ReferenceAngle);
         Assert.Equal(twinHinge.WorldConnectedAnchor, hinge.WorldConnectedAnchor);
+
+        // The switched-off child's fixture stays off the body, out of its mass, until the child comes on.
+        Assert.Empty(hidden.Fixtures);
+        Assert.Null(hiddenMade.Body);
+        hidden.GameObject.SetActive(true);
+        Step();
+        Assert.Same(hiddenMade, hidden.Fixtures.Single());
+        Assert.Same(a, hiddenMade.Body);
     }
 
     [Fact]
