@@ -144,8 +144,8 @@ public sealed partial class PhysicsWorld
     /// Before the step: marks what a swept body overlaps where it stands, against everything where it stands, as
     /// Aether's contact update does at the start of its step. The path test of the step covers the start too, within
     /// the time-of-impact reach, so only the bodies that may touch something in the skin beyond it are looked at:
-    /// those put somewhere new, and those that ended the last step there (a part that game code has moved away since,
-    /// a head turned upright, is not touched).
+    /// those put somewhere new, those that touched something in the last step, and those that ended it there (a part
+    /// that game code has moved away since, a head turned upright, is not touched).
     /// </summary>
     private void TouchSweptAtStart()
     {
@@ -179,7 +179,7 @@ public sealed partial class PhysicsWorld
         var c = _sweepCollider;
         if (!SweepCandidate(c, other, out var oc, out var existing)) return true;
         var xf = other.Body.GetTransform();
-        if (ShapesOverlap(_sweepFixture.Shape, ref _sweepPose, other.Shape, ref xf)) NoteOverlap(existing, c, oc);
+        if (ShapesOverlap(_sweepFixture.Shape, ref _sweepPose, other.Shape, ref xf)) Touched(existing, c, oc);
         return true;
     }
 
@@ -376,9 +376,18 @@ public sealed partial class PhysicsWorld
         if (!SweepCandidate(c, other, out var oc, out var existing)) return true;
         var xf = other.Body.GetTransform();
         var touches = _sweepPolygon != null ? PolygonPathTouches(other.Shape, ref xf) : CapsuleTouches(_sweepFrom, _sweepTo, _sweepRadius, other.Shape, ref xf);
-        if (touches) NoteOverlap(existing, c, oc);
+        if (touches) Touched(existing, c, oc);
         else if (c.Handle is { StartCheck: false } h && EndsInSkin(other.Shape, ref xf)) h.StartCheck = true;
         return true;
+    }
+
+    /// <summary>A swept collider touches another in this step. Its body is looked at again where the next step
+    /// starts: leaving the other, it may still be within its skin there, and stays in touch one step longer, as an
+    /// Aether contact does.</summary>
+    private void Touched(ContactPair? existing, Collider2D c, Collider2D oc)
+    {
+        NoteOverlap(existing, c, oc);
+        if (c.Handle != null) c.Handle.StartCheck = true;
     }
 
     /// <summary>Whether the swept shape, where this step leaves it, is within the full reach of the other (the
