@@ -45,6 +45,10 @@ internal sealed class BodyHandle
     /// <summary>Stepped by the world itself rather than by Aether (its Aether body is switched off meanwhile).</summary>
     public bool Swept;
 
+    /// <summary>A swept body to be looked at where it stands before the next step: it was put somewhere new, or it
+    /// ended the last step just within reach of something.</summary>
+    public bool StartCheck;
+
     /// <summary>Listed as moved: its transform was written since the last sync.</summary>
     public bool InMovedList;
 

@@ -194,7 +194,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FindTriggerOverlaps(float dt)
     {
-        _overlapStamp++;
         for (var i = 0; i < _triggers.Count; i++)
         {
             var c = _triggers[i];

@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld
         b.SetTransformIgnoreContacts(ref pos, angle);
         if (b.BodyType != ABodyType.Static && b.Enabled) b.Awake = true;
         if (!h.Swept) _pairsDirty = true;
+        else h.StartCheck = true;
     }
 
     /// <summary>Sets a body's pose from game code (Rigidbody2D.Position / Rotation); the transform follows after the next step.</summary>
@@ -99,7 +100,11 @@ public sealed partial class PhysicsWorld
         b.SetTransformIgnoreContacts(ref position, radians);
         if (b.BodyType != ABodyType.Static && b.Enabled) b.Awake = true;
         h.WriteTransform = true;
-        if (h.Swept) WritePose(h); // nothing steps it before the next write-back
+        if (h.Swept)
+        {
+            WritePose(h); // nothing steps it before the next write-back
+            h.StartCheck = true;
+        }
         else _pairsDirty = true;
     }
 

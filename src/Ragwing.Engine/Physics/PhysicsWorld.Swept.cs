@@ -10,9 +10,12 @@ namespace Ragwing.Engine;
 /// Continuous bodies that are only triggers (every shot in flight) are stepped here instead of in Aether.
 /// A shot in Aether is an island of its own and a time-of-impact query against everything near it every step,
 /// which is most of the step's cost and garbage in a busy battle, though nothing pushes it and it pushes nothing.
-/// Here it moves as Aether would move it (gravity, drag, the same step limits), and the path of each of its circles
-/// through the step, a capsule, is tested against the shapes around it (a polygon is tested at poses along its path,
-/// closer together than half its width), so it reports what it passes through as a continuous Aether body does.
+/// Here it moves as Aether would move it (gravity, drag, the same step limits) and touches what Aether would have
+/// it touch: what the path of each of its circles, a capsule, comes within Aether's time-of-impact reach of (a
+/// polygon is tested at poses along its path, closer together than half its width), and what it overlaps where the
+/// step starts (Aether's contact update, after game code has moved things). A shot that ends a step within the
+/// outer skin of something, but not within that reach, touches it only if it is still there at the next start, as
+/// in Aether, so a part moved away in between is not touched.
 /// The moment it needs Aether (a solid collider, a joint, a move, a force, a kinematic or static type) it goes back
 /// into Aether as a continuous body, with its pose and velocities.
 /// <para>A body with no live collider and no joint (a shot stuck in a part, which follows its anchor) touches
@@ -40,8 +43,10 @@ public sealed partial class PhysicsWorld
         _sweepChecks.Add(h);
     }
 
-    private readonly QueryReportFixtureDelegate _sweepCallback;
+    private readonly QueryReportFixtureDelegate _sweepCallback, _sweepStartCallback;
     private Collider2D _sweepCollider = null!;
+    private Fixture _sweepFixture = null!;
+    private ATransform _sweepPose;
     private Vector2 _sweepFrom, _sweepTo;
     private float _sweepRadius;
 
@@ -112,6 +117,7 @@ public sealed partial class PhysicsWorld
     private void Sweep(BodyHandle h)
     {
         h.Swept = true;
+        h.StartCheck = true;
         h.SweptIndex = _sweptNow.Count;
         _sweptNow.Add(h);
         if (h.Body.Enabled) h.Body.Enabled = false;
@@ -132,6 +138,49 @@ public sealed partial class PhysicsWorld
             if (h.Body.BodyType != ABodyType.Static) h.Body.Awake = true;
             _pairsDirty = true;
         }
+    }
+
+    /// <summary>
+    /// Before the step: marks what a swept body overlaps where it stands, against everything where it stands, as
+    /// Aether's contact update does at the start of its step. The path test of the step covers the start too, within
+    /// the time-of-impact reach, so only the bodies that may touch something in the skin beyond it are looked at:
+    /// those put somewhere new, those that touched something in the last step, and those that ended it there (a part
+    /// that game code has moved away since, a head turned upright, is not touched).
+    /// </summary>
+    private void TouchSweptAtStart()
+    {
+        if (SweptCount == 0) return;
+        for (var i = 0; i < _sweptNow.Count; i++)
+        {
+            var h = _sweptNow[i];
+            if (!h.StartCheck) continue;
+            h.StartCheck = false;
+            if (!h.Swept || h.Parked || h.Rigidbody is not { Simulated: true } || h.Transform.IsDestroyed) continue;
+            var xf = h.Body.GetTransform();
+            var cs = h.Colliders;
+            for (var k = 0; k < cs.Count; k++)
+            {
+                var c = cs[k];
+                if (!c.Live) continue;
+                _sweepCollider = c;
+                foreach (var f in c.Fixtures)
+                {
+                    f.Shape.ComputeAABB(out var box, ref xf, 0);
+                    _sweepFixture = f;
+                    _sweepPose = xf;
+                    Aether.QueryAABB(_sweepStartCallback, ref box);
+                }
+            }
+        }
+    }
+
+    private bool SweepStartQueryCallback(Fixture other)
+    {
+        var c = _sweepCollider;
+        if (!SweepCandidate(c, other, out var oc, out var existing)) return true;
+        var xf = other.Body.GetTransform();
+        if (ShapesOverlap(_sweepFixture.Shape, ref _sweepPose, other.Shape, ref xf)) Touched(existing, c, oc);
+        return true;
     }
 
     /// <summary>Moves every swept body through the step as Aether would, writes its transform, and marks what each
@@ -213,19 +262,21 @@ public sealed partial class PhysicsWorld
     private int _sweepSamples;
 
     /// <summary>A polygon (a dart, a spear) turns as it flies, so it is tested at poses along its path, none further
-    /// apart than half its narrowest width, which nothing it passes can slip between.</summary>
+    /// apart than half its narrowest width, which nothing it passes can slip between; each counts within Aether's
+    /// time-of-impact reach.</summary>
     private void SweepPolygon(Collider2D c, PolygonShape polygon, ref ATransform from, ref ATransform to)
     {
+        var width = NarrowestWidth(polygon);
+        var travel = (to.p - from.p).Length();
+        var samples = Math.Clamp((int)MathF.Ceiling(travel / MathF.Max(0.5f * width, 1e-3f)), 1, 32);
         polygon.ComputeAABB(out var a, ref from, 0);
         polygon.ComputeAABB(out var b, ref to, 0);
         var box = new AABB(Vector2.Min(a.LowerBound, b.LowerBound), Vector2.Max(a.UpperBound, b.UpperBound));
-        var width = NarrowestWidth(polygon);
-        var travel = (to.p - from.p).Length();
         _sweepPolygon = polygon;
         _sweepCollider = c;
         _sweepXf0 = from;
         _sweepXf1 = to;
-        _sweepSamples = Math.Clamp((int)MathF.Ceiling(travel / MathF.Max(0.5f * width, 1e-3f)), 1, 32);
+        _sweepSamples = samples;
         Aether.QueryAABB(_sweepCallback, ref box);
         _sweepPolygon = null;
     }
@@ -258,41 +309,122 @@ public sealed partial class PhysicsWorld
         {
             var t = (float)k / n;
             var pose = new ATransform(Vector2.Lerp(_sweepXf0.p, _sweepXf1.p, t), a0 + turn * t);
-            if (ShapesOverlap(_sweepPolygon!, ref pose, other, ref xf)) return true;
+            if (PolygonReaches(_sweepPolygon!, ref pose, other, ref xf)) return true;
         }
         return false;
+    }
+
+    /// <summary>Whether the polygon at <paramref name="pose"/> comes within <see cref="PathReach"/> of the shape.</summary>
+    internal static bool PolygonReaches(PolygonShape polygon, ref ATransform pose, Shape other, ref ATransform xf)
+    {
+        switch (other)
+        {
+            case CircleShape circle:
+            {
+                var center = ATransform.Multiply(circle.Position, ref xf);
+                return CapsuleTouches(center, center, circle.Radius, polygon, ref pose);
+            }
+            case PolygonShape op:
+            {
+                // The largest gap along either outline's edge normals: the distance between the two when they are
+                // apart face to face (a little less across two corners), their overlap when negative.
+                var reach = PathReach(polygon.Radius + op.Radius);
+                return MaxSeparation(polygon, ref pose, op, ref xf) <= reach && MaxSeparation(op, ref xf, polygon, ref pose) <= reach;
+            }
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The largest distance, along one of <paramref name="a"/>'s edge normals, from that edge to the
+    /// nearest corner of <paramref name="b"/>.</summary>
+    private static float MaxSeparation(PolygonShape a, ref ATransform xa, PolygonShape b, ref ATransform xb)
+    {
+        var verts = a.Vertices;
+        var normals = a.Normals;
+        var bv = b.Vertices;
+        var best = float.MinValue;
+        var q = xa.q;
+        for (var i = 0; i < normals.Count; i++)
+        {
+            var n = new Vector2(q.R * normals[i].X - q.i * normals[i].Y, q.i * normals[i].X + q.R * normals[i].Y);
+            var v = ATransform.Multiply(verts[i], ref xa);
+            var least = float.MaxValue;
+            for (var k = 0; k < bv.Count; k++)
+                least = MathF.Min(least, Vector2.Dot(ATransform.Multiply(bv[k], ref xb) - v, n));
+            best = MathF.Max(best, least);
+        }
+        return best;
+    }
+
+    /// <summary>Whether the shape on <paramref name="other"/> is one the swept collider can touch and has not
+    /// touched yet in this step.</summary>
+    private bool SweepCandidate(Collider2D c, Fixture other, out Collider2D oc, out ContactPair? existing)
+    {
+        existing = null;
+        oc = null!;
+        if (other.Tag is not Collider2D o || !o.Live || !other.Body.Enabled || ReferenceEquals(o, c)) return false;
+        oc = o;
+        if ((c.CollidesWithBits & oc.CategoryBit) == 0 || (oc.CollidesWithBits & c.CategoryBit) == 0) return false;
+        if (ReferenceEquals(other.Body, c.Handle?.Body)) return false;
+        return !(_pairs.TryGetValue(KeyOf(c, oc), out existing) && existing.OverlapStamp == _overlapStamp);
     }
 
     private bool SweepQueryCallback(Fixture other)
     {
         var c = _sweepCollider;
-        if (other.Tag is not Collider2D oc || !oc.Live || !other.Body.Enabled || ReferenceEquals(oc, c)) return true;
-        if ((c.CollidesWithBits & oc.CategoryBit) == 0 || (oc.CollidesWithBits & c.CategoryBit) == 0) return true;
-        if (ReferenceEquals(other.Body, c.Handle?.Body)) return true;
-        var key = KeyOf(c, oc);
-        if (_pairs.TryGetValue(key, out var existing) && existing.OverlapStamp == _overlapStamp) return true;
+        if (!SweepCandidate(c, other, out var oc, out var existing)) return true;
         var xf = other.Body.GetTransform();
         var touches = _sweepPolygon != null ? PolygonPathTouches(other.Shape, ref xf) : CapsuleTouches(_sweepFrom, _sweepTo, _sweepRadius, other.Shape, ref xf);
-        if (touches) NoteOverlap(existing, c, oc);
+        if (touches) Touched(existing, c, oc);
+        else if (c.Handle is { StartCheck: false } h && EndsInSkin(other.Shape, ref xf)) h.StartCheck = true;
         return true;
     }
 
+    /// <summary>A swept collider touches another in this step. Its body is looked at again where the next step
+    /// starts: leaving the other, it may still be within its skin there, and stays in touch one step longer, as an
+    /// Aether contact does.</summary>
+    private void Touched(ContactPair? existing, Collider2D c, Collider2D oc)
+    {
+        NoteOverlap(existing, c, oc);
+        if (c.Handle != null) c.Handle.StartCheck = true;
+    }
+
+    /// <summary>Whether the swept shape, where this step leaves it, is within the full reach of the other (the
+    /// skins and all, as Aether's contact update tests).</summary>
+    private bool EndsInSkin(Shape other, ref ATransform xf)
+    {
+        if (_sweepPolygon == null) return CapsuleTouches(_sweepTo, _sweepTo, _sweepRadius, other, ref xf, pathReach: false);
+        return ShapesOverlap(_sweepPolygon, ref _sweepXf1, other, ref xf);
+    }
+
+    /// <summary>How close a shape's path must come to another for Aether's time-of-impact pass to stop it there:
+    /// three slops inside the two radii (never under one slop), give or take its tolerance of a quarter slop. A path
+    /// that only grazes the outer skin is not a touch on the way (though a shot that ends the step there touches at
+    /// the next step's start).</summary>
+    internal static float PathReach(float radii)
+    {
+        const float slop = nkast.Aether.Physics2D.Settings.LinearSlop;
+        return MathF.Max(slop, radii - 3f * slop) + 0.25f * slop;
+    }
+
     /// <summary>Whether a circle of <paramref name="radius"/> moving from <paramref name="a"/> to <paramref name="b"/>
-    /// touches the shape anywhere on the way: the distance from the segment to the shape is within the two radii
-    /// (the polygon's skin counts, as it does in Aether's own tests).</summary>
-    internal static bool CapsuleTouches(Vector2 a, Vector2 b, float radius, Shape shape, ref ATransform xf)
+    /// touches the shape on the way: the distance from the segment to the shape is within Aether's time-of-impact
+    /// reach of the two radii (<see cref="PathReach"/>; the polygon's skin counts, as it does in Aether's own tests),
+    /// or within the two radii themselves when not <paramref name="pathReach"/>.</summary>
+    internal static bool CapsuleTouches(Vector2 a, Vector2 b, float radius, Shape shape, ref ATransform xf, bool pathReach = true)
     {
         switch (shape)
         {
             case CircleShape circle:
             {
                 var center = ATransform.Multiply(circle.Position, ref xf);
-                var reach = radius + circle.Radius;
+                var reach = pathReach ? PathReach(radius + circle.Radius) : radius + circle.Radius;
                 return SegmentPointDistanceSquared(a, b, center) <= reach * reach;
             }
             case PolygonShape polygon:
             {
-                var reach = radius + polygon.Radius;
+                var reach = pathReach ? PathReach(radius + polygon.Radius) : radius + polygon.Radius;
                 var verts = polygon.Vertices;
                 var n = verts.Count;
                 if (n == 0) return false;

@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld
         _queryCallback = QueryCallback;
         _triggerCallback = TriggerQueryCallback;
         _sweepCallback = SweepQueryCallback;
+        _sweepStartCallback = SweepStartQueryCallback;
         _layerVersion = PhysicsLayers.Version;
     }
 
@@ -116,6 +117,10 @@ public sealed partial class PhysicsWorld
         PrepareMoves(dt);
         ApplyScaledGravity();
         Lap(1, ref mark);
+        // One stamp a step for the overlaps the world finds itself, the swept bodies' starts among them.
+        _overlapStamp++;
+        TouchSweptAtStart();
+        Lap(4, ref mark);
         // Let the broad phase pair up everything that moved or appeared since the last step, so that
         // those contacts are evaluated in this very step.
         if (_pairsDirty)

@@ -132,6 +132,63 @@ public class SweptTests : PhysicsTest
         Assert.Equal(["part:TriggerEnter(dart)", "part:TriggerExit(dart)"], log.Take());
     }
 
+    [Theory]
+    // part (circle or box), how far beside the part's middle the shot passes, touches: mid-step, a pass counts
+    // within Aether's time-of-impact reach (three slops inside the two radii); grazing only the outer skin does not
+    [InlineData(true, 0f, true)]
+    [InlineData(true, 0.23f, true)]
+    [InlineData(true, 0.245f, false)] // reach 0.25
+    [InlineData(false, 0.19f, true)]
+    [InlineData(false, 0.205f, false)] // reach 0.15 + 0.01 skin + 0.05
+    public void APassTouchesWhereAethersSweepWould(bool round, float beside, bool touches)
+    {
+        // Poses at x = 0, 1, 2: the closest approach is mid-way through the second step, far from either end.
+        var part = round ? Static("part", new Vector2(1.5f, 0f), radius: 0.2f) : Static("part", new Vector2(1.5f, 0f), box: new Vector2(0.3f, 0.3f));
+        var log = part.AddComponent<ContactLog>();
+        Shot(new Vector2(0f, beside), new Vector2(50f, 0f));
+        Step(4);
+        Assert.Equal(touches ? ["part:TriggerEnter(shot)", "part:TriggerExit(shot)"] : [], log.Take());
+    }
+
+    [Theory]
+    // A shot ends its step just within reach of a part (0.245 from its middle, reach 0.25), but not within the
+    // reach of a pass: as in Aether, the touch is looked for where the next step starts, after game code has had its
+    // frame. A part moved away in between (a head turned upright, a part pushed) is not touched.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AShotEndingAStepAtAPartTouchesItAtTheNextStartUnlessItMovedAway(bool movedAway)
+    {
+        var part = Body("part", new Vector2(1.245f, 0f), radius: 0.2f, gravityScale: 0f);
+        var log = part.AddComponent<ContactLog>();
+        var shot = Shot(new Vector2(0f, 0f), new Vector2(50f, 0f));
+        Step(1);
+        Assert.Equal(1f, shot.Transform.Position.X, 3);
+        Assert.Empty(log.Take());
+        if (movedAway) part.Transform.Position = new Vector2(1.245f, 3f);
+        Step(1);
+        Assert.Equal(movedAway ? [] : ["part:TriggerEnter(shot)"], log.Take());
+    }
+
+    [Theory]
+    // speed per step, how far the box-shaped shot's nose gets into the part by the end of its first step: a shot that
+    // ends its step inside a part touches it in that step, however short its step (one pose) or long (many)
+    [InlineData(0.04f, 0.015f)]
+    [InlineData(0.9f, 0.015f)]
+    public void ABoxShapedShotEndingInsideAPartTouchesItInThatStep(float perStep, float into)
+    {
+        // The dart's nose starts 0.18 ahead of its middle; the part's near face is where the nose ends less `into`.
+        var face = 0.18f + perStep - into;
+        var part = Static("part", new Vector2(face + 0.05f, 0f), box: new Vector2(0.1f, 1f));
+        var log = part.AddComponent<ContactLog>();
+        var go = Body("dart", Vector2.Zero, box: new Vector2(0.36f, 0.08f), trigger: true, gravityScale: 0f);
+        var rb = go.GetComponent<Rigidbody2D>()!;
+        rb.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        rb.Velocity = new Vector2(perStep / Dt, 0f);
+        Step(1);
+        Assert.Equal(1, SweptCount);
+        Assert.Equal(["part:TriggerEnter(dart)"], log.Take());
+    }
+
     [Fact]
     public void ASweptShotStartingInsideSomethingReportsItAtOnce()
     {

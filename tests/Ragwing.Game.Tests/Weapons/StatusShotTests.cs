@@ -51,6 +51,44 @@ public class StatusShotTests : BattleTest
         Assert.Equal(29, tail.GetComponent<EnemeyInPoisonBuff>()!.bulletID);
     }
 
+    [Theory]
+    // An ended status is retired on its object; the next shot takes it up again instead of adding one more, so a
+    // pooled enemy does not gather a status per shot over its lives.
+    [InlineData("BulletArrowFreeze")]
+    [InlineData("BulletArrowPoison")]
+    [InlineData("BulletDart")]
+    [InlineData("BulletSmokeGrenade")]
+    public void AShotTakesUpTheStatusThatEndedInsteadOfAddingAnother(string prefab)
+    {
+        MonoBehaviour? Status() => prefab switch
+        {
+            "BulletArrowFreeze" => Part(UnitPartType.BODY).GetComponent<FreezeBuff>(),
+            "BulletArrowPoison" => Part(UnitPartType.BODY).GetComponent<EnemeyInPoisonBuff>(),
+            _ => _enemy.GetComponent<BlackoutBuff>(),
+        };
+        void Shoot()
+        {
+            var target = prefab == "BulletDart" ? Part(UnitPartType.HEAD) : Part(UnitPartType.BODY);
+            if (prefab == "BulletSmokeGrenade")
+            {
+                var smoke = Pool.getObject(prefab)!.GetComponent<BulletSomke>()!;
+                smoke.bulletID = 15;
+                smoke.go(target.Transform.Position - new Vector2(0.3f, 0f), Vector2.UnitX, 0.2f);
+                smoke.onHitEnemey(_enemy, target.GetComponent<Collider2D>()!);
+            }
+            else Hit<BulletBase>(prefab, 5, target);
+        }
+
+        Shoot();
+        var first = Status()!;
+        first.Retire(); // as it does when its time is up
+        Assert.Null(Status());
+        Shoot();
+        Engine.Tick();
+        Assert.Same(first, Status());
+        Assert.False(first.IsRetired);
+    }
+
     [Fact]
     public void ADartBlacksOutOnlyFromTheHeadAndTheBottleSetsThePartBurning()
     {

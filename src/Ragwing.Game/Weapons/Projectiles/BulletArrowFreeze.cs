@@ -13,9 +13,11 @@ public sealed class BulletArrowFreeze : ParticleArrow
         var part = colliderInfo.GameObject.GetComponent<UnitPart>();
         if (part != null)
         {
+            // A freeze already on the part restarts under its first arrow's id; a new one takes up the part's
+            // ended freeze, so a pooled enemy's parts do not gather one per arrow.
             var buff = part.GameObject.GetComponent<FreezeBuff>();
-            if (buff == null) part.GameObject.AddComponent<FreezeBuff>().bulletID = bulletID;
-            else buff.reset();
+            if (buff != null) buff.reset();
+            else FreezeBuff.add(part.GameObject, bulletID);
         }
         SoundManager.playSound(SoundManager.instance?.freeze, 0f, 1f, 1f);
     }

@@ -19,9 +19,10 @@ public sealed class BulletArrowPoison : ParticleArrow
         var part = colliderInfo.GameObject.GetComponent<UnitPart>();
         if (part != null)
         {
+            // As with the freeze: a running poison restarts under its first id, a new one reuses the part's ended one.
             var buff = part.GameObject.GetComponent<EnemeyInPoisonBuff>();
-            if (buff == null) part.GameObject.AddComponent<EnemeyInPoisonBuff>().bulletID = recordBulletID;
-            else buff.reset();
+            if (buff != null) buff.reset();
+            else EnemeyInPoisonBuff.add(part.GameObject, recordBulletID);
         }
         // the poison arrow shares the freezing arrow's hit clip
         SoundManager.playSound(SoundManager.instance?.freeze, 0f, 1f, 1f);

@@ -17,7 +17,7 @@ public sealed class BulletDart : BulletBase
             buff.reset();
             return;
         }
-        enemey.GameObject.AddComponent<BlackoutBuff>().bulletID = bulletID;
+        BlackoutBuff.add(enemey, bulletID); // takes up the enemy's ended blackout, if it had one
         SoundManager.playSound(SoundManager.instance?.gas, 0f, 1f, 1f);
     }
 }

@@ -57,7 +57,7 @@ public sealed class BulletSomke : BulletExplode
                 e.onHitByExplode(this, UPDamage, null);
                 var buff = e.GameObject.GetComponent<BlackoutBuff>();
                 if (buff != null) buff.reset();
-                else e.GameObject.AddComponent<BlackoutBuff>().bulletID = bulletID;
+                else BlackoutBuff.add(e, bulletID);
             }
         }
         showExplodeEffect();
