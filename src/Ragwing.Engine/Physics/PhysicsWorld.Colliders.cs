@@ -219,7 +219,6 @@ public sealed partial class PhysicsWorld
         }
         MarkMassDirty(h);
         _pairsDirty = true;
-        UpdateCrossable(h);
         return true;
     }
 
@@ -244,31 +243,6 @@ public sealed partial class PhysicsWorld
         }
         MarkMassDirty(h);
         _pairsDirty = true;
-        UpdateCrossable(h);
-    }
-
-    /// <summary>
-    /// Nothing can travel more than <see cref="nkast.Aether.Physics2D.Settings.MaxTranslation"/> in a step, so a static
-    /// body whose every shape is at least twice that thick can't be crossed between two steps: it asks Aether for no
-    /// time-of-impact queries (which allocate each time) against the loose bodies resting on it or falling onto it.
-    /// Continuous bodies still sweep against it.
-    /// </summary>
-    internal static void UpdateCrossable(BodyHandle h)
-    {
-        var b = h.Body;
-        var thick = b.BodyType == ABodyType.Static && b.FixtureList.Count > 0;
-        for (var i = 0; thick && i < b.FixtureList.Count; i++)
-        {
-            var shape = b.FixtureList[i].Shape;
-            var width = shape switch
-            {
-                nkast.Aether.Physics2D.Collision.Shapes.CircleShape c => 2f * c.Radius,
-                nkast.Aether.Physics2D.Collision.Shapes.PolygonShape p => NarrowestWidth(p),
-                _ => 0f,
-            };
-            thick = width >= 2f * nkast.Aether.Physics2D.Settings.MaxTranslation;
-        }
-        b.IgnoreCCD = thick;
     }
 
     /// <summary>The collider's local space expressed in its body's frame (scale included, no body scale).</summary>

@@ -112,7 +112,6 @@ public sealed partial class PhysicsWorld
     internal void BodyChanged(BodyHandle h)
     {
         _pairsDirty = true;
-        UpdateCrossable(h);
         ApplyGravity(h);
     }
 

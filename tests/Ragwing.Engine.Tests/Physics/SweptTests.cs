@@ -203,19 +203,23 @@ public class SweptTests : PhysicsTest
     }
 
     [Theory]
-    // slab thickness, asks for sweeps: a body can't cross 4 units in a step, so only thinner static bodies are
-    // swept against; a fast discrete box lands on both all the same
-    [InlineData(10f, false)]
-    [InlineData(4f, false)]
-    [InlineData(0.1f, true)]
-    public void OnlyStaticBodiesThinEnoughToCrossAreSweptAgainst(float thickness, bool sweeps)
+    // A fast loose box (1.8 units a step) stops on a static slab's surface in the step it gets there, however
+    // thick the slab: it never sinks in for a step to be pushed back out.
+    [InlineData(10f)]
+    [InlineData(4f)]
+    [InlineData(0.1f)]
+    public void AFastLooseBodyStopsOnAStaticSurfaceHoweverThick(float thickness)
     {
-        var slab = Body("slab", new Vector2(0f, -thickness / 2f), RigidbodyType2D.Static, box: new Vector2(20f, thickness));
+        Body("slab", new Vector2(0f, -thickness / 2f), RigidbodyType2D.Static, box: new Vector2(20f, thickness));
         var box = Body("box", new Vector2(0f, 1.5f), box: new Vector2(0.3f, 0.3f));
-        box.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, -90f); // 1.8 units a step
-        Step(1);
-        Assert.Equal(!sweeps, slab.GetComponent<Rigidbody2D>()!.Aether!.IgnoreCCD);
-        Step(60);
+        box.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, -90f);
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 60; i++)
+        {
+            Step(1);
+            lowest = MathF.Min(lowest, box.Transform.Position.Y);
+        }
+        Assert.True(lowest > 0.1f, $"the box sank to {lowest} (its centre rests at 0.15)");
         Assert.InRange(box.Transform.Position.Y, 0.1f, 0.2f); // resting on top
     }
 }
