@@ -52,6 +52,16 @@ public abstract class EventBase<THandler> : IEventLink where THandler : Delegate
         owner.Link(this);
     }
 
+    /// <summary>Makes room for <paramref name="count"/> listeners, so an object that knows who will listen (a pooled
+    /// one, between lives) does not grow the list when they connect.</summary>
+    public void Reserve(int count)
+    {
+        if (count <= _items.Length) return;
+        var grown = new Entry[count];
+        Array.Copy(_items, grown, _count);
+        _items = grown;
+    }
+
     /// <summary>Connects a listener that is not a component; it stays until <see cref="Remove"/>.</summary>
     public void Add(THandler handler)
     {

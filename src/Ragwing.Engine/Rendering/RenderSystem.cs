@@ -71,6 +71,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Renderers enabled now (any order).</summary>
     public int RendererCount => _renderers.LiveCount;
 
+    /// <summary>How many renderers fit before the list has to grow.</summary>
+    public int RendererCapacity => _renderers.Capacity;
+
     /// <summary>Draw calls and triangles of the last frame drawn.</summary>
     public int LastDrawCalls { get; private set; }
     public int LastTriangles { get; private set; }
@@ -127,6 +130,10 @@ public sealed class RenderSystem : EngineSystem
     }
 
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+
+    /// <summary>Makes room for <paramref name="count"/> renderers at once (holes of the frame included), so a
+    /// scene that knows its peak does not grow the list in the middle of play.</summary>
+    public void ReserveRenderers(int count) => _renderers.Reserve(count);
 
     internal void AddRenderer(Renderer r)
     {
@@ -343,6 +350,13 @@ internal sealed class RendererList(bool simulated) : IEnumerable<Renderer>
         slot = _count;
         _items[_count++] = r;
         _live++;
+    }
+
+    public int Capacity => _items.Length;
+
+    public void Reserve(int count)
+    {
+        if (count > _items.Length) Array.Resize(ref _items, count);
     }
 
     public void Remove(Renderer r)

@@ -52,8 +52,13 @@ public sealed class ObjectPool : MonoBehaviour
     /// <summary>Objects made ahead that have not been handed out yet.</summary>
     private readonly HashSet<GameObject> _asleep = new();
 
+    /// <summary>Renderers the busiest battle has listed at once (about 1,500 in play, plus the frame's comers and
+    /// goers), made room for at the start so the list never doubles in the middle of a fight.</summary>
+    public const int RENDERERS_AHEAD = 4096;
+
     protected override void Start()
     {
+        RenderSystem.Current.ReserveRenderers(RENDERERS_AHEAD);
         foreach (var t in templates)
             if (t != null && _byName.GetValueOrDefault(t.Name) == t) makeAhead(t, readyCounts.GetValueOrDefault(t));
     }

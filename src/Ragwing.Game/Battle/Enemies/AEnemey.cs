@@ -114,6 +114,10 @@ public class AEnemey : MonoBehaviour
             _drags.Add(r.Drag);
         }
         colliders.AddRange(GetComponentsInChildren<Collider2D>(true));
+        // Who listens is known now: each part and the look hear of the death, the die state hears each part land.
+        // Room for them is made with the enemy, so that no first life of one the pool made ahead grows the lists.
+        onDieHandler.Reserve(parts.Count + 4);
+        foreach (var p in parts) p.onCollideEnter.Reserve(4);
         _snapshot = new PoolSnapshot(GameObject);
         _made = (totalLife, attackNearRatio, staticScale, hoverTime, moveSpd, fireCD, level, bulletID, flipDuration, flipDis);
         prepareStates();
@@ -136,9 +140,13 @@ public class AEnemey : MonoBehaviour
         prepare<EnemeyElecShockAI>();
         prepare<EnemeyInComaAI>();
         prepare<EnemeyStopAI>();
-        // and the dismemberment step its death leaves behind
-        GameObject.AddComponent<BreakJointBuff>().Retire();
+        // and the dismemberment steps its death leaves behind: a corpse shot again within the frame takes up
+        // another, and a busy fight gives one corpse a few at once
+        for (var i = 0; i < BREAK_STEPS_AHEAD; i++) GameObject.AddComponent<BreakJointBuff>().Retire();
     }
+
+    /// <summary>Dismemberment steps an enemy is made with.</summary>
+    public const int BREAK_STEPS_AHEAD = 3;
 
     private void prepare<T>() where T : AEnemeyAI, new() => GameObject.AddComponent<T>().Retire();
 

@@ -139,9 +139,13 @@ public class PoolTests : EnemyTest
     {
         var e = Spawn();
         var made = e.GameObject.Components().Count(c => c is BreakJointBuff);
-        Assert.Equal(1, made);
+        Assert.Equal(AEnemey.BREAK_STEPS_AHEAD, made);
         Hit(e, Belly(e), Shot(1000f));
         Assert.NotNull(e.GetComponent<BreakJointBuff>()); // taken up for this death
+        // The corpse shot again within the frame takes up the others; none is added.
+        for (var i = 1; i < made; i++) Hit(e, Belly(e), Shot(1000f));
+        Assert.Equal(made, e.GetComponents<BreakJointBuff>().Length);
+        Assert.Equal(made, e.GameObject.Components().Count(c => c is BreakJointBuff));
         RunGame(0.2f);
         Assert.Null(e.GetComponent<BreakJointBuff>());    // done, and retired again
         Assert.Equal(made, e.GameObject.Components().Count(c => c is BreakJointBuff));
