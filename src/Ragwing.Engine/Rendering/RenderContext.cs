@@ -209,6 +209,18 @@ public sealed class RenderContext
         font.At(px).DrawText(_text, text, Vector2.Zero, _text.Color);
     }
 
+    /// <summary>One line kept in a buffer, drawn as <see cref="DrawText(Font, string, float, in Matrix3x2, Color)"/>
+    /// draws its string, without making one.</summary>
+    public void DrawText(Font font, System.Text.StringBuilder text, float size, in Matrix3x2 transform, Color color)
+    {
+        if (text.Length == 0 || Device == null || !(size > 0f)) return;
+        var px = Font.CacheSize(size);
+        var k = size / px;
+        _text.Transform = Matrix3x2.CreateScale(k, -k) * transform;
+        _text.Color = Premultiply(color);
+        font.At(px).DrawText(_text, text, Vector2.Zero, _text.Color);
+    }
+
     // ---- triangles ----
 
     internal void DrawQuadTextured(Sprite? sprite, float wantedScale, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl,

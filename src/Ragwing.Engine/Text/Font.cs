@@ -80,6 +80,14 @@ public sealed class Font
     /// <summary>Width of a single line of text at <paramref name="size"/>, in pixels.</summary>
     public float MeasureWidth(string? text, float size) => MeasureString(text, size).X;
 
+    /// <summary>Width of a single line kept in a buffer (no line break), in pixels, as of its string.</summary>
+    public float MeasureWidth(System.Text.StringBuilder text, float size)
+    {
+        if (text.Length == 0 || !(size > 0f)) return 0f;
+        var px = CacheSize(size);
+        return At(px).MeasureString(text).X * (size / px);
+    }
+
     /// <summary>
     /// Breaks a text into lines no wider than <paramref name="maxWidth"/> pixels, at spaces where it can and
     /// inside a word only when the word alone is too wide. Explicit line breaks are kept.

@@ -8,7 +8,10 @@ namespace Ragwing.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _text = "";
+    // What is shown: a string, or characters kept in a reused buffer (a number or a readout written every frame),
+    // which become a string only when someone reads Value or a layout needs one.
+    private string? _text = "";
+    private readonly System.Text.StringBuilder _chars = new();
     private float _fontSize = 24f;
     private string _font = UIFactory.Style.FontName;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
@@ -24,8 +27,60 @@ public sealed class Text : Graphic
     /// <summary>The string shown; null reads back as empty.</summary>
     public string Value
     {
-        get => _text;
-        set { var v = value ?? ""; if (v != _text) { _text = v; Invalidate(); } }
+        get => _text ??= _chars.ToString();
+        set
+        {
+            var v = value ?? "";
+            if (_text != null ? v == _text : _chars.Equals(v.AsSpan())) return;
+            _text = v;
+            _chars.Clear();
+            Invalidate();
+        }
+    }
+
+    /// <summary>How many characters are shown (without making the string).</summary>
+    public int Length => _text?.Length ?? _chars.Length;
+
+    /// <summary>Shows a whole number, as <c>Value = n.ToString(InvariantCulture)</c> would, without making a string.</summary>
+    public void SetNumber(long n)
+    {
+        Span<char> digits = stackalloc char[20];
+        n.TryFormat(digits, out var len, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetChars(digits[..len]);
+    }
+
+    /// <summary>Shows these characters, as <c>Value = new string(chars)</c> would, keeping them in a reused buffer
+    /// instead of a new string: for texts rewritten many times a second.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (_text != null ? chars.SequenceEqual(_text) : _chars.Equals(chars)) return;
+        _text = null;
+        _chars.Clear().Append(chars);
+        Invalidate();
+    }
+
+    /// <summary>The text as one line placed in the rectangle, drawn from the reused buffer: when the characters are
+    /// kept there, hold no line break and fit the width (or may run past it). False otherwise, and the text is
+    /// laid out through <see cref="Lines"/>.</summary>
+    internal bool TryBufferedLine(out System.Text.StringBuilder chars, out Vector2 topLeft)
+    {
+        chars = _chars;
+        topLeft = default;
+        if (_text != null || _chars.Length == 0 || !(_fontSize > 0)) return false;
+        for (var i = 0; i < _chars.Length; i++) if (_chars[i] == '\n' || _chars[i] == '\r') return false;
+        var rect = RectTransform.Rect;
+        var w = BufferedWidth();
+        if (_hWrap == HorizontalWrapMode.Wrap && w > rect.Width + 0.01f) return false;
+        topLeft = TextLayout.PlaceLine(w, Measurer.LineHeight(_fontSize), rect, _alignment);
+        return true;
+    }
+
+    private float _bufferedWidth = -1;
+
+    private float BufferedWidth()
+    {
+        if (_bufferedWidth < 0) _bufferedWidth = Measurer.MeasureWidth(_chars, _fontSize);
+        return _bufferedWidth;
     }
 
     public float FontSize
@@ -60,7 +115,7 @@ public sealed class Text : Graphic
             var rt = RectTransform;
             if (_lines == null || _linesRectVersion != rt.RectVersion)
             {
-                _lines = TextLayout.Layout(_text, Measurer, _fontSize, _lineSpacing, rt.Rect, _alignment, _hWrap, _vWrap);
+                _lines = TextLayout.Layout(Value, Measurer, _fontSize, _lineSpacing, rt.Rect, _alignment, _hWrap, _vWrap);
                 _linesRectVersion = rt.RectVersion;
             }
             return _lines;
@@ -72,7 +127,8 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (_preferredWidth < 0) _preferredWidth = TextLayout.PreferredWidth(_text, Measurer, _fontSize);
+            if (_preferredWidth < 0)
+                _preferredWidth = _text == null && TryBufferedLineWidth(out var w) ? w : TextLayout.PreferredWidth(Value, Measurer, _fontSize);
             return _preferredWidth;
         }
     }
@@ -85,16 +141,29 @@ public sealed class Text : Graphic
             var width = _hWrap == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : 0f;
             if (_preferredHeight < 0 || width != _preferredHeightFor)
             {
-                _preferredHeight = TextLayout.PreferredHeight(_text, Measurer, _fontSize, _lineSpacing, width);
+                _preferredHeight = _text == null && TryBufferedLineWidth(out var w) && (width <= 0 || w <= width + 0.01f)
+                    ? Measurer.LineHeight(_fontSize)
+                    : TextLayout.PreferredHeight(Value, Measurer, _fontSize, _lineSpacing, width);
                 _preferredHeightFor = width;
             }
             return _preferredHeight;
         }
     }
 
+    /// <summary>The width of buffered characters that make one line (no line break), measured without a string.</summary>
+    private bool TryBufferedLineWidth(out float width)
+    {
+        width = 0;
+        if (_chars.Length == 0) return false;
+        for (var i = 0; i < _chars.Length; i++) if (_chars[i] == '\n' || _chars[i] == '\r') return false;
+        width = BufferedWidth();
+        return true;
+    }
+
     private void Invalidate()
     {
         _lines = null;
+        _bufferedWidth = -1;
         _preferredWidth = -1;
         _preferredHeight = -1;
         SetVerticesDirty();
@@ -103,7 +172,7 @@ public sealed class Text : Graphic
     /// <summary>Texts draw their glyphs straight from the font; they have no triangles of their own.</summary>
     protected internal override void PopulateMesh(UIMesh mesh) { }
 
-    public override string ToString() => $"{Name} (Text \"{_text}\")";
+    public override string ToString() => $"{Name} (Text \"{Value}\")";
 }
 
 /// <summary>

@@ -8,6 +8,10 @@ public interface ITextMeasurer
 
     /// <summary>Distance between two baselines at line spacing 1 (the height of one line).</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>The advance width of one line kept in a buffer, as <see cref="MeasureWidth(string, float)"/> of
+    /// its string would give.</summary>
+    float MeasureWidth(System.Text.StringBuilder text, float fontSize) => MeasureWidth(text.ToString(), fontSize);
 }
 
 /// <summary>Measures with one of the shipped fonts, from the font file (no graphics device needed).</summary>
@@ -15,6 +19,7 @@ public sealed class FontMeasurer(Font font) : ITextMeasurer
 {
     public Font Font { get; } = font;
     public float MeasureWidth(string text, float fontSize) => Font.MeasureWidth(text, fontSize);
+    public float MeasureWidth(System.Text.StringBuilder text, float fontSize) => Font.MeasureWidth(text, fontSize);
     public float LineHeight(float fontSize) => Font.LineHeight(fontSize);
 }
 
@@ -22,6 +27,7 @@ public sealed class FontMeasurer(Font font) : ITextMeasurer
 public sealed class FixedAdvanceMeasurer(float advance = 0.5f, float lineHeight = 1.2f) : ITextMeasurer
 {
     public float MeasureWidth(string text, float fontSize) => text.Length * advance * fontSize;
+    public float MeasureWidth(System.Text.StringBuilder text, float fontSize) => text.Length * advance * fontSize;
     public float LineHeight(float fontSize) => lineHeight * fontSize;
 }
 
@@ -122,15 +128,30 @@ public static class TextLayout
         for (var i = 0; i < broken.Count; i++)
         {
             var (s, w) = broken[i];
-            var x = col switch
-            {
-                0 => rect.XMin,
-                1 => rect.Center.X - w * 0.5f,
-                _ => rect.XMax - w,
-            };
-            result.Add(new TextLine(s, w, new Vector2(x, top - i * step)));
+            result.Add(new TextLine(s, w, new Vector2(LineX(w, rect, col), top - i * step)));
         }
         return result;
+    }
+
+    private static float LineX(float width, UIRect rect, int col) => col switch
+    {
+        0 => rect.XMin,
+        1 => rect.Center.X - width * 0.5f,
+        _ => rect.XMax - width,
+    };
+
+    /// <summary>Where a text of one line of <paramref name="width"/> has its box's top-left corner, as
+    /// <see cref="Layout"/> places it.</summary>
+    public static Vector2 PlaceLine(float width, float lineHeight, UIRect rect, TextAnchor alignment)
+    {
+        var row = (int)alignment / 3;
+        var top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.Center.Y + lineHeight * 0.5f,
+            _ => rect.YMin + lineHeight,
+        };
+        return new Vector2(LineX(width, rect, (int)alignment % 3), top);
     }
 
     /// <summary>Width of the widest line when nothing wraps.</summary>

@@ -111,27 +111,40 @@ internal sealed class UIRenderPass(UISystem ui) : RenderPass
 
     private static void DrawText(RenderContext ctx, Text text, Vector4 mul)
     {
-        var lines = text.Lines;
-        if (lines.Count == 0 || ctx.Device == null || !(text.FontSize > 0)) return;
+        if (ctx.Device == null || !(text.FontSize > 0)) return;
+        // A number or readout rewritten every frame draws from its buffer: no string, no lines made.
+        var buffered = text.TryBufferedLine(out var chars, out var topLeft);
+        var lines = buffered ? null : text.Lines;
+        if (lines is { Count: 0 }) return;
         var font = UIFonts.FontFor(text.Font);
         var m = text.Transform.LocalToWorldMatrix;
         var px = Math.Clamp(text.FontSize * ScaleOf(m) * ctx.PixelsPerUnit, 1f, 512f);
         var k = text.FontSize / px; // local units per text pixel
         var color = new Color(text.Color.ToVector4() * mul);
         var upright = MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M21) < 1e-5f;
+        if (lines == null)
+        {
+            ctx.DrawText(font, chars, px, LineTransform(ctx, k, topLeft, m, upright), color);
+            return;
+        }
         // An index loop: the lines come as a read-only list, whose enumerator would be a new object per text per frame.
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             if (line.Text.Length == 0) continue;
-            var t = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(line.TopLeft.X, line.TopLeft.Y) * m;
-            if (ctx.IsScreenSpace && upright)
-            {
-                // Whole pixels keep overlay text crisp.
-                t.M31 = MathF.Round(t.M31);
-                t.M32 = MathF.Round(t.M32);
-            }
-            ctx.DrawText(font, line.Text, px, t, color);
+            ctx.DrawText(font, line.Text, px, LineTransform(ctx, k, line.TopLeft, m, upright), color);
         }
+    }
+
+    private static Matrix3x2 LineTransform(RenderContext ctx, float k, Vector2 topLeft, in Matrix3x2 m, bool upright)
+    {
+        var t = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(topLeft.X, topLeft.Y) * m;
+        if (ctx.IsScreenSpace && upright)
+        {
+            // Whole pixels keep overlay text crisp.
+            t.M31 = MathF.Round(t.M31);
+            t.M32 = MathF.Round(t.M32);
+        }
+        return t;
     }
 }

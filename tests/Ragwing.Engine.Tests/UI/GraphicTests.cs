@@ -134,6 +134,79 @@ public class GraphicTests : UITest
         Assert.Equal(new Vector2(40, 50 + 12.5f), middle[0].TopLeft);
     }
 
+    public static TheoryData<string, float, TextAnchor, HorizontalWrapMode, bool> BufferedTexts => new()
+    {
+        // characters, box width, alignment, wrapping → drawn from the buffer as one line
+        { "1234", 150, TextAnchor.UpperLeft, HorizontalWrapMode.Wrap, true },
+        { "12/30  90", 150, TextAnchor.MiddleCenter, HorizontalWrapMode.Wrap, true },
+        { "987654", 150, TextAnchor.LowerRight, HorizontalWrapMode.Overflow, true },
+        { "12345678901234567890", 60, TextAnchor.MiddleRight, HorizontalWrapMode.Overflow, true }, // runs past
+        { "12345 67890 12345", 60, TextAnchor.UpperCenter, HorizontalWrapMode.Wrap, false },      // must wrap
+        { "12\n34", 150, TextAnchor.MiddleLeft, HorizontalWrapMode.Wrap, false },                 // two lines
+        { "", 150, TextAnchor.UpperLeft, HorizontalWrapMode.Wrap, false },
+    };
+
+    /// <summary>A text shown from its reused buffer reads, measures, lays out and places its line exactly as the
+    /// same text given as a string.</summary>
+    [Theory]
+    [MemberData(nameof(BufferedTexts))]
+    public void TextsKeptInABufferShowAsTheirString(string s, float width, TextAnchor align, HorizontalWrapMode wrap, bool oneLine)
+    {
+        var canvas = MakeCanvas();
+        Text Make()
+        {
+            var label = UIObject.CreateRect("label", canvas.Transform).Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(width, 80));
+            var t = label.GameObject.AddComponent<Text>();
+            t.FontSize = 24;
+            t.Alignment = align;
+            t.HorizontalOverflow = wrap;
+            return t;
+        }
+        var plain = Make();
+        plain.Value = s;
+        var kept = Make();
+        kept.Value = "something else first";
+        kept.SetChars(s);
+        Assert.Equal(oneLine, kept.TryBufferedLine(out var chars, out var topLeft));
+        Assert.Equal(s.Length, kept.Length);
+        Assert.Equal(plain.PreferredWidth, kept.PreferredWidth, 3);
+        Assert.Equal(plain.PreferredHeight, kept.PreferredHeight, 3);
+        if (oneLine)
+        {
+            Assert.Equal(s, chars.ToString());
+            var line = Assert.Single(plain.Lines);
+            Assert.Equal(line.TopLeft.X, topLeft.X, 3);
+            Assert.Equal(line.TopLeft.Y, topLeft.Y, 3);
+        }
+        Assert.Equal(s, kept.Value); // read back, it is the string
+        Assert.Equal(plain.Lines.Select(l => (l.Text, l.TopLeft)), kept.Lines.Select(l => (l.Text, l.TopLeft)));
+        // and a string given again takes over from the buffer
+        kept.Value = "x";
+        Assert.False(kept.TryBufferedLine(out _, out _));
+        Assert.Equal("x", kept.Value);
+    }
+
+    [Fact]
+    public void ANumberShownAgainChangesNothing_AndReadsAsItsInvariantDigits()
+    {
+        var canvas = MakeCanvas();
+        var label = UIObject.CreateRect("label", canvas.Transform).Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(150, 40));
+        var t = label.GameObject.AddComponent<Text>();
+        foreach (var n in new long[] { 0, 7, -42, 1234567, long.MinValue })
+        {
+            t.SetNumber(n);
+            Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Value);
+        }
+        t.SetNumber(250);
+        var lines = t.Lines;
+        t.SetNumber(250);             // the same number: nothing to lay out again
+        t.Value = "250";              // nor the same text as a string
+        Assert.Same(lines, t.Lines);
+        t.SetNumber(251);
+        Assert.NotSame(lines, t.Lines);
+        Assert.Equal("251", t.Lines[0].Text);
+    }
+
     [Fact]
     public void TextsMeasureWithTheShippedFontHeadless()
     {

@@ -27,6 +27,7 @@ public sealed class GameUI : MonoBehaviour
     private ShakeTween? _coinShake, _killShake;
     private Action? _coinShaken, _killShaken;
     private int _writtenCoins = int.MinValue;
+    private Text? _writtenOn;
 
     /// <summary>The coin counter's count-up, replayed towards each new total (coins arrive by the dozen).</summary>
     private Tweener<int>? _count;
@@ -99,7 +100,9 @@ public sealed class GameUI : MonoBehaviour
         if (coins <= 0) setCoins(coins);
         else
         {
-            if (!int.TryParse(coinTxt.Value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _shownCoins)) _shownCoins = 0;
+            // The count-up starts from the number showing: the one it wrote last, or what the counter was built with.
+            if (_writtenCoins != int.MinValue && coinTxt == _writtenOn) _shownCoins = _writtenCoins;
+            else if (!int.TryParse(coinTxt.Value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _shownCoins)) _shownCoins = 0;
             if (_count == null)
             {
                 _getShownCoins = () => _shownCoins;
@@ -120,15 +123,16 @@ public sealed class GameUI : MonoBehaviour
     {
         _shownCoins = v;
         // The count-up plays every frame; a number already showing is not written (and made) again.
-        if (v == _writtenCoins || !coinTxt.Exists()) return;
+        if ((v == _writtenCoins && coinTxt == _writtenOn) || !coinTxt.Exists()) return;
         _writtenCoins = v;
-        coinTxt!.Value = v.ToString(CultureInfo.InvariantCulture);
+        _writtenOn = coinTxt;
+        coinTxt!.SetNumber(v);
     }
 
     public void onEnemeyKilled()
     {
         var kills = GameSession.instance?.killNum ?? 0;
-        if (killTxt != null) killTxt.Value = kills.ToString(CultureInfo.InvariantCulture);
+        killTxt?.SetNumber(kills);
         if (kills != 0 && _shakeKillTween == null)
             _shakeKillTween = shake(killIcon, ref _killShake, ref _killIconOrgPos, _killShaken ??= () =>
             {

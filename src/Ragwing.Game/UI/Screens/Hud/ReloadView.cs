@@ -94,7 +94,7 @@ public sealed class ReloadView : MonoBehaviour
         var vo = GameSession.instance?.weaponVO;
         if (vo == null || bulletTxt == null) return;
         var clip = vo.UPClipSize;
-        // Written at every shot: the readout is made only when what it says changes, as one string.
+        // Written at every shot: the readout is rewritten only when what it says changes, in the text's own buffer.
         var free = vo.bulletVO?.isFree ?? false;
         var shown = (free, clip < 2 ? -1 : clipLeftBulletNum, clip, totalLeftNum);
         if (shown != _shown || _shownOn != bulletTxt)
@@ -102,11 +102,16 @@ public sealed class ReloadView : MonoBehaviour
             _shown = shown;
             _shownOn = bulletTxt;
             if (free) bulletTxt.Value = "";
-            else if (clip < 2) bulletTxt.Value = totalLeftNum.ToString(CultureInfo.InvariantCulture);
-            else bulletTxt.Value = string.Create(CultureInfo.InvariantCulture, $"{clipLeftBulletNum}{SEP}{clip}{GAP}{totalLeftNum}");
+            else if (clip < 2) bulletTxt.SetNumber(totalLeftNum);
+            else
+            {
+                Span<char> chars = stackalloc char[48];
+                chars.TryWrite(CultureInfo.InvariantCulture, $"{clipLeftBulletNum}{SEP}{clip}{GAP}{totalLeftNum}", out var n);
+                bulletTxt.SetChars(chars[..n]);
+            }
         }
         // The plate behind the readout goes with it when there is nothing to read.
-        bulletTxt.Transform.Parent?.GameObject.SetActive(bulletTxt.Value.Length > 0);
+        bulletTxt.Transform.Parent?.GameObject.SetActive(bulletTxt.Length > 0);
         var show = totalLeftNum > 0 && clipLeftBulletNum < clip && clip > 1;
         if (reloadBtn != null && reloadBtn.GameObject.ActiveSelf != show) reloadBtn.GameObject.SetActive(show);
     }
