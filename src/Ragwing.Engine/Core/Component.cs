@@ -91,6 +91,10 @@ public abstract class Component : EngineObject
 
     internal void Unlink(IEventLink e) => _events?.Remove(e);
 
+    /// <summary>Makes room for <paramref name="count"/> connections, for a component that knows how many it will make
+    /// (a pooled one, made ahead of its first use), so that connecting them grows nothing.</summary>
+    public void ReserveEventLinks(int count) => (_events ??= new List<IEventLink>(count)).EnsureCapacity(count);
+
     /// <summary>Lets go of every event this component listens to through <see cref="EventBase{THandler}.Connect"/>:
     /// the engine does it when the component is destroyed; a pooled object that is only put away does it itself,
     /// and connects again when it is handed out.</summary>

@@ -53,7 +53,7 @@ public static class BoxTemplates
             sr.Sprite = Sprite.Load("boxes/coin");
             sr.SortingOrder = 30;
             root.Transform.LocalScale = new Vector2(0.6f, 0.6f);
-            root.AddComponent<FlyCoin>();
+            root.AddComponent<FlyCoin>().prepareFlight();
         });
         PoolTemplates.add(flyCoin);
 

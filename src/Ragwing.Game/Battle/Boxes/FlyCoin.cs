@@ -87,13 +87,24 @@ public sealed class FlyCoin : MonoBehaviour
     {
         var e = endPos();
         var t = Vector2.Distance(e, myTrans.Position) / 100f;
-        if (_leg == null)
-        {
-            _onReach ??= onReach;
-            _leg = myTrans.TweenPosition(e, t).SetEase(Ease.Linear).OnComplete(_onReach);
-        }
+        if (_leg == null) _leg = makeFlight(myTrans, e, t);
         else _leg.Restart(e, t);
         _flight = _leg;
+    }
+
+    private Tweener<Vector2> makeFlight(Transform trans, Vector2 end, float time)
+    {
+        _onReach ??= onReach;
+        return trans.TweenPosition(end, time).SetEase(Ease.Linear).OnComplete(_onReach);
+    }
+
+    /// <summary>Makes the flight to the counter with the coin, stopped until its first flight replays it, so that
+    /// a coin the pool made ahead makes nothing when it first flies.</summary>
+    internal void prepareFlight()
+    {
+        if (_leg != null) return;
+        _leg = makeFlight(Transform, Transform.Position, 0f);
+        _leg.Kill();
     }
 
     /// <summary>The coin counter in the battle world, worked out now: the HUD's counter when there is one,

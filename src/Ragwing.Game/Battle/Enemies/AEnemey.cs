@@ -121,6 +121,7 @@ public class AEnemey : MonoBehaviour
         _snapshot = new PoolSnapshot(GameObject);
         _made = (totalLife, attackNearRatio, staticScale, hoverTime, moveSpd, fireCD, level, bulletID, flipDuration, flipDis);
         prepareStates();
+        FindRetired<EnemeyDieAI>(GameObject)?.ReserveEventLinks(parts.Count);
     }
 
     /// <summary>Each behaviour state the enemy may take is made with it and waits retired, as a replaced one does,
@@ -148,7 +149,13 @@ public class AEnemey : MonoBehaviour
     /// <summary>Dismemberment steps an enemy is made with.</summary>
     public const int BREAK_STEPS_AHEAD = 3;
 
-    private void prepare<T>() where T : AEnemeyAI, new() => GameObject.AddComponent<T>().Retire();
+    private void prepare<T>() where T : AEnemeyAI, new()
+    {
+        var state = GameObject.AddComponent<T>();
+        // the flights keep one leg, made now with the enemy
+        if (state is EnemeyMoveToAttackPosAI flight) flight.prepareLeg(delegateTrans);
+        state.Retire();
+    }
 
     /// <summary>The values the template gave, for the next use.</summary>
     private (float, float, float, float, float, float, int, int, float, float) _made;

@@ -12,7 +12,8 @@ public sealed class EnemeyHat : MonoBehaviour
 {
     public Collider2D? headExtraCollider;
     /// <summary>Projectile activation number to the real time it touched the hat.</summary>
-    public readonly Dictionary<int, double> hitBulletTimeDic = new();
+    // Sized with the enemy for the shots one hat meets in a busy life, so a first life grows nothing.
+    public readonly Dictionary<int, double> hitBulletTimeDic = new(32);
 
     protected override void Awake()
     {

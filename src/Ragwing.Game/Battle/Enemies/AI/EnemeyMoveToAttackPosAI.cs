@@ -85,14 +85,25 @@ public class EnemeyMoveToAttackPosAI : AEnemeyAI
         var duration = spd > 0f ? Vector2.Distance(from, p) / spd : MIN_LEG_TIME;
         if (_pathIndex <= 1) duration *= 2f;
         if (!(duration >= MIN_LEG_TIME)) duration = MIN_LEG_TIME;
-        if (_leg == null)
-        {
-            _follow ??= rigFollowTrans;
-            _onLegDone ??= onLegDone;
-            _leg = delegateTrans.TweenPosition(p, duration).SetEase(Ease.Linear).OnUpdate(_follow).OnComplete(_onLegDone);
-        }
+        if (_leg == null) _leg = makeLeg(delegateTrans, p, duration);
         else _leg.Restart(p, duration);
         _tween = _leg;
+    }
+
+    private Tweener<Vector2> makeLeg(Transform leader, Vector2 end, float duration)
+    {
+        _follow ??= rigFollowTrans;
+        _onLegDone ??= onLegDone;
+        return leader.TweenPosition(end, duration).SetEase(Ease.Linear).OnUpdate(_follow).OnComplete(_onLegDone);
+    }
+
+    /// <summary>Makes the leg's flight with the enemy, stopped until the first leg replays it, so that the first
+    /// flight of an enemy the pool made ahead makes nothing.</summary>
+    internal void prepareLeg(Transform? leader)
+    {
+        if (_leg != null || leader == null) return;
+        _leg = makeLeg(leader, leader.Position, MIN_LEG_TIME);
+        _leg.Kill();
     }
 
     private void onLegDone()
