@@ -24,6 +24,14 @@ internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, FixedStep, R
 public sealed class WaitForSeconds(float seconds)
 {
     public float Seconds { get; set; } = seconds;
+
+    /// <summary>The same wait, set to <paramref name="seconds"/>: a routine keeps one and yields
+    /// <c>wait.For(t)</c> instead of making a new one each time (the time is read when it is yielded).</summary>
+    public WaitForSeconds For(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
 }
 
 /// <summary>Waits the given seconds of real time, whatever the time scale. Reusable.</summary>

@@ -77,6 +77,10 @@ public abstract partial class MonoBehaviour : Behaviour
     public void CancelInvoke() => GameEngine.Current.Invoker.Cancel(this, null);
     public bool IsInvoking(string methodName) => GameEngine.Current.Invoker.IsPending(this, methodName);
     public bool IsInvoking() => GameEngine.Current.Invoker.IsPending(this, null);
+
+    /// <summary>Makes room for <paramref name="count"/> delayed calls pending at once, for a pooled component made
+    /// ahead of its first use, so that its first calls grow nothing.</summary>
+    public void ReserveInvokes(int count) => (Invokes ??= new List<Invoker.Entry>(count)).EnsureCapacity(count);
 }
 
 /// <summary>Which frame callbacks a behaviour type overrides, found once per type.</summary>

@@ -42,6 +42,36 @@ public class TimingTests : EngineTest
     }
 
     [Fact]
+    public void AKeptWaitSetAnewWhileAnotherRoutineWaitsOnItMovesNeitherWakeTime()
+    {
+        var w = NewWaiter();
+        Engine.Tick();
+        var start = Time.UnscaledTime;
+        var wait = new WaitForSeconds(0f);
+        w.StartCoroutine(Long());
+        IEnumerator<object?> Long()
+        {
+            yield return wait.For(1f);
+            w.Mark("long");
+            yield return wait.For(0.25f); // the same wait again, shorter this time
+            w.Mark("long again");
+        }
+        Engine.RunSeconds(0.2f);
+        w.StartCoroutine(Short()); // yields the wait the first routine still waits on, set shorter
+        IEnumerator<object?> Short()
+        {
+            yield return wait.For(0.3f);
+            w.Mark("short");
+        }
+        Engine.RunSeconds(2f);
+        Assert.Equal(["short", "long", "long again"], w.Marks.Select(m => m.what));
+        var at = w.Marks.ToDictionary(m => m.what, m => m.at - start);
+        Assert.InRange(at["short"], 0.5f - 0.001f, 0.5f + 2f / 60f);
+        Assert.InRange(at["long"], 1f - 0.001f, 1f + 1f / 60f + 0.001f);
+        Assert.InRange(at["long again"] - at["long"], 0.25f - 0.001f, 0.25f + 1f / 60f + 0.001f);
+    }
+
+    [Fact]
     public void RealTimeWaitsIgnoreAPausedClock()
     {
         var w = NewWaiter();

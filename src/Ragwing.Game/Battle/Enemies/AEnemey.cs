@@ -122,6 +122,9 @@ public class AEnemey : MonoBehaviour
         _made = (totalLife, attackNearRatio, staticScale, hoverTime, moveSpd, fireCD, level, bulletID, flipDuration, flipDis);
         prepareStates();
         FindRetired<EnemeyDieAI>(GameObject)?.ReserveEventLinks(parts.Count);
+        // the delayed calls of a life: the look's recoveries and alarm, the enemy's own put-away
+        _aniControl?.ReserveInvokes(4);
+        ReserveInvokes(4);
     }
 
     /// <summary>Each behaviour state the enemy may take is made with it and waits retired, as a replaced one does,

@@ -15,6 +15,8 @@ public class AEnemeyAI : MonoBehaviour
     protected Rigidbody2D? _rig;
     protected AEnemey _unit = null!;
     protected Transform? delegateTrans;
+    /// <summary>The state's one timed wait for its routines, set anew at each yield (a state lives many lives).</summary>
+    protected readonly WaitForSeconds _wait = new(0f);
 
     protected override void Awake()
     {

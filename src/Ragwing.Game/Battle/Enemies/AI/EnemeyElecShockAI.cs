@@ -23,8 +23,8 @@ public sealed class EnemeyElecShockAI : AEnemeyAI
 
     private IEnumerator<object?> tick()
     {
-        yield return new WaitForSeconds(duration);
-        yield return new WaitForSeconds(1.5f);
+        yield return _wait.For(duration);
+        yield return _wait.For(1.5f);
         _unit.setAI<EnemeyResumeToAttackPosAI>().init();
     }
 

@@ -30,10 +30,10 @@ public sealed class EnemeyInComaAI : AEnemeyAI
         duration = Data.UpgradeUtil.isBoostComaTime(bulletID) ? 25f : 15f;
         yield return null;
         _unit.setBodyControlStates(BodyControl.STATE_DISABLE);
-        yield return new WaitForSeconds(duration - AWAKE_TIME);
+        yield return _wait.For(duration - AWAKE_TIME);
         _unit.setBodyControlStates(BodyControl.STATE_AWAKE);
         isAwaing = true;
-        yield return new WaitForSeconds(AWAKE_TIME);
+        yield return _wait.For(AWAKE_TIME);
         _unit.setAI<EnemeyResumeToAttackPosAI>().init();
     }
 

@@ -9,6 +9,8 @@ public sealed class BlackoutBuff : MonoBehaviour
     public int bulletID;
     public float duration = 8f;
     private Coroutine? _cor;
+    // the tick's one wait, set anew at each yield
+    private readonly WaitForSeconds _wait = new(0f);
     public GameObject? effect;
     private AEnemey? _unit;
 
@@ -56,9 +58,9 @@ public sealed class BlackoutBuff : MonoBehaviour
     private IEnumerator<object?> tick()
     {
         duration = UpgradeUtil.isBoostBlackOutTime(bulletID) ? 15f : 8f;
-        yield return new WaitForSeconds(duration - 1f);
+        yield return _wait.For(duration - 1f);
         StatusEffectUtil.particles(effect)?.Stop();
-        yield return new WaitForSeconds(1f);
+        yield return _wait.For(1f);
         Retire();
     }
 

@@ -38,7 +38,7 @@ public sealed class EnemeyInPoisonBuff : PartStatusBuff
             yield return null;
         }
         if (effect.Exists()) effect!.SetActive(false);
-        yield return new WaitForSeconds(1f);
+        yield return _wait.For(1f);
         Retire();
     }
 

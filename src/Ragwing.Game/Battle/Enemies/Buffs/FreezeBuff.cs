@@ -29,10 +29,10 @@ public sealed class FreezeBuff : PartStatusBuff
     protected override IEnumerator<object?> tick()
     {
         duration = UpgradeUtil.isBoostFreezeTime(bulletID) ? 10f : 5f;
-        yield return new WaitForSeconds(duration - FADE);
+        yield return _wait.For(duration - FADE);
         var sr = effect.Exists() ? effect!.GetComponentInChildren<SpriteRenderer>() : null;
         if (sr != null) Tween.ToAlpha(() => sr.Color, c => sr.Color = c, 0f, FADE).SetTarget(sr);
-        yield return new WaitForSeconds(FADE);
+        yield return _wait.For(FADE);
         Retire();
     }
 

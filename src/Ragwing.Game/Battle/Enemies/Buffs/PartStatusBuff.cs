@@ -10,6 +10,8 @@ public abstract class PartStatusBuff : MonoBehaviour
     public UnitPart? part;
     public GameObject? effect;
     private Coroutine? _cor;
+    /// <summary>The tick's one wait, set anew at each yield.</summary>
+    protected readonly WaitForSeconds _wait = new(0f);
 
     /// <summary>Puts a <typeparamref name="T"/> on <paramref name="target"/>, or restarts the one already there.</summary>
     protected static T? addOrRestart<T>(GameObject? target, int bulletID) where T : PartStatusBuff, new()
