@@ -13,6 +13,8 @@ public sealed class Coroutine
     internal Coroutine? WaitingOn;
     internal Coroutine? Parent;
     internal bool Finished;
+    /// <summary>In the scheduler's list of routines (a finished one stays there until the list is compacted).</summary>
+    internal bool Listed;
 
     /// <summary>The routine has ended (ran out, was stopped, or its object went away).</summary>
     public bool IsDone => Finished;
@@ -69,10 +71,23 @@ internal sealed class CoroutineScheduler
 
     public int Count => _running.Count - _finishedCount;
 
-    public Coroutine Start(MonoBehaviour owner, System.Collections.IEnumerator body)
+    public Coroutine Start(MonoBehaviour owner, System.Collections.IEnumerator body, Coroutine? ended = null)
     {
-        var co = new Coroutine { Body = body, Owner = owner };
+        Coroutine co;
+        if (ended is { Finished: true, Listed: false } && ended != Coroutine.Dead && ended.Owner == owner)
+        {
+            co = ended;
+            co.Body = body;
+            co.Kind = WaitKind.NextFrame;
+            co.WakeAt = 0;
+            co.YieldFrame = 0;
+            co.WaitingOn = null;
+            co.Parent = null;
+            co.Finished = false;
+        }
+        else co = new Coroutine { Body = body, Owner = owner };
         (owner.Routines ??= new List<Coroutine>(2)).Add(co);
+        co.Listed = true;
         _running.Add(co);
         Step(co);
         return co;
@@ -228,7 +243,14 @@ internal sealed class CoroutineScheduler
     private void Compact()
     {
         if (_finishedCount == 0) return;
-        _running.RemoveAll(static c => c.Finished);
+        var w = 0;
+        for (var r = 0; r < _running.Count; r++)
+        {
+            var co = _running[r];
+            if (co.Finished) co.Listed = false;
+            else _running[w++] = co;
+        }
+        _running.RemoveRange(w, _running.Count - w);
         _finishedCount = 0;
     }
 }

@@ -50,6 +50,25 @@ public abstract partial class MonoBehaviour : Behaviour
         return GameEngine.Current.Routines.Start(this, routine);
     }
 
+    /// <summary>Starts a routine as <see cref="StartCoroutine(System.Collections.IEnumerator)"/> does, reusing the
+    /// handle <paramref name="ended"/> of an earlier routine of this component when that one has ended and left the
+    /// scheduler's books (else a new handle). For a routine started many times, whose owner keeps its one handle and
+    /// hands it to no one: an old copy of it would now stand for the new routine.</summary>
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine, Coroutine? ended)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Coroutine couldn't be started because {Name} is inactive");
+            return Coroutine.Dead;
+        }
+        return GameEngine.Current.Routines.Start(this, routine, ended);
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> routines running at once, for a pooled component made ahead
+    /// of its first use, so that its first routine grows nothing.</summary>
+    public void ReserveRoutines(int count) => (Routines ??= new List<Coroutine>(count)).EnsureCapacity(count);
+
     /// <summary>Stops one routine. A stale or finished handle does nothing.</summary>
     public void StopCoroutine(Coroutine? handle)
     {

@@ -143,6 +143,56 @@ public class TimingTests : EngineTest
         Assert.True(running.IsDone);
     }
 
+    // What the handle handed back for reuse stands for → whether it is taken up again.
+    [Theory]
+    [InlineData("ended a frame ago", true)]
+    [InlineData("ended this frame", false)] // still on the scheduler's books until the frame's end
+    [InlineData("still running", false)]
+    [InlineData("another component's", false)]
+    [InlineData("none", false)]
+    public void AnEndedHandleIsTakenUpAgainOnlyOnceTheSchedulerHasLetGoOfIt(string situation, bool reused)
+    {
+        var w = NewWaiter();
+        var other = NewWaiter();
+        var ticks = new List<string>();
+        IEnumerator<object?> Tick(string name) { while (true) { ticks.Add(name); yield return null; } }
+        IEnumerator<object?> Once() { yield return null; }
+        Coroutine? old = null;
+        switch (situation)
+        {
+            case "ended a frame ago":
+                old = w.StartCoroutine(Once());
+                Engine.RunFrames(2);
+                break;
+            case "ended this frame":
+                old = w.StartCoroutine(Tick("old"));
+                Engine.RunFrames(1);
+                w.StopCoroutine(old);
+                break;
+            case "still running":
+                old = w.StartCoroutine(Tick("old"));
+                break;
+            case "another component's":
+                old = other.StartCoroutine(Once());
+                Engine.RunFrames(2);
+                break;
+        }
+        var wasDone = old?.IsDone ?? true;
+        ticks.Clear();
+        var handle = w.StartCoroutine(Tick("new"), old);
+        Assert.Equal(reused, ReferenceEquals(handle, old));
+        Engine.RunFrames(3);
+        // the new routine runs once a frame, never twice, and an old routine left running keeps running
+        Assert.Equal(4, ticks.Count(t => t == "new"));
+        Assert.Equal(wasDone ? 0 : 3, ticks.Count(t => t == "old"));
+        // the handle stands for the new routine: stopping it stops that one only
+        w.StopCoroutine(handle);
+        ticks.Clear();
+        Engine.RunFrames(1);
+        Assert.DoesNotContain("new", ticks);
+        Assert.True(handle.IsDone);
+    }
+
     [Fact]
     public void DelayedCallsByName()
     {

@@ -155,8 +155,9 @@ public class AEnemey : MonoBehaviour
     private void prepare<T>() where T : AEnemeyAI, new()
     {
         var state = GameObject.AddComponent<T>();
-        // the flights keep one leg, made now with the enemy
+        // the flights keep one leg, made now with the enemy, and every state has room for its routines
         if (state is EnemeyMoveToAttackPosAI flight) flight.prepareLeg(delegateTrans);
+        state.ReserveRoutines(2);
         state.Retire();
     }
 

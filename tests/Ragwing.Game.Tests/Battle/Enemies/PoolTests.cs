@@ -400,13 +400,19 @@ public class PoolTests : EnemyTest
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (NotCompared.Contains(f.Name) || skip?.Contains(f.Name) == true) continue;
-                // What a script keeps only to reuse (a tween it replays, a delegate made once, a material fetched
-                // once, scratch space) is no part of what can be seen; a tween still running is.
+                // What a script keeps only to reuse (a tween it replays, a routine's handle, a delegate made once, a
+                // material fetched once, scratch space) is no part of what can be seen; a tween or routine still
+                // running is.
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(Material) || f.FieldType.IsArray) continue;
                 var value = f.GetValue(o);
                 if (typeof(Tween).IsAssignableFrom(f.FieldType))
                 {
                     sb.Append($"{f.Name}={(value is Tween { IsActive: true } ? "running" : "still")} ");
+                    continue;
+                }
+                if (f.FieldType == typeof(Coroutine))
+                {
+                    sb.Append($"{f.Name}={(value is Coroutine { IsDone: false } ? "running" : "still")} ");
                     continue;
                 }
                 sb.Append($"{f.Name}={Show(value, e)} ");

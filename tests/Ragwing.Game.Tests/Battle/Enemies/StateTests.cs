@@ -142,6 +142,38 @@ public class StateTests : EnemyTest
     }
 
     [Fact]
+    public void AHitStateTakenUpAgainRecoversOnTheSameClockEveryTime()
+    {
+        // Both hit states of the enemy serve several hits in turn, each a plain one after a stunning one: their kept
+        // recovery must start from nothing each time (no stun, step or settling time left from the last).
+        var e = Spawn(life: 100f, hoverTime: 60f);
+        RunUntil(() => e.currentAI is EnemeyHoverAI);
+        var seen = new List<(float plain, float heavy)>();
+        var states = new HashSet<EnemeyOnHitAI>();
+        for (var round = 0; round < 3; round++)
+        {
+            var heavy = Shot(1f);
+            heavy.staticDuration = 1.5f;
+            Hit(e, PartOf(e, UnitPartType.HEAD), heavy);
+            states.Add((EnemeyOnHitAI)e.currentAI!);
+            var h = RunUntil(() => e.currentAI is not EnemeyOnHitAI, 10f);
+            RunUntil(() => e.currentAI is EnemeyHoverAI, 20f);
+            Hit(e, Belly(e), Shot(1f));
+            states.Add((EnemeyOnHitAI)e.currentAI!);
+            var p = RunUntil(() => e.currentAI is not EnemeyOnHitAI, 5f);
+            RunUntil(() => e.currentAI is EnemeyHoverAI, 20f);
+            seen.Add((p, h));
+        }
+        Assert.True(states.Count <= 2, $"{states.Count} hit states"); // the two made with the enemy, again and again
+        foreach (var (p, h) in seen)
+        {
+            Assert.True(p <= 0.27f, $"plain {p}");
+            Assert.InRange(h, 1.5f, 1.5f + 2f + 0.1f);
+        }
+        Assert.InRange(seen.Max(x => x.plain) - seen.Min(x => x.plain), 0f, 2f / 60f);
+    }
+
+    [Fact]
     public void ABlackoutKeepsAFlinchingEnemyLimpUntilItEnds()
     {
         var e = Spawn(life: 100f, hoverTime: 20f);

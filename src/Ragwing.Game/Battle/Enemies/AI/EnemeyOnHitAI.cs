@@ -36,16 +36,18 @@ public sealed class EnemeyOnHitAI : AEnemeyAI
         _unit.setBodyControlStates(isFire ? BodyControl.STATE_BURN
             : onHead ? BodyControl.STATE_HEAD_SHOT
             : BodyControl.STATE_DISABLE);
-        if (onHead || isFire || shot?.isExplode == true)
-        {
-            _unit.resetSubRigDrag();
-            StartCoroutine(recoverFromHeadHit(shot));
-        }
-        else
-        {
-            StartCoroutine(recoverFromTinyHit());
-        }
+        var hard = onHead || isFire || shot?.isExplode == true;
+        if (hard) _unit.resetSubRigDrag();
+        // One recovery and one handle for every hit this state takes: a hit state starts at every hit.
+        if (_cor is { IsDone: false }) StopCoroutine(_cor);
+        _recovery.begin(hard, shot);
+        _cor = StartCoroutine(_recovery, _cor);
     }
+
+    private readonly Recovery _recovery;
+    private Coroutine? _cor;
+
+    public EnemeyOnHitAI() => _recovery = new Recovery(this);
 
     public override void onHit(ABullet newBullet, Rigidbody2D? newRig)
     {
@@ -90,66 +92,93 @@ public sealed class EnemeyOnHitAI : AEnemeyAI
         if (damp) _rig.Velocity *= keep;
     }
 
-    private IEnumerator<object?> recoverFromTinyHit()
+    /// <summary>The way back from a hit, stepped once a frame as a routine: a plain hit is shaken off within 0.25 s;
+    /// a hard one (head, fire, blast) settles within 2 s, then the enemy stays stunned for what is left of its
+    /// stun. Either waits out a blackout first. Kept by its state and begun again at each hit.</summary>
+    private sealed class Recovery(EnemeyOnHitAI ai) : IEnumerator<object?>
     {
-        var start = Time.GameTimeAsDouble;
-        while (true)
-        {
-            _unit.flipSpdScale = 2f;
-            updateFilpTime();
-            transFollowRig();
-            dontDropTooLow();
-            if (_unit.life <= 0f) yield break;
-            var elapsed = Time.SecondsSince(start);
-            if (elapsed >= 0.05f) straighten(3f, 0.1f, true, true);
-            if (elapsed > 0.25f || settledEnough(0.15f, elapsed)) break;
-            yield return null;
-        }
-        settle();
-        while (_unit.isBlackOut && !_unit.dead)
-        {
-            rigFollowTrans();
-            yield return null;
-        }
-        _unit.setBodyControlStates(BodyControl.STATE_NORMAL);
-        _unit.setAI<EnemeyResumeToAttackPosAI>().init();
-    }
+        private bool _hard, _drop;
+        private int _step;
+        private double _start, _settledAt;
+        private float _pushScale;
 
-    private IEnumerator<object?> recoverFromHeadHit(ABullet? shot)
-    {
-        var start = Time.GameTimeAsDouble;
-        var pushScale = shot?.pushForceTimeScale ?? 1f;
-        var drop = shot?.targetDropWhenHitHead ?? true;
-        while (true)
+        public void begin(bool hard, ABullet? shot)
         {
-            _unit.flipSpdScale = 3f;
-            updateFilpTime();
-            transFollowRig();
-            if (!drop) dontDropTooLow();
-            if (_unit.life <= 0f) yield break;
-            var elapsed = Time.SecondsSince(start);
-            straighten(10f, 0.05f, elapsed >= pushScale * 0.5f, elapsed > pushScale * 0.01f);
-            if (elapsed > 2f || settledEnough(0.2f, elapsed)) break;
-            yield return null;
+            _hard = hard;
+            _step = 0;
+            _pushScale = shot?.pushForceTimeScale ?? 1f;
+            _drop = shot?.targetDropWhenHitHead ?? true;
         }
-        settle();
-        var settledAt = Time.GameTimeAsDouble;
-        while (_unit.isBlackOut && !_unit.dead)
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            rigFollowTrans();
-            yield return null;
-        }
-        _unit.setBodyControlStates(BodyControl.STATE_NORMAL);
-        while (true)
-        {
-            leftStaticDuration = staticDuration - Time.SecondsSince(settledAt);
-            if (leftStaticDuration < 0f)
+            var unit = ai._unit;
+            switch (_step)
             {
-                _unit.setAI<EnemeyResumeToAttackPosAI>().init();
-                yield break;
+                case 0:
+                    _start = Time.GameTimeAsDouble;
+                    _step = 1;
+                    goto case 1;
+                case 1:
+                {
+                    // shaken about until it settles
+                    unit.flipSpdScale = _hard ? 3f : 2f;
+                    ai.updateFilpTime();
+                    ai.transFollowRig();
+                    if (!_hard || !_drop) ai.dontDropTooLow();
+                    if (unit.life <= 0f) return stop();
+                    var elapsed = Time.SecondsSince(_start);
+                    if (_hard) ai.straighten(10f, 0.05f, elapsed >= _pushScale * 0.5f, elapsed > _pushScale * 0.01f);
+                    else if (elapsed >= 0.05f) ai.straighten(3f, 0.1f, true, true);
+                    var done = _hard ? elapsed > 2f || ai.settledEnough(0.2f, elapsed) : elapsed > 0.25f || ai.settledEnough(0.15f, elapsed);
+                    if (!done) return true;
+                    ai.settle();
+                    _settledAt = Time.GameTimeAsDouble;
+                    _step = 2;
+                    goto case 2;
+                }
+                case 2:
+                    // limp while blacked out
+                    if (unit.isBlackOut && !unit.dead)
+                    {
+                        ai.rigFollowTrans();
+                        return true;
+                    }
+                    unit.setBodyControlStates(BodyControl.STATE_NORMAL);
+                    if (!_hard)
+                    {
+                        stop();
+                        unit.setAI<EnemeyResumeToAttackPosAI>().init();
+                        return false;
+                    }
+                    _step = 3;
+                    goto case 3;
+                case 3:
+                    // stunned for the rest of the stun, counted from when it settled
+                    ai.leftStaticDuration = ai.staticDuration - Time.SecondsSince(_settledAt);
+                    if (ai.leftStaticDuration < 0f)
+                    {
+                        stop();
+                        unit.setAI<EnemeyResumeToAttackPosAI>().init();
+                        return false;
+                    }
+                    ai.rigFollowTrans();
+                    return true;
+                default:
+                    return false;
             }
-            rigFollowTrans();
-            yield return null;
         }
+
+        private bool stop()
+        {
+            _step = -1;
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose() { }
     }
 }
