@@ -124,6 +124,8 @@ public class AEnemey : MonoBehaviour
         FindRetired<EnemeyDieAI>(GameObject)?.ReserveEventLinks(parts.Count);
         // the delayed calls of a life: the look's recoveries and alarm, the enemy's own put-away
         _aniControl?.ReserveInvokes(4);
+        _aniControl?.ReserveEventLinks(2);
+        foreach (var p in parts) p.ReserveEventLinks(2);
         ReserveInvokes(4);
     }
 
