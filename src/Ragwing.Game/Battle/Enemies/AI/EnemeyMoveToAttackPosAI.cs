@@ -119,33 +119,64 @@ public class EnemeyMoveToAttackPosAI : AEnemeyAI
     private void startDcc()
     {
         killTweenAndCor();
-        StartCoroutine(dcc());
+        // one slowing-down and one handle for every flight this state flies
+        _slowdown.begin();
+        _slowdownCor = StartCoroutine(_slowdown, _slowdownCor);
     }
 
-    /// <summary>Half a second of linear slowing past the last point, a moment to settle, then the hover.</summary>
-    private IEnumerator<object?> dcc()
+    private readonly Slowdown _slowdown;
+    private Coroutine? _slowdownCor;
+
+    public EnemeyMoveToAttackPosAI() => _slowdown = new Slowdown(this);
+
+    /// <summary>Half a second of linear slowing past the last point, a moment to settle, then the hover; stepped
+    /// once a frame as a routine, kept by its state and begun again at each flight's end.</summary>
+    private sealed class Slowdown(EnemeyMoveToAttackPosAI ai) : IEnumerator<object?>
     {
-        var s = _unit.realMoveSpd;
-        var a = _unit.realMoveSpd;
-        while (true)
+        private int _step;
+        private float _s, _a;
+        private double _stopped;
+
+        public void begin() => _step = 0;
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            s -= 2f * a * Time.DeltaTime;
-            if (delegateTrans != null) delegateTrans.Position += _lastDir * Math.Max(s, 0f) * Time.DeltaTime;
-            if (!(s > 0f)) break;
-            rigFollowTrans();
-            yield return null;
-        }
-        var stopped = Time.GameTimeAsDouble;
-        while (true)
-        {
-            rigFollowTrans();
-            if (Time.GameTimeAsDouble - stopped > 0.1f)
+            switch (_step)
             {
-                goHover();
-                yield break;
+                case 0:
+                    _s = _a = ai._unit.realMoveSpd;
+                    _step = 1;
+                    goto case 1;
+                case 1:
+                    _s -= 2f * _a * Time.DeltaTime;
+                    if (ai.delegateTrans != null) ai.delegateTrans.Position += ai._lastDir * Math.Max(_s, 0f) * Time.DeltaTime;
+                    if (_s > 0f)
+                    {
+                        ai.rigFollowTrans();
+                        return true;
+                    }
+                    _stopped = Time.GameTimeAsDouble;
+                    _step = 2;
+                    goto case 2;
+                case 2:
+                    ai.rigFollowTrans();
+                    if (Time.GameTimeAsDouble - _stopped > 0.1f)
+                    {
+                        _step = -1;
+                        ai.goHover();
+                        return false;
+                    }
+                    return true;
+                default:
+                    return false;
             }
-            yield return null;
         }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose() { }
     }
 
     private void goHover()
