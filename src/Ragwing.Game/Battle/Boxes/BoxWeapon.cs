@@ -57,22 +57,53 @@ public sealed class BoxWeapon : ABox
     {
         weaponID = pickWeapon(WeaponConfProxy.instance.weaponList, Cookie.isClickControlTutoShown, Cookie.isHoldControlTutoShown);
         if (render == null) return;
-        var icon = WeaponConfProxy.instance.getWeaponByID(weaponID)?.icon;
-        var hasIcon = icon != null && GameEngine.Current.Assets.Locate("art/" + icon, ".svg", ".png") != null;
-        render.Sprite = Sprite.Load(hasIcon ? icon! : GENERIC_PICTURE);
+        render.Sprite = pictureOf(weaponID);
+    }
+
+    // The weapons' pictures, looked up on disk once for the whole weapons table the first time a box needs one,
+    // not at every box.
+    private readonly Dictionary<int, Sprite?> _pictures = new();
+    private WeaponConfProxy? _picturesOf;
+    private AssetLibrary? _picturesIn;
+
+    private Sprite? pictureOf(int id)
+    {
+        var conf = WeaponConfProxy.instance;
+        var assets = GameEngine.Current.Assets;
+        if (_picturesOf != conf || _picturesIn != assets)
+        {
+            _pictures.Clear();
+            _picturesOf = conf;
+            _picturesIn = assets;
+            foreach (var w in conf.weaponList) _pictures[w.id] = loadPicture(w.icon, assets);
+        }
+        if (!_pictures.TryGetValue(id, out var sprite)) _pictures[id] = sprite = loadPicture(conf.getWeaponByID(id)?.icon, assets);
+        return sprite;
+    }
+
+    private static Sprite? loadPicture(string? icon, AssetLibrary assets)
+    {
+        var hasIcon = icon != null && assets.Locate("art/" + icon, ".svg", ".png") != null;
+        return Sprite.Load(hasIcon ? icon! : GENERIC_PICTURE);
     }
 
     internal static int pickWeapon(IReadOnlyList<WeaponVO> weapons, bool clickTutoSeen, bool holdTutoSeen)
     {
         if (!clickTutoSeen) return CLICK_TUTO_WEAPON;
         if (!holdTutoSeen) return HOLD_TUTO_WEAPON;
-        var carried = weapons.Where(w => w.boxBulletNum > 0).ToList();
-        if (carried.Count == 0)
+        // Counted and then walked to, rather than gathered in a list at every box.
+        var carried = 0;
+        for (var i = 0; i < weapons.Count; i++)
+            if (weapons[i].boxBulletNum > 0) carried++;
+        if (carried == 0)
         {
             Log.Error("BoxWeapon: no weapon of the weapons table is carried by boxes (boxBulletNum > 0)");
             return CLICK_TUTO_WEAPON;
         }
-        return carried[Rand.Range(0, carried.Count)].id;
+        var n = Rand.Range(0, carried);
+        for (var i = 0; i < weapons.Count; i++)
+            if (weapons[i].boxBulletNum > 0 && n-- == 0) return weapons[i].id;
+        return CLICK_TUTO_WEAPON;
     }
 
     public override void onHit()

@@ -213,6 +213,21 @@ public class BoxTests : BoxTest
         Assert.Equal(0, Hub.weaponIDBeforeBoxWeapon);
     }
 
+    [Fact]
+    public void AWeaponBoxDrawsEveryCarriedWeaponAsADrawFromTheCarriedListWould()
+    {
+        Load();
+        var table = new[] { (1, 2), (2, 0), (3, 5), (4, 0), (5, 1) }
+            .Select(w => new WeaponVO { id = w.Item1, boxBulletNum = w.Item2 }).ToList();
+        int[] carried = [1, 3, 5];
+        Rand.Seed(7);
+        var drawn = Enumerable.Range(0, 60).Select(_ => BoxWeapon.pickWeapon(table, true, true)).ToList();
+        Rand.Seed(7);
+        var expected = Enumerable.Range(0, 60).Select(_ => carried[Rand.Range(0, carried.Length)]).ToList();
+        Assert.Equal(expected, drawn);
+        Assert.Equal(carried, drawn.Distinct().Order());
+    }
+
     /// <summary>Gives the player weapon 2 and puts it in hand.</summary>
     private PlayerWeaponVO HoldOwnWeapon()
     {
