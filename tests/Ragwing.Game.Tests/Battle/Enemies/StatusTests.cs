@@ -120,6 +120,41 @@ public class StatusTests : EnemyTest
         Assert.Equal(1, ObjectPool.instance!.freeCount(FreezeEffect.NAME));
     }
 
+    /// <summary>A status that ended and is taken up again by the next one of its kind times its whole life anew,
+    /// from its first step: it holds until just before its end and ends on time, each time.</summary>
+    [Theory]
+    [InlineData("freeze", 5f)]
+    [InlineData("poison", 10f)]
+    [InlineData("blackout", 8f)]
+    public void AStatusTakenUpAgainAfterItEndedLastsItsFullTimeAgain(string kind, float life)
+    {
+        var e = Hovering(life: 1000f);
+        var belly = Belly(e);
+        MonoBehaviour? add() => kind switch
+        {
+            "freeze" => FreezeBuff.add(belly.GameObject, 2),
+            "poison" => EnemeyInPoisonBuff.add(belly.GameObject, 9),
+            _ => BlackoutBuff.add(e, 5),
+        };
+        bool on() => kind switch
+        {
+            "freeze" => belly.isFreezing,
+            "poison" => belly.GetComponent<EnemeyInPoisonBuff>() != null,
+            _ => e.isBlackOut,
+        };
+        var first = add()!;
+        for (var round = 0; round < 3; round++)
+        {
+            if (round > 0) Assert.Same(first, add()); // the ended one, taken up again
+            Engine.Tick();
+            RunGame(life - 0.2f);
+            Assert.True(on(), $"{kind} round {round}: ended early");
+            RunGame(0.4f);
+            Assert.False(on(), $"{kind} round {round}: did not end");
+            RunGame(0.5f);
+        }
+    }
+
     [Fact]
     public void AShockTwitchesTheShockedEnemyBreaksEveryShellInItsFirstSecondAndEndsWithItsTime()
     {

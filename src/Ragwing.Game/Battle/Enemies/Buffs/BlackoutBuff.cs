@@ -8,7 +8,9 @@ public sealed class BlackoutBuff : MonoBehaviour
 {
     public int bulletID;
     public float duration = 8f;
+    // the tick's one routine and handle, begun again at every restart and kept while the blackout is retired
     private Coroutine? _cor;
+    private readonly StatusTick _tick;
     // the tick's one wait, set anew at each yield
     private readonly WaitForSeconds _wait = new(0f);
     public GameObject? effect;
@@ -30,7 +32,6 @@ public sealed class BlackoutBuff : MonoBehaviour
         {
             // an ended blackout is retired, not destroyed; the next one takes it up again
             buff.duration = 8f;
-            buff._cor = null;
             buff.effect = null;
             buff.bulletID = bulletID;
             buff.Reinstate();
@@ -41,27 +42,38 @@ public sealed class BlackoutBuff : MonoBehaviour
         return buff;
     }
 
+    public BlackoutBuff() => _tick = new StatusTick(tick);
+
     protected override void Awake() => _unit = GetComponent<AEnemey>();
 
     protected override void Start() => reset();
 
     public void reset()
     {
-        if (_cor != null) StopCoroutine(_cor);
-        _cor = StartCoroutine(tick());
+        if (_cor is { IsDone: false }) StopCoroutine(_cor);
+        _cor = StartCoroutine(_tick.begin(), _cor);
         if (_unit != null) _unit.isBlackOut = true;
         var head = _unit?.headTrans ?? Transform;
         if (!effect.Exists()) effect = BlackOutEffect.create(head);
         else StatusEffectUtil.revive(effect);
     }
 
-    private IEnumerator<object?> tick()
+    private object? tick(int step)
     {
-        duration = UpgradeUtil.isBoostBlackOutTime(bulletID) ? 15f : 8f;
-        yield return _wait.For(duration - 1f);
-        StatusEffectUtil.particles(effect)?.Stop();
-        yield return _wait.For(1f);
-        Retire();
+        switch (step)
+        {
+            case 0:
+                duration = UpgradeUtil.isBoostBlackOutTime(bulletID) ? 15f : 8f;
+                return _wait.For(duration - 1f);
+            case 1:
+                StatusEffectUtil.particles(effect)?.Stop();
+                return _wait.For(1f);
+            case 2:
+                Retire();
+                return StatusTick.Over;
+            default:
+                return StatusTick.Over;
+        }
     }
 
     protected override void OnDisable() => end();

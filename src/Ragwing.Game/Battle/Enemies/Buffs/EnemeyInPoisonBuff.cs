@@ -12,6 +12,7 @@ public sealed class EnemeyInPoisonBuff : PartStatusBuff
     public float damagePerSeconds = 0.6f;
     public float damageInterval = 0.2f;
     public double t;
+    private bool _fading;
 
     /// <summary>Poisons the part on <paramref name="target"/>, or restarts the poison already there.</summary>
     public static EnemeyInPoisonBuff? add(GameObject? target, int bulletID) => addOrRestart<EnemeyInPoisonBuff>(target, bulletID);
@@ -24,22 +25,28 @@ public sealed class EnemeyInPoisonBuff : PartStatusBuff
         else StatusEffectUtil.revive(effect);
     }
 
-    protected override IEnumerator<object?> tick()
+    protected override object? tick(int step)
     {
-        duration = UpgradeUtil.isBoostPoisonTime(bulletID) ? 15f : 10f;
-        while (true)
+        if (step == 0)
         {
-            if (Time.GameTimeAsDouble - t >= damageInterval)
-            {
-                t = Time.GameTimeAsDouble;
-                hurt();
-            }
-            if (Time.GameTimeAsDouble - _startTime > duration - 1f) break;
-            yield return null;
+            duration = UpgradeUtil.isBoostPoisonTime(bulletID) ? 15f : 10f;
+            _fading = false;
         }
+        else if (_fading)
+        {
+            Retire();
+            return StatusTick.Over;
+        }
+        if (Time.GameTimeAsDouble - t >= damageInterval)
+        {
+            t = Time.GameTimeAsDouble;
+            hurt();
+        }
+        if (Time.GameTimeAsDouble - _startTime <= duration - 1f) return null;
+        // the last second: the effect hides, then the poison ends
         if (effect.Exists()) effect!.SetActive(false);
-        yield return _wait.For(1f);
-        Retire();
+        _fading = true;
+        return _wait.For(1f);
     }
 
     protected override void resetState()
@@ -50,6 +57,7 @@ public sealed class EnemeyInPoisonBuff : PartStatusBuff
         damagePerSeconds = 0.6f;
         damageInterval = 0.2f;
         t = 0f;
+        _fading = false;
     }
 
     private void hurt()

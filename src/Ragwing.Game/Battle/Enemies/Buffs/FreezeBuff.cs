@@ -26,14 +26,23 @@ public sealed class FreezeBuff : PartStatusBuff
         }
     }
 
-    protected override IEnumerator<object?> tick()
+    protected override object? tick(int step)
     {
-        duration = UpgradeUtil.isBoostFreezeTime(bulletID) ? 10f : 5f;
-        yield return _wait.For(duration - FADE);
-        var sr = effect.Exists() ? effect!.GetComponentInChildren<SpriteRenderer>() : null;
-        if (sr != null) Tween.ToAlpha(() => sr.Color, c => sr.Color = c, 0f, FADE).SetTarget(sr);
-        yield return _wait.For(FADE);
-        Retire();
+        switch (step)
+        {
+            case 0:
+                duration = UpgradeUtil.isBoostFreezeTime(bulletID) ? 10f : 5f;
+                return _wait.For(duration - FADE);
+            case 1:
+                var sr = effect.Exists() ? effect!.GetComponentInChildren<SpriteRenderer>() : null;
+                if (sr != null) Tween.ToAlpha(() => sr.Color, c => sr.Color = c, 0f, FADE).SetTarget(sr);
+                return _wait.For(FADE);
+            case 2:
+                Retire();
+                return StatusTick.Over;
+            default:
+                return StatusTick.Over;
+        }
     }
 
     protected override void resetState()

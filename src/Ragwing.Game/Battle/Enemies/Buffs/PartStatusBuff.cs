@@ -9,9 +9,13 @@ public abstract class PartStatusBuff : MonoBehaviour
     public int bulletID;
     public UnitPart? part;
     public GameObject? effect;
+    // The tick's one routine and handle, begun again at every restart and kept while the status is retired.
     private Coroutine? _cor;
+    private readonly StatusTick _tick;
     /// <summary>The tick's one wait, set anew at each yield.</summary>
     protected readonly WaitForSeconds _wait = new(0f);
+
+    protected PartStatusBuff() => _tick = new StatusTick(tick);
 
     /// <summary>Puts a <typeparamref name="T"/> on <paramref name="target"/>, or restarts the one already there.</summary>
     protected static T? addOrRestart<T>(GameObject? target, int bulletID) where T : PartStatusBuff, new()
@@ -43,7 +47,6 @@ public abstract class PartStatusBuff : MonoBehaviour
     {
         bulletID = 0;
         effect = null;
-        _cor = null;
     }
 
     protected override void Awake() => part = GetComponent<UnitPart>();
@@ -55,11 +58,13 @@ public abstract class PartStatusBuff : MonoBehaviour
     /// <summary>Starts the timing over from now, dropping a run already going.</summary>
     protected void restartTick()
     {
-        if (_cor != null) StopCoroutine(_cor);
-        _cor = StartCoroutine(tick());
+        if (_cor is { IsDone: false }) StopCoroutine(_cor);
+        _cor = StartCoroutine(_tick.begin(), _cor);
     }
 
-    protected abstract IEnumerator<object?> tick();
+    /// <summary>One step of the timing: step 0 when it starts, then one each time what it waited for is over.
+    /// Returns what to wait for next, or <see cref="StatusTick.Over"/> when the timing is done.</summary>
+    protected abstract object? tick(int step);
 
     protected override void OnDisable() => end();
 
