@@ -104,6 +104,7 @@ public sealed class BoxSpawn : MonoBehaviour
         var hub = GameSession.instance;
         if (hub == null) yield break;
         hub.lastHitBoxWeaponTime = Time.GameTimeAsDouble;
+        BoxWeapon.loadPictures();
         while (true)
         {
             yield return OneSecond;

@@ -60,13 +60,17 @@ public sealed class BoxWeapon : ABox
         render.Sprite = pictureOf(weaponID);
     }
 
-    // The weapons' pictures, looked up on disk once for the whole weapons table the first time a box needs one,
-    // not at every box.
-    private readonly Dictionary<int, Sprite?> _pictures = new();
-    private WeaponConfProxy? _picturesOf;
-    private AssetLibrary? _picturesIn;
+    /// <summary>Loads the pictures of the weapons a box can carry, when the run starts, so the first box of each
+    /// weapon loads nothing.</summary>
+    public static void loadPictures() => pictureOf(CLICK_TUTO_WEAPON);
 
-    private Sprite? pictureOf(int id)
+    // The pictures of the weapons a box can carry, looked up on disk once for the weapons table (and the assets it
+    // was read with), not at every box; boxes are made anew.
+    private static readonly Dictionary<int, Sprite?> _pictures = new();
+    private static WeaponConfProxy? _picturesOf;
+    private static AssetLibrary? _picturesIn;
+
+    private static Sprite? pictureOf(int id)
     {
         var conf = WeaponConfProxy.instance;
         var assets = GameEngine.Current.Assets;
@@ -75,7 +79,9 @@ public sealed class BoxWeapon : ABox
             _pictures.Clear();
             _picturesOf = conf;
             _picturesIn = assets;
-            foreach (var w in conf.weaponList) _pictures[w.id] = loadPicture(w.icon, assets);
+            foreach (var w in conf.weaponList)
+                if (w.boxBulletNum > 0 || w.id is CLICK_TUTO_WEAPON or HOLD_TUTO_WEAPON)
+                    _pictures[w.id] = loadPicture(w.icon, assets);
         }
         if (!_pictures.TryGetValue(id, out var sprite)) _pictures[id] = sprite = loadPicture(conf.getWeaponByID(id)?.icon, assets);
         return sprite;
