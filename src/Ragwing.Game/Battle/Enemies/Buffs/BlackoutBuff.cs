@@ -4,13 +4,14 @@ namespace Ragwing.Game.Battle;
 
 /// <summary>Blackout on a whole enemy: its hit recovery waits until it clears. The effect at the head stops
 /// its particles a second before the end. A new blackout restarts the time and the particles.</summary>
-public sealed class BlackoutBuff : MonoBehaviour
+public sealed class BlackoutBuff : MonoBehaviour, IStatusSteps, System.Collections.IEnumerator
 {
     public int bulletID;
     public float duration = 8f;
-    // the tick's one routine and handle, begun again at every restart and kept while the blackout is retired
-    private Coroutine? _cor;
-    private readonly StatusTick _tick;
+    // the blackout is its tick's routine, begun again at every restart; its two handles take turns (one just
+    // stopped is still on the scheduler's books) and are kept while the blackout is retired
+    private Coroutine? _cor, _spare;
+    private StatusTick _tick;
     // the tick's one wait, set anew at each yield
     private readonly WaitForSeconds _wait = new(0f);
     public GameObject? effect;
@@ -42,23 +43,31 @@ public sealed class BlackoutBuff : MonoBehaviour
         return buff;
     }
 
-    public BlackoutBuff() => _tick = new StatusTick(tick);
-
     protected override void Awake() => _unit = GetComponent<AEnemey>();
 
     protected override void Start() => reset();
 
     public void reset()
     {
-        if (_cor is { IsDone: false }) StopCoroutine(_cor);
-        _cor = StartCoroutine(_tick.begin(), _cor);
+        var reuse = _cor;
+        if (_cor is { IsDone: false })
+        {
+            StopCoroutine(_cor);
+            (reuse, _spare) = (_spare, _cor);
+        }
+        _tick.begin();
+        _cor = StartCoroutine(this, reuse);
         if (_unit != null) _unit.isBlackOut = true;
         var head = _unit?.headTrans ?? Transform;
         if (!effect.Exists()) effect = BlackOutEffect.create(head);
         else StatusEffectUtil.revive(effect);
     }
 
-    private object? tick(int step)
+    object? System.Collections.IEnumerator.Current => _tick.Current;
+    bool System.Collections.IEnumerator.MoveNext() => _tick.MoveNext(this);
+    void System.Collections.IEnumerator.Reset() => _tick.begin();
+
+    object? IStatusSteps.tickStep(int step)
     {
         switch (step)
         {

@@ -4,18 +4,17 @@ namespace Ragwing.Game.Battle;
 /// one already there under the new bullet's id, the timing runs in one coroutine, and the effect object goes
 /// back when the status ends or is switched off. An ended status is retired: it is gone as a destroyed one is, and
 /// waits on the part for the next status of its kind.</summary>
-public abstract class PartStatusBuff : MonoBehaviour
+public abstract class PartStatusBuff : MonoBehaviour, IStatusSteps, System.Collections.IEnumerator
 {
     public int bulletID;
     public UnitPart? part;
     public GameObject? effect;
-    // The tick's one routine and handle, begun again at every restart and kept while the status is retired.
-    private Coroutine? _cor;
-    private readonly StatusTick _tick;
+    // The status is its tick's routine, begun again at every restart; its two handles take turns (a handle just
+    // stopped is still on the scheduler's books) and are kept while the status is retired.
+    private Coroutine? _cor, _spare;
+    private StatusTick _tick;
     /// <summary>The tick's one wait, set anew at each yield.</summary>
     protected readonly WaitForSeconds _wait = new(0f);
-
-    protected PartStatusBuff() => _tick = new StatusTick(tick);
 
     /// <summary>Puts a <typeparamref name="T"/> on <paramref name="target"/>, or restarts the one already there.</summary>
     protected static T? addOrRestart<T>(GameObject? target, int bulletID) where T : PartStatusBuff, new()
@@ -58,9 +57,20 @@ public abstract class PartStatusBuff : MonoBehaviour
     /// <summary>Starts the timing over from now, dropping a run already going.</summary>
     protected void restartTick()
     {
-        if (_cor is { IsDone: false }) StopCoroutine(_cor);
-        _cor = StartCoroutine(_tick.begin(), _cor);
+        var reuse = _cor;
+        if (_cor is { IsDone: false })
+        {
+            StopCoroutine(_cor);
+            (reuse, _spare) = (_spare, _cor);
+        }
+        _tick.begin();
+        _cor = StartCoroutine(this, reuse);
     }
+
+    object? System.Collections.IEnumerator.Current => _tick.Current;
+    bool System.Collections.IEnumerator.MoveNext() => _tick.MoveNext(this);
+    void System.Collections.IEnumerator.Reset() => _tick.begin();
+    object? IStatusSteps.tickStep(int step) => tick(step);
 
     /// <summary>One step of the timing: step 0 when it starts, then one each time what it waited for is over.
     /// Returns what to wait for next, or <see cref="StatusTick.Over"/> when the timing is done.</summary>

@@ -28,15 +28,23 @@ internal static class StatusEffectUtil
     {
         if (!effect.Exists()) return;
         if (!effect!.ActiveSelf) effect.SetActive(true);
-        foreach (var sr in effect.GetComponentsInChildren<SpriteRenderer>())
+        // gathered into kept lists: a status is applied anew at every arrow that hits
+        effect.GetComponentsInChildren(s_renderers);
+        foreach (var sr in s_renderers)
         {
             Tween.Kill(sr);
             var c = sr.Color;
             sr.Color = new Color(c.R, c.G, c.B, (byte)255);
         }
-        foreach (var ps in effect.GetComponentsInChildren<ParticleSystem>())
+        s_renderers.Clear();
+        effect.GetComponentsInChildren(s_particles);
+        foreach (var ps in s_particles)
             if (!ps.IsEmitting) ps.Play();
+        s_particles.Clear();
     }
+
+    private static readonly List<SpriteRenderer> s_renderers = new(8);
+    private static readonly List<ParticleSystem> s_particles = new(8);
 
     public static ParticleSystem? particles(GameObject? effect) =>
         effect.Exists() ? effect!.GetComponentInChildren<ParticleSystem>() : null;

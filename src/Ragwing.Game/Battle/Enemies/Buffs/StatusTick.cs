@@ -1,36 +1,38 @@
 namespace Ragwing.Game.Battle;
 
+/// <summary>A status whose timing runs in steps: step 0 when the timing starts, then one each time what the last
+/// step returned to wait for is over, until a step returns <see cref="StatusTick.Over"/>.</summary>
+internal interface IStatusSteps
+{
+    object? tickStep(int step);
+}
+
 /// <summary>
-/// A status's timing as one routine that is begun again at every restart instead of being made anew: each resume
-/// calls the status's step with its number (0 when the routine starts) and waits for what the step returns, until a
-/// step returns <see cref="Over"/>. A step called after that returns <see cref="Over"/> again.
+/// Where a status's timing stands. The status is its own routine (it is started again at every restart instead of
+/// making a new one) and hands its resumes to <see cref="MoveNext"/>. A step called after the end is not made.
 /// </summary>
-internal sealed class StatusTick : System.Collections.IEnumerator
+internal struct StatusTick
 {
     /// <summary>What a step returns when the timing is over.</summary>
     public static readonly object Over = new();
 
-    private readonly Func<int, object?> _step;
     private int _next;
     private bool _over;
-
-    public StatusTick(Func<int, object?> step) => _step = step;
 
     public object? Current { get; private set; }
 
     /// <summary>Back to the first step, for a routine started again.</summary>
-    public StatusTick begin()
+    public void begin()
     {
         _next = 0;
         _over = false;
         Current = null;
-        return this;
     }
 
-    public bool MoveNext()
+    public bool MoveNext(IStatusSteps steps)
     {
         if (_over) return false;
-        var wait = _step(_next++);
+        var wait = steps.tickStep(_next++);
         if (ReferenceEquals(wait, Over))
         {
             _over = true;
@@ -40,6 +42,4 @@ internal sealed class StatusTick : System.Collections.IEnumerator
         Current = wait;
         return true;
     }
-
-    public void Reset() => begin();
 }
