@@ -147,6 +147,13 @@ public class StatusTests : EnemyTest
         {
             if (round > 0) Assert.Same(first, add()); // the ended one, taken up again
             Engine.Tick();
+            // restarted while running, in a row and a frame apart: each restart times the whole life anew
+            RunGame(life / 2f);
+            Assert.Same(first, add());
+            Assert.Same(first, add());
+            Engine.Tick();
+            Assert.Same(first, add());
+            Engine.Tick();
             RunGame(life - 0.2f);
             Assert.True(on(), $"{kind} round {round}: ended early");
             RunGame(0.4f);
