@@ -151,6 +151,38 @@ public class PoolTests : EnemyTest
         Assert.Equal(made, e.GameObject.Components().Count(c => c is BreakJointBuff));
     }
 
+    /// <summary>An enemy is made with a freeze and a poison waiting on each part and a blackout on itself: they
+    /// hold nothing until taken up, the first of each is taken up rather than added, and it times a full status.</summary>
+    [Fact]
+    public void AnEnemyIsMadeWithItsStatusesWaitingAndTheFirstOfEachIsTakenUp()
+    {
+        var e = Spawn(hoverTime: 60f);
+        RunUntil(() => e.currentAI is EnemeyHoverAI);
+        var belly = Belly(e);
+        foreach (var p in e.parts)
+        {
+            Assert.Single(p.GameObject.Components().OfType<FreezeBuff>());
+            Assert.Single(p.GameObject.Components().OfType<EnemeyInPoisonBuff>());
+            Assert.False(p.isFreezing);
+        }
+        Assert.Single(e.GameObject.Components().OfType<BlackoutBuff>());
+        Assert.False(e.isBlackOut);
+        Assert.Null(belly.GetComponent<FreezeBuff>());
+        var waiting = belly.GameObject.Components().OfType<FreezeBuff>().Single();
+        Assert.Same(waiting, FreezeBuff.add(belly.GameObject, 2));
+        Assert.Same(belly.GameObject.Components().OfType<EnemeyInPoisonBuff>().Single(), EnemeyInPoisonBuff.add(belly.GameObject, 9));
+        Assert.Same(e.GameObject.Components().OfType<BlackoutBuff>().Single(), BlackoutBuff.add(e, 5));
+        Engine.Tick();
+        Assert.True(belly.isFreezing && e.isBlackOut);
+        RunGame(4.8f);
+        Assert.True(belly.isFreezing);
+        Assert.NotNull(belly.GetComponent<EnemeyInPoisonBuff>());
+        RunGame(0.4f);
+        Assert.False(belly.isFreezing);
+        Assert.True(e.isBlackOut);
+        Assert.Single(belly.GameObject.Components().OfType<FreezeBuff>());
+    }
+
     [Fact]
     public void AReplacedStateActsNoMoreThanADestroyedOne()
     {
