@@ -149,12 +149,13 @@ public class AEnemey : MonoBehaviour
         // and the dismemberment steps its death leaves behind: a corpse shot again within the frame takes up
         // another, and a busy fight gives one corpse a few at once
         for (var i = 0; i < BREAK_STEPS_AHEAD; i++) GameObject.AddComponent<BreakJointBuff>().Retire();
-        // and a freeze and a poison waiting on every part and a blackout on the enemy, so that the first arrow or
-        // shock to reach a part adds nothing
+        // and a freeze, a poison and an electric shock waiting on every part and a blackout on the enemy, so that
+        // the first arrow or dart to reach a part adds nothing
         foreach (var p in parts)
         {
             prepareStatus(p.GameObject.AddComponent<FreezeBuff>());
             prepareStatus(p.GameObject.AddComponent<EnemeyInPoisonBuff>());
+            p.GameObject.AddComponent<EnemeyElecShockBuff>().Retire();
         }
         prepareStatus(GameObject.AddComponent<BlackoutBuff>());
     }

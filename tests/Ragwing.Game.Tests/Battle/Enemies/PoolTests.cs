@@ -151,8 +151,8 @@ public class PoolTests : EnemyTest
         Assert.Equal(made, e.GameObject.Components().Count(c => c is BreakJointBuff));
     }
 
-    /// <summary>An enemy is made with a freeze and a poison waiting on each part and a blackout on itself: they
-    /// hold nothing until taken up, the first of each is taken up rather than added, and it times a full status.</summary>
+    /// <summary>An enemy is made with a freeze, a poison and a shock waiting on each part and a blackout on itself:
+    /// they hold nothing until taken up, the first of each is taken up rather than added, and it times a full status.</summary>
     [Fact]
     public void AnEnemyIsMadeWithItsStatusesWaitingAndTheFirstOfEachIsTakenUp()
     {
@@ -163,7 +163,8 @@ public class PoolTests : EnemyTest
         {
             Assert.Single(p.GameObject.Components().OfType<FreezeBuff>());
             Assert.Single(p.GameObject.Components().OfType<EnemeyInPoisonBuff>());
-            Assert.False(p.isFreezing);
+            Assert.Single(p.GameObject.Components().OfType<EnemeyElecShockBuff>());
+            Assert.False(p.isFreezing || p.isElecShock);
         }
         Assert.Single(e.GameObject.Components().OfType<BlackoutBuff>());
         Assert.False(e.isBlackOut);
@@ -181,6 +182,14 @@ public class PoolTests : EnemyTest
         Assert.False(belly.isFreezing);
         Assert.True(e.isBlackOut);
         Assert.Single(belly.GameObject.Components().OfType<FreezeBuff>());
+        var shock = belly.GameObject.Components().OfType<EnemeyElecShockBuff>().Single();
+        Assert.Same(shock, EnemeyElecShockBuff.create(belly.Transform, 2f, 22));
+        Engine.Tick();
+        Assert.True(belly.isElecShock);
+        Assert.Equal(22, shock.bulletID);
+        RunGame(2.2f);
+        Assert.False(belly.isElecShock);
+        Assert.Single(belly.GameObject.Components().OfType<EnemeyElecShockBuff>());
     }
 
     [Fact]
