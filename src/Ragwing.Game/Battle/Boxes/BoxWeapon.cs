@@ -27,6 +27,8 @@ public sealed class BoxWeapon : ABox
     public Vector2 orgScale = Vector2.One;
     public Material? M;
     public Tween? _t1, _t2, _tween;
+    // the flight's own callbacks, made once per box rather than at every flight
+    private Action? _moveToEndPos, _onReachEndPos;
 
     protected override void Awake()
     {
@@ -147,7 +149,7 @@ public sealed class BoxWeapon : ABox
             var down = pic.TweenScale(orgScale.X, 0.35f);
             _t1 = down;
             down.OnUpdate(() => M?.SetFloat(Material.Brightness, Mathf.Lerp(3f, 1f, fraction(down))))
-                .OnComplete(moveToEndPos);
+                .OnComplete(_moveToEndPos ??= moveToEndPos);
         }).SetTarget(this);
     }
 
@@ -157,7 +159,7 @@ public sealed class BoxWeapon : ABox
 
     public void moveToEndPos()
     {
-        _tween = BoxTime.flyTo(myTrans, getEndPos(), d => d / 15f, 0.1f, onReachEndPos);
+        _tween = BoxTime.flyTo(myTrans, getEndPos(), d => d / 15f, 0.1f, _onReachEndPos ??= onReachEndPos);
     }
 
     /// <summary>At the player: the box's weapon goes into the player's hands with its own rounds and a full clip.</summary>
