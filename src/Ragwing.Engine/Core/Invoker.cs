@@ -1,8 +1,8 @@
 namespace Ragwing.Engine;
 
 /// <summary>Delayed calls by method name, due in game time, run in the order they fall due (ties: first asked, first run).
-/// Entries are reused; each owner lists its own, so cancelling (every pooled shot does it when it goes back) looks
-/// only at that owner's few calls.</summary>
+/// Entries are reused; each owner chains its own, so cancelling (every pooled shot does it when it goes back) looks
+/// only at that owner's few calls, and an owner's first call makes no list.</summary>
 internal sealed class Invoker
 {
     internal sealed class Entry
@@ -14,17 +14,33 @@ internal sealed class Invoker
         public float Repeat;
         public long Seq;
         public bool Cancelled;
+        /// <summary>The owner's other pending calls (its chain starts at <see cref="MonoBehaviour.Invokes"/>).</summary>
+        public Entry? Prev, Next;
     }
 
+    /// <summary>Entries made with the engine. The busiest battle has up to about 200 in the queue at once (about 80
+    /// pending, the rest cancelled ones that stay queued until they fall due), so it never makes one.</summary>
+    private const int MadeAhead = 256;
+
     private readonly GameEngine _engine;
-    private readonly PriorityQueue<Entry, (double, long)> _queue = new();
-    private readonly Stack<Entry> _free = new();
+    private readonly PriorityQueue<Entry, (double, long)> _queue = new(MadeAhead);
+    private readonly Stack<Entry> _free = new(MadeAhead);
     private long _seq;
     private int _pending;
 
-    public Invoker(GameEngine engine) => _engine = engine;
+    public Invoker(GameEngine engine)
+    {
+        _engine = engine;
+        for (var i = 0; i < MadeAhead; i++) _free.Push(new Entry());
+    }
 
     public int PendingCount => _pending;
+
+    /// <summary>Makes sure at least <paramref name="count"/> entries wait to be taken.</summary>
+    public void Reserve(int count)
+    {
+        for (var i = _free.Count; i < count; i++) _free.Push(new Entry());
+    }
 
     public void Schedule(MonoBehaviour owner, string methodName, float delay, float repeat)
     {
@@ -40,38 +56,42 @@ internal sealed class Invoker
         e.Repeat = repeat;
         e.Seq = _seq++;
         e.Cancelled = false;
-        (owner.Invokes ??= new List<Entry>(2)).Add(e);
+        e.Prev = null;
+        e.Next = owner.Invokes;
+        if (e.Next != null) e.Next.Prev = e;
+        owner.Invokes = e;
         _pending++;
         _queue.Enqueue(e, (e.Due, e.Seq));
     }
 
     public void Cancel(MonoBehaviour owner, string? name)
     {
-        var list = owner.Invokes;
-        if (list == null) return;
-        for (var i = list.Count - 1; i >= 0; i--)
+        for (var e = owner.Invokes; e != null;)
         {
-            var e = list[i];
-            if (name != null && e.Name != name) continue;
-            // The queue still holds it: it is dropped (and reused) when it comes up.
-            e.Cancelled = true;
-            list.RemoveAt(i);
-            _pending--;
+            var next = e.Next;
+            if (name == null || e.Name == name)
+            {
+                // The queue still holds it: it is dropped (and reused) when it comes up.
+                e.Cancelled = true;
+                Unlist(e);
+            }
+            e = next;
         }
     }
 
     public bool IsPending(MonoBehaviour owner, string? name)
     {
-        var list = owner.Invokes;
-        if (list == null) return false;
-        foreach (var e in list)
+        for (var e = owner.Invokes; e != null; e = e.Next)
             if (name == null || e.Name == name) return true;
         return false;
     }
 
     private void Unlist(Entry e)
     {
-        e.Owner.Invokes?.Remove(e);
+        if (e.Prev != null) e.Prev.Next = e.Next;
+        else e.Owner.Invokes = e.Next;
+        if (e.Next != null) e.Next.Prev = e.Prev;
+        e.Prev = e.Next = null;
         _pending--;
     }
 

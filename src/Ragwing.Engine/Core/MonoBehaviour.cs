@@ -15,7 +15,7 @@ public abstract partial class MonoBehaviour : Behaviour
     internal bool StartQueued;
     internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
     internal List<Coroutine>? Routines;
-    internal List<Invoker.Entry>? Invokes;
+    internal Invoker.Entry? Invokes;
     internal readonly BehaviourTraits Traits;
 
     protected MonoBehaviour()
@@ -97,9 +97,9 @@ public abstract partial class MonoBehaviour : Behaviour
     public bool IsInvoking(string methodName) => GameEngine.Current.Invoker.IsPending(this, methodName);
     public bool IsInvoking() => GameEngine.Current.Invoker.IsPending(this, null);
 
-    /// <summary>Makes room for <paramref name="count"/> delayed calls pending at once, for a pooled component made
-    /// ahead of its first use, so that its first calls grow nothing.</summary>
-    public void ReserveInvokes(int count) => (Invokes ??= new List<Invoker.Entry>(count)).EnsureCapacity(count);
+    /// <summary>Makes sure <paramref name="count"/> delayed calls can be pending for this component without making
+    /// anything, for a pooled component made ahead of its first use.</summary>
+    public void ReserveInvokes(int count) => GameEngine.Current.Invoker.Reserve(count);
 }
 
 /// <summary>Which frame callbacks a behaviour type overrides, found once per type.</summary>

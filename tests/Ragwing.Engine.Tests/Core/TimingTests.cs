@@ -7,6 +7,7 @@ public class TimingTests : EngineTest
         public readonly List<(string what, float at)> Marks = new();
         public void Mark(string what) => Marks.Add((what, Time.UnscaledTime));
         public void Fire() => Mark("invoke");
+        public void Other() => Mark("other");
     }
 
     private Waiter NewWaiter() => new GameObject("w").AddComponent<Waiter>();
@@ -238,6 +239,37 @@ public class TimingTests : EngineTest
         Assert.Empty(others[0].Marks);
         Assert.All(others.Skip(1), o => Assert.Single(o.Marks));
         Assert.Equal(0, Engine.Stats.invokes);
+    }
+
+    // Which of an owner's three pending calls are cancelled (by name, or all) → what still runs. The first and last
+    // asked and the one between are each taken out of the owner's calls; another owner's call is left alone.
+    [Theory]
+    [InlineData(nameof(Waiter.Fire), new[] { "other" })]
+    [InlineData(nameof(Waiter.Other), new[] { "invoke", "invoke" })]
+    [InlineData(null, new string[0])]
+    public void CancellingSomeOfAnOwnersCallsLeavesTheRestAndOtherOwnersAlone(string? name, string[] left)
+    {
+        var w = NewWaiter();
+        var bystander = NewWaiter();
+        w.Invoke(nameof(Waiter.Fire), 0.1f);
+        w.Invoke(nameof(Waiter.Other), 0.15f);
+        w.Invoke(nameof(Waiter.Fire), 0.2f);
+        bystander.Invoke(nameof(Waiter.Fire), 0.1f);
+        if (name == null) w.CancelInvoke();
+        else w.CancelInvoke(name);
+        Assert.Equal(left.Contains("invoke"), w.IsInvoking(nameof(Waiter.Fire)));
+        Assert.Equal(left.Contains("other"), w.IsInvoking(nameof(Waiter.Other)));
+        Assert.True(bystander.IsInvoking());
+        Engine.RunSeconds(0.3f);
+        Assert.Equal(left, w.Marks.Select(m => m.what));
+        Assert.Single(bystander.Marks);
+        Assert.False(w.IsInvoking());
+        Assert.Equal(0, Engine.Stats.invokes);
+        // The entries go round again for the same owner: its new call is its only one.
+        w.Invoke(nameof(Waiter.Other), 0.1f);
+        w.CancelInvoke(nameof(Waiter.Fire));
+        Engine.RunSeconds(0.2f);
+        Assert.Equal([.. left, "other"], w.Marks.Select(m => m.what));
     }
 
     [Fact]
