@@ -63,6 +63,7 @@ public static class GameSetup
             PauseTemplates.register();
             TutorialTemplates.register();
             SettingTemplates.register();
+            MonoBehaviour.PrepareTypesOf(typeof(GameSetup).Assembly);
         }
     }
 

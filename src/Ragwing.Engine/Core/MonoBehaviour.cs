@@ -100,6 +100,23 @@ public abstract partial class MonoBehaviour : Behaviour
     /// <summary>Makes sure <paramref name="count"/> delayed calls can be pending for this component without making
     /// anything, for a pooled component made ahead of its first use.</summary>
     public void ReserveInvokes(int count) => GameEngine.Current.Invoker.Reserve(count);
+
+    /// <summary>Works out, once at start-up, what the engine learns of a behaviour type the first time it meets it:
+    /// its frame and contact callbacks, its methods that can be called by name, and how to make one. Done for every
+    /// behaviour type of <paramref name="assembly"/>, so a type first met in play (a weapon switched to, an effect
+    /// first shown) costs nothing then.</summary>
+    public static void PrepareTypesOf(Assembly assembly)
+    {
+        foreach (var t in assembly.GetTypes())
+        {
+            if (!typeof(MonoBehaviour).IsAssignableFrom(t) || t.IsAbstract || t.ContainsGenericParameters) continue;
+            BehaviourTraits.For(t).PrepareMethods();
+            ContactTraits.For(t);
+            // Making one readies the runtime's own way of making it (AddComponent's new T()); a behaviour's
+            // constructor only sets its fields, and this one is never attached.
+            if (t.GetConstructor(Type.EmptyTypes) != null) Activator.CreateInstance(t);
+        }
+    }
 }
 
 /// <summary>Which frame callbacks a behaviour type overrides, found once per type.</summary>
@@ -143,6 +160,17 @@ internal sealed class BehaviourTraits
     {
         var call = m.CreateDelegate<Action<T>>();
         return mb => call((T)mb);
+    }
+
+    /// <summary>Binds every parameterless method the type and its game bases declare, as <see cref="Method"/>
+    /// would when first asked for it.</summary>
+    public void PrepareMethods()
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = _type; t != null && t != typeof(MonoBehaviour); t = t.BaseType)
+            foreach (var m in t.GetMethods(declared))
+                if (!m.IsSpecialName && !m.IsGenericMethodDefinition && !m.Name.StartsWith('<') && m.GetParameters().Length == 0)
+                    Method(m.Name);
     }
 
     /// <summary>An open delegate to a parameterless method by name, or null when the type has none.</summary>
