@@ -13,8 +13,14 @@ public sealed class Coroutine
     internal Coroutine? WaitingOn;
     internal Coroutine? Parent;
     internal bool Finished;
-    /// <summary>In the scheduler's list of routines (a finished one stays there until the list is compacted).</summary>
+    /// <summary>In the scheduler's list of routines (a finished one stays there until the list is compacted), at
+    /// <see cref="RunIndex"/>.</summary>
     internal bool Listed;
+    internal int RunIndex;
+    /// <summary>Counts the routines this handle has stood for, so a step can tell its routine was replaced under it.</summary>
+    internal int Generation;
+    /// <summary>The next of its owner's handles made ahead and never handed out.</summary>
+    internal Coroutine? NextSpare;
 
     /// <summary>The routine has ended (ran out, was stopped, or its object went away).</summary>
     public bool IsDone => Finished;
@@ -65,6 +71,8 @@ internal sealed class CoroutineScheduler
 {
     private readonly GameEngine _engine;
     private readonly List<Coroutine> _running = new(256);
+    /// <summary>Holds the place of a handle taken up again before the list was compacted.</summary>
+    private readonly Coroutine _gone = new() { Finished = true };
     private int _finishedCount;
 
     public CoroutineScheduler(GameEngine engine) => _engine = engine;
@@ -74,23 +82,50 @@ internal sealed class CoroutineScheduler
     public Coroutine Start(MonoBehaviour owner, System.Collections.IEnumerator body, Coroutine? ended = null)
     {
         Coroutine co;
-        if (ended is { Finished: true, Listed: false } && ended != Coroutine.Dead && ended.Owner == owner)
+        if (ended is { Finished: true } && ended != Coroutine.Dead && ended.Owner == owner)
         {
             co = ended;
-            co.Body = body;
+            if (co.Listed)
+            {
+                // Ended this frame and still on the books: its old place is left to a finished stand-in, and it
+                // joins at the end as a new routine would.
+                _running[co.RunIndex] = _gone;
+                co.Listed = false;
+            }
+            // A routine still waiting on what this handle stood for sees that end, not the new routine.
+            if (co.Parent is { } waiter && waiter.WaitingOn == co) waiter.WaitingOn = null;
             co.Kind = WaitKind.NextFrame;
             co.WakeAt = 0;
             co.YieldFrame = 0;
             co.WaitingOn = null;
             co.Parent = null;
             co.Finished = false;
+            co.Generation++;
         }
-        else co = new Coroutine { Body = body, Owner = owner };
+        else if (owner.SpareRoutines is { } spare)
+        {
+            owner.SpareRoutines = spare.NextSpare;
+            spare.NextSpare = null;
+            spare.Finished = false;
+            co = spare;
+        }
+        else co = new Coroutine { Owner = owner };
+        co.Body = body;
         (owner.Routines ??= new List<Coroutine>(2)).Add(co);
         co.Listed = true;
+        co.RunIndex = _running.Count;
         _running.Add(co);
         Step(co);
         return co;
+    }
+
+    /// <summary>Makes handles for <paramref name="owner"/> until it has <paramref name="count"/> never handed out.</summary>
+    public static void MakeSpares(MonoBehaviour owner, int count)
+    {
+        var have = 0;
+        for (var c = owner.SpareRoutines; c != null; c = c.NextSpare) have++;
+        for (; have < count; have++)
+            owner.SpareRoutines = new Coroutine { Owner = owner, Finished = true, NextSpare = owner.SpareRoutines };
     }
 
     public void Stop(Coroutine co, MonoBehaviour owner)
@@ -138,6 +173,7 @@ internal sealed class CoroutineScheduler
     {
         if (co.Finished || co.Body == null) return;
         var owner = co.Owner!;
+        var generation = co.Generation;
         bool more;
         try
         {
@@ -148,7 +184,7 @@ internal sealed class CoroutineScheduler
             Log.Error($"routine on {owner.Name} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             more = false;
         }
-        if (co.Finished) return; // stopped from inside
+        if (co.Finished || co.Generation != generation) return; // stopped (or stopped and started anew) from inside
         if (!more)
         {
             Finish(co, resumeParent: true);
@@ -248,7 +284,11 @@ internal sealed class CoroutineScheduler
         {
             var co = _running[r];
             if (co.Finished) co.Listed = false;
-            else _running[w++] = co;
+            else
+            {
+                co.RunIndex = w;
+                _running[w++] = co;
+            }
         }
         _running.RemoveRange(w, _running.Count - w);
         _finishedCount = 0;

@@ -15,6 +15,7 @@ public abstract partial class MonoBehaviour : Behaviour
     internal bool StartQueued;
     internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
     internal List<Coroutine>? Routines;
+    internal Coroutine? SpareRoutines;
     internal Invoker.Entry? Invokes;
     internal readonly BehaviourTraits Traits;
 
@@ -51,9 +52,10 @@ public abstract partial class MonoBehaviour : Behaviour
     }
 
     /// <summary>Starts a routine as <see cref="StartCoroutine(System.Collections.IEnumerator)"/> does, reusing the
-    /// handle <paramref name="ended"/> of an earlier routine of this component when that one has ended and left the
-    /// scheduler's books (else a new handle). For a routine started many times, whose owner keeps its one handle and
-    /// hands it to no one: an old copy of it would now stand for the new routine.</summary>
+    /// handle <paramref name="ended"/> of an earlier routine of this component when that one has ended, even in this
+    /// frame (else a handle made ahead by <see cref="ReserveRoutines"/>, else a new one). For a routine started many
+    /// times, whose owner keeps its one handle and hands it to no one: an old copy of it would now stand for the new
+    /// routine.</summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine, Coroutine? ended)
     {
         ArgumentNullException.ThrowIfNull(routine);
@@ -65,9 +67,13 @@ public abstract partial class MonoBehaviour : Behaviour
         return GameEngine.Current.Routines.Start(this, routine, ended);
     }
 
-    /// <summary>Makes room for <paramref name="count"/> routines running at once, for a pooled component made ahead
-    /// of its first use, so that its first routine grows nothing.</summary>
-    public void ReserveRoutines(int count) => (Routines ??= new List<Coroutine>(count)).EnsureCapacity(count);
+    /// <summary>Makes room and handles for <paramref name="count"/> routines running at once, for a pooled component
+    /// made ahead of its first use, so that its first routines make nothing.</summary>
+    public void ReserveRoutines(int count)
+    {
+        (Routines ??= new List<Coroutine>(count)).EnsureCapacity(count);
+        CoroutineScheduler.MakeSpares(this, count);
+    }
 
     /// <summary>Stops one routine. A stale or finished handle does nothing.</summary>
     public void StopCoroutine(Coroutine? handle)

@@ -147,7 +147,7 @@ public class TimingTests : EngineTest
     // What the handle handed back for reuse stands for → whether it is taken up again.
     [Theory]
     [InlineData("ended a frame ago", true)]
-    [InlineData("ended this frame", false)] // still on the scheduler's books until the frame's end
+    [InlineData("ended this frame", true)] // still on the scheduler's books until the frame's end
     [InlineData("still running", false)]
     [InlineData("another component's", false)]
     [InlineData("none", false)]
@@ -192,6 +192,72 @@ public class TimingTests : EngineTest
         Engine.RunFrames(1);
         Assert.DoesNotContain("new", ticks);
         Assert.True(handle.IsDone);
+    }
+
+    // A handle stopped and taken up again within one frame (from outside, or by its own routine as it steps) stands
+    // for the new routine only: the old one never steps again, the new one steps once a frame, and a routine that
+    // waited on the old one goes on as it would once that ended, without waiting for the new one.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHandleTakenUpAgainInTheFrameItStoppedStandsForTheNewRoutineOnly(bool fromInside)
+    {
+        var w = NewWaiter();
+        var log = new List<string>();
+        Coroutine? handle = null;
+        IEnumerator<object?> Tick(string name) { while (true) { log.Add(name); yield return null; } }
+        IEnumerator<object?> Old()
+        {
+            log.Add("old");
+            yield return null;
+            log.Add("old");
+            if (fromInside)
+            {
+                w.StopCoroutine(handle);
+                var again = w.StartCoroutine(Tick("new"), handle);
+                Assert.Same(handle, again);
+                yield break; // the old routine's end must not end the new one
+            }
+            yield return null;
+            log.Add("old again");
+        }
+        IEnumerator<object?> WaitsOnIt() { yield return handle; log.Add("waiter"); }
+        handle = w.StartCoroutine(Old());
+        w.StartCoroutine(WaitsOnIt());
+        Engine.RunFrames(1);
+        if (!fromInside)
+        {
+            w.StopCoroutine(handle);
+            Assert.Same(handle, w.StartCoroutine(Tick("new"), handle));
+        }
+        Engine.RunFrames(3);
+        Assert.Equal(["old", "old", "new", "waiter", "new", "new", "new"], log);
+        Assert.False(handle.IsDone);
+        w.StopCoroutine(handle);
+        var before = log.Count;
+        Engine.RunFrames(1);
+        Assert.Equal(before, log.Count);
+    }
+
+    /// <summary>Handles made ahead stand for one routine each and are never handed out twice.</summary>
+    [Fact]
+    public void HandlesMadeAheadStandForOneRoutineEach()
+    {
+        var w = NewWaiter();
+        w.ReserveRoutines(2);
+        var ticks = new List<string>();
+        IEnumerator<object?> Tick(string name) { while (true) { ticks.Add(name); yield return null; } }
+        var a = w.StartCoroutine(Tick("a"));
+        var b = w.StartCoroutine(Tick("b"));
+        w.StopCoroutine(a);
+        Engine.RunFrames(2);
+        var c = w.StartCoroutine(Tick("c"));
+        Assert.NotSame(a, b);
+        Assert.NotSame(a, c);
+        Assert.NotSame(b, c);
+        Assert.True(a.IsDone);
+        Engine.RunFrames(1);
+        Assert.Equal(["a", "b", "b", "b", "c", "b", "c"], ticks);
     }
 
     [Fact]
