@@ -107,20 +107,38 @@ public abstract partial class MonoBehaviour : Behaviour
     /// anything, for a pooled component made ahead of its first use.</summary>
     public void ReserveInvokes(int count) => GameEngine.Current.Invoker.Reserve(count);
 
-    /// <summary>Works out, once at start-up, what the engine learns of a behaviour type the first time it meets it:
-    /// its frame and contact callbacks, its methods that can be called by name, and how to make one. Done for every
-    /// behaviour type of <paramref name="assembly"/>, so a type first met in play (a weapon switched to, an effect
-    /// first shown) costs nothing then.</summary>
+    /// <summary>Works out, once at start-up, what the engine learns of a component type the first time it meets it:
+    /// a behaviour's frame and contact callbacks, its methods that can be called by name, and how to make one. Done
+    /// for every component type of <paramref name="assembly"/> and of the engine, so a type first met in play (a
+    /// weapon switched to, an effect first shown) costs nothing then.</summary>
     public static void PrepareTypesOf(Assembly assembly)
+    {
+        lock (KeptConstructors)
+        {
+            if (Prepared.Add(typeof(MonoBehaviour).Assembly)) PrepareTypes(typeof(MonoBehaviour).Assembly, make: false);
+            if (Prepared.Add(assembly)) PrepareTypes(assembly, make: true);
+        }
+    }
+
+    /// <summary>A constructor looked up through a type holds on to the runtime's reflection cache of that type, where
+    /// it also keeps how to make one (AddComponent's new T()); the runtime lets that cache go in a collection
+    /// otherwise, and the next AddComponent of the type would build it again.</summary>
+    private static readonly List<ConstructorInfo> KeptConstructors = new();
+    private static readonly HashSet<Assembly> Prepared = new();
+
+    private static void PrepareTypes(Assembly assembly, bool make)
     {
         foreach (var t in assembly.GetTypes())
         {
-            if (!typeof(MonoBehaviour).IsAssignableFrom(t) || t.IsAbstract || t.ContainsGenericParameters) continue;
+            if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.ContainsGenericParameters) continue;
+            var ctor = t.GetConstructor(Type.EmptyTypes);
+            if (ctor != null) KeptConstructors.Add(ctor);
+            if (!typeof(MonoBehaviour).IsAssignableFrom(t)) continue;
             BehaviourTraits.For(t).PrepareMethods();
             ContactTraits.For(t);
-            // Making one readies the runtime's own way of making it (AddComponent's new T()); a behaviour's
-            // constructor only sets its fields, and this one is never attached.
-            if (t.GetConstructor(Type.EmptyTypes) != null) Activator.CreateInstance(t);
+            // Making one readies the runtime's own way of making it; a game behaviour's constructor only sets its
+            // fields, and this one is never attached. (The engine's are made soon enough by the game itself.)
+            if (make && ctor != null) Activator.CreateInstance(t);
         }
     }
 }
@@ -133,20 +151,24 @@ internal sealed class BehaviourTraits
 
     public readonly bool HasUpdate, HasFixedUpdate, HasLateUpdate;
     private readonly Type _type;
+    /// <summary>Kept because a method looked up through the type holds on to the runtime's reflection cache of that
+    /// type, where it also keeps how to make one; the runtime lets that cache go in a collection otherwise, and
+    /// the next AddComponent of the type would build it again.</summary>
+    private readonly MethodInfo? _update;
 
     private BehaviourTraits(Type t)
     {
         _type = t;
-        HasUpdate = Overrides(t, nameof(MonoBehaviour.Update));
-        HasFixedUpdate = Overrides(t, nameof(MonoBehaviour.FixedUpdate));
-        HasLateUpdate = Overrides(t, nameof(MonoBehaviour.LateUpdate));
+        _update = Find(t, nameof(MonoBehaviour.Update));
+        HasUpdate = Overrides(_update);
+        HasFixedUpdate = Overrides(Find(t, nameof(MonoBehaviour.FixedUpdate)));
+        HasLateUpdate = Overrides(Find(t, nameof(MonoBehaviour.LateUpdate)));
     }
 
-    private static bool Overrides(Type t, string name)
-    {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(MonoBehaviour);
-    }
+    private static MethodInfo? Find(Type t, string name)
+        => t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+
+    private static bool Overrides(MethodInfo? m) => m != null && m.DeclaringType != typeof(MonoBehaviour);
 
     public static BehaviourTraits For(Type t)
     {
@@ -158,9 +180,23 @@ internal sealed class BehaviourTraits
     }
 
     /// <summary>A typed open delegate, so a delayed call costs a virtual call rather than a reflective one.</summary>
+    /// <remarks>Bound once per declared method (every type below the one declaring it shares the delegate), through
+    /// one binder per declaring type.</remarks>
     private static Action<MonoBehaviour> Bind(MethodInfo m)
-        => (Action<MonoBehaviour>)typeof(BehaviourTraits).GetMethod(nameof(BindTyped), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+    {
+        var declaring = m.DeclaringType!;
+        lock (BoundMethods)
+        {
+            if (BoundMethods.TryGetValue((declaring, m.MethodHandle), out var bound)) return bound;
+            if (!Binders.TryGetValue(declaring, out var binder))
+                Binders[declaring] = binder = typeof(BehaviourTraits).GetMethod(nameof(BindTyped), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(declaring).CreateDelegate<Func<MethodInfo, Action<MonoBehaviour>>>();
+            return BoundMethods[(declaring, m.MethodHandle)] = binder(m);
+        }
+    }
+
+    private static readonly Dictionary<(Type, RuntimeMethodHandle), Action<MonoBehaviour>> BoundMethods = new();
+    private static readonly Dictionary<Type, Func<MethodInfo, Action<MonoBehaviour>>> Binders = new();
 
     private static Action<MonoBehaviour> BindTyped<T>(MethodInfo m) where T : MonoBehaviour
     {
@@ -169,15 +205,30 @@ internal sealed class BehaviourTraits
     }
 
     /// <summary>Binds every parameterless method the type and its game bases declare, as <see cref="Method"/>
-    /// would when first asked for it.</summary>
+    /// would when first asked for it (the first found from the type up).</summary>
     public void PrepareMethods()
     {
         const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = _type; t != null && t != typeof(MonoBehaviour); t = t.BaseType)
-            foreach (var m in t.GetMethods(declared))
-                if (!m.IsSpecialName && !m.IsGenericMethodDefinition && !m.Name.StartsWith('<') && m.GetParameters().Length == 0)
-                    Method(m.Name);
+        var seen = new HashSet<string>();
+        lock (_methods)
+        {
+            for (var t = _type; t != null && t != typeof(MonoBehaviour); t = t.BaseType)
+                foreach (var m in t.GetMethods(declared))
+                {
+                    // the first parameterless method of a name from the type up is the one a call by name finds
+                    if (m.GetParameters().Length != 0 || !seen.Add(m.Name)) continue;
+                    if (IsCallTarget(m) && !_methods.ContainsKey(m.Name)) _methods[m.Name] = Bind(m);
+                }
+        }
     }
+
+    /// <summary>A method the game may call by name: its own, giving nothing back (the engine's callbacks it overrides
+    /// are called by the engine; anything else is still bound when first asked for).</summary>
+    private static bool IsCallTarget(MethodInfo m)
+        => m.ReturnType == typeof(void) && !m.IsSpecialName && !m.IsGenericMethodDefinition && !m.Name.StartsWith('<')
+           && m.GetBaseDefinition().DeclaringType!.Assembly != typeof(MonoBehaviour).Assembly;
+
+    private static Action<MonoBehaviour> Bound(MethodInfo m) => m.ReturnType == typeof(void) ? Bind(m) : mb => m.Invoke(mb, null);
 
     /// <summary>An open delegate to a parameterless method by name, or null when the type has none.</summary>
     public Action<MonoBehaviour>? Method(string name)
@@ -190,7 +241,7 @@ internal sealed class BehaviourTraits
             {
                 var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
                 if (m == null) continue;
-                action = m.ReturnType == typeof(void) ? Bind(m) : mb => m.Invoke(mb, null);
+                action = Bound(m);
                 break;
             }
             _methods[name] = action;

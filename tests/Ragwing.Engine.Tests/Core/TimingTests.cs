@@ -338,6 +338,44 @@ public class TimingTests : EngineTest
         Assert.Equal([.. left, "other"], w.Marks.Select(m => m.what));
     }
 
+    // A family whose calls by name are worked out ahead: an override, a method hidden by a new one, and one hidden by
+    // a method that gives a value back (the value-giving one is still the one called, as it is when not ahead).
+    private class Called : MonoBehaviour
+    {
+        public readonly List<string> Log = new();
+        public virtual void Spin() => Log.Add("base spin");
+        public void Fire() => Log.Add("base fire");
+        public void Hide() => Log.Add("base hide");
+    }
+
+    private class CalledMiddle : Called
+    {
+        public override void Spin() => Log.Add("middle spin");
+        public new void Fire() => Log.Add("middle fire");
+    }
+
+    private sealed class CalledLeaf : CalledMiddle
+    {
+        public new int Hide()
+        {
+            Log.Add("leaf hide");
+            return 1;
+        }
+    }
+
+    [Theory]
+    [InlineData(nameof(Called.Spin), "middle spin")]
+    [InlineData(nameof(Called.Fire), "middle fire")]
+    [InlineData(nameof(Called.Hide), "leaf hide")]
+    public void CallsByNameWorkedOutAheadFindTheMethodACallFindsWhenFirstAsked(string name, string ran)
+    {
+        BehaviourTraits.For(typeof(CalledLeaf)).PrepareMethods();
+        var leaf = new GameObject("leaf").AddComponent<CalledLeaf>();
+        leaf.Invoke(name, 0f);
+        Engine.RunFrames(1);
+        Assert.Equal([ran], leaf.Log);
+    }
+
     [Fact]
     public void FixedStepsFollowGameTimeAndDropLeftoverWhenBehind()
     {
