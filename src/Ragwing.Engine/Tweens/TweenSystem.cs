@@ -7,7 +7,9 @@ namespace Ragwing.Engine;
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
-    private readonly List<Tween> _tweens = new(64);
+    // The busiest battle runs up to about 80 at once (coins flying to the counter, enemies' flight legs, the boxes'
+    // flights), so the list is made with room for them.
+    private readonly List<Tween> _tweens = new(128);
     private int _busy; // inside a loop over the list: compaction waits
 
     public override int Order => SystemOrder.Tweens;
