@@ -179,15 +179,19 @@ public sealed class ShakeTween : Tween
     }
 }
 
-/// <summary>A move along a path of points, at an even speed along its length.</summary>
+/// <summary>A move along a path of points, at an even speed along its length. An owner that flies the same object
+/// often keeps one, gives it the next path with <see cref="SetPath"/> and replays it with <see cref="Tween.Restart"/>.</summary>
 public sealed class PathTween : Tween
 {
     private readonly Transform _transform;
-    private readonly Vector2[] _waypoints;
+    private Vector2[] _waypoints;
     private readonly PathType _type;
     private readonly int _resolution;
     private readonly List<Vector2> _samples = new();
+    /// <summary>The start and the waypoints of the run being built, kept for the next run.</summary>
+    private readonly List<Vector2> _points = new();
     private float[] _lengths = [];
+    private int _lengthCount;
 
     internal PathTween(Transform transform, IReadOnlyList<Vector2> points, float duration, PathType type, int resolution) : base(duration)
     {
@@ -199,21 +203,34 @@ public sealed class PathTween : Tween
     }
 
     /// <summary>Length of the path in world units (known once the tween has begun).</summary>
-    public float PathLength => _lengths.Length == 0 ? 0f : _lengths[^1];
+    public float PathLength => _lengthCount == 0 ? 0f : _lengths[_lengthCount - 1];
+
+    /// <summary>The points the next run goes through (from wherever the object then is), for a kept tween about to
+    /// be restarted; the array is kept when the count is the same. A running tween keeps its path until it restarts.</summary>
+    public PathTween SetPath(IReadOnlyList<Vector2> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (_waypoints.Length != points.Count) _waypoints = new Vector2[points.Count];
+        for (var i = 0; i < points.Count; i++) _waypoints[i] = points[i];
+        return this;
+    }
 
     protected override void OnBegin()
     {
-        var all = new List<Vector2>(_waypoints.Length + 1) { _transform.Position };
-        all.AddRange(_waypoints);
+        _points.Clear();
+        _points.Add(_transform.Position);
+        _points.AddRange(_waypoints);
         _samples.Clear();
-        _samples.Add(all[0]);
-        for (var leg = 0; leg < all.Count - 1; leg++)
+        _samples.Add(_points[0]);
+        for (var leg = 0; leg < _points.Count - 1; leg++)
         {
-            if (_type == PathType.Linear) _samples.Add(all[leg + 1]);
-            else CatmullRom.SampleLeg(all, leg, _resolution, _samples);
+            if (_type == PathType.Linear) _samples.Add(_points[leg + 1]);
+            else CatmullRom.SampleLeg(_points, leg, _resolution, _samples);
         }
-        _lengths = new float[_samples.Count];
-        for (var i = 1; i < _samples.Count; i++) _lengths[i] = _lengths[i - 1] + Vector2.Distance(_samples[i - 1], _samples[i]);
+        _lengthCount = _samples.Count;
+        if (_lengths.Length < _lengthCount) _lengths = new float[_lengthCount];
+        _lengths[0] = 0f;
+        for (var i = 1; i < _lengthCount; i++) _lengths[i] = _lengths[i - 1] + Vector2.Distance(_samples[i - 1], _samples[i]);
     }
 
     protected override void Render(float t, int loop, bool atEnd)
@@ -230,7 +247,7 @@ public sealed class PathTween : Tween
     {
         if (_samples.Count == 1 || PathLength <= 0f) return _samples[fraction >= 1f ? ^1 : 0];
         var at = Math.Clamp(fraction, 0f, 1f) * PathLength;
-        var i = Array.BinarySearch(_lengths, at);
+        var i = Array.BinarySearch(_lengths, 0, _lengthCount, at);
         if (i >= 0) return _samples[i];
         i = ~i; // first length above
         var a = _lengths[i - 1];

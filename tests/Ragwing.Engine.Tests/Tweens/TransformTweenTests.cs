@@ -102,4 +102,32 @@ public class TransformTweenTests : EngineTest
         Engine.RunFrames(15);
         Assert.Equal(new Vector2(3, 1), _t.Position);
     }
+
+    // What a kept path tween last did, and how many points its next path has → given that path and restarted, it
+    // flies frame for frame as a new tween on the path would (the longer first path leaves more samples behind).
+    [Theory]
+    [InlineData("completed", 3)]
+    [InlineData("killed half-way", 3)]
+    [InlineData("still running", 3)]
+    [InlineData("completed", 1)]
+    public void AKeptPathTweenGivenANewPathFliesAsANewOne(string before, int points)
+    {
+        Vector2[] first = [new(2, 2), new(4, 0), new(6, 2), new(8, 0)];
+        var second = new[] { new Vector2(-1, 3), new Vector2(-3, 1), new Vector2(-2, -2) }[..points];
+        _t.Position = Vector2.Zero;
+        var kept = _t.TweenPath(first, 1f, PathType.CatmullRom, 10).SetEase(Ease.Linear);
+        Engine.RunFrames(before == "completed" ? 70 : 30);
+        if (before == "killed half-way") kept.Kill();
+        var other = new GameObject("other").Transform;
+        other.Position = _t.Position;
+        var fresh = other.TweenPath(second, 1f, PathType.CatmullRom, 10).SetEase(Ease.Linear);
+        Assert.Same(kept, kept.SetPath(second).Restart());
+        for (var i = 0; i < 70; i++)
+        {
+            Engine.Tick();
+            Assert.Equal(other.Position, _t.Position);
+        }
+        Assert.Equal(second[^1], _t.Position);
+        Assert.Equal(fresh.PathLength, kept.PathLength);
+    }
 }
