@@ -63,8 +63,20 @@ internal sealed class Destroyer
                 break;
             case Component c:
                 Lifecycle.DestroyComponent(c);
-                c.GameObject.Components.Remove(c);
+                RemoveSame(c.GameObject.Components, c);
                 break;
+        }
+    }
+
+    /// <summary>Takes the component itself out of its object's list, found by reference: a component is only ever
+    /// equal to itself, and this way the first component destroyed in a run builds no equality comparer.</summary>
+    private static void RemoveSame(List<Component> list, Component c)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], c)) continue;
+            list.RemoveAt(i);
+            return;
         }
     }
 
