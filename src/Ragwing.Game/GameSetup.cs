@@ -63,7 +63,7 @@ public static class GameSetup
             PauseTemplates.register();
             TutorialTemplates.register();
             SettingTemplates.register();
-            MonoBehaviour.PrepareTypesOf(typeof(GameSetup).Assembly);
+            _ = MonoBehaviour.PrepareTypesOf(typeof(GameSetup).Assembly);
         }
     }
 

@@ -108,17 +108,26 @@ public abstract partial class MonoBehaviour : Behaviour
     public void ReserveInvokes(int count) => GameEngine.Current.Invoker.Reserve(count);
 
     /// <summary>Works out, once at start-up, what the engine learns of a component type the first time it meets it:
-    /// a behaviour's frame and contact callbacks, its methods that can be called by name, and how to make one. Done
-    /// for every component type of <paramref name="assembly"/> and of the engine, so a type first met in play (a
-    /// weapon switched to, an effect first shown) costs nothing then.</summary>
-    public static void PrepareTypesOf(Assembly assembly)
+    /// a behaviour's frame and contact callbacks and its methods that can be called by name, for every component type
+    /// of <paramref name="assembly"/> and of the engine, so a type first met in play (a weapon switched to, an effect
+    /// first shown, a box first hit) costs nothing then. It is only reflection, so it runs beside the game's start
+    /// (the first frame does not wait for it); anything asked for before it gets there is worked out as it would
+    /// have been anyway.</summary>
+    public static Task PrepareTypesOf(Assembly assembly) => Task.Run(() =>
     {
-        lock (KeptConstructors)
+        try
         {
-            if (Prepared.Add(typeof(MonoBehaviour).Assembly)) PrepareTypes(typeof(MonoBehaviour).Assembly, make: false);
-            if (Prepared.Add(assembly)) PrepareTypes(assembly, make: true);
+            lock (KeptConstructors)
+            {
+                if (Prepared.Add(typeof(MonoBehaviour).Assembly)) PrepareTypes(typeof(MonoBehaviour).Assembly);
+                if (Prepared.Add(assembly)) PrepareTypes(assembly);
+            }
         }
-    }
+        catch (Exception e)
+        {
+            Log.Warning($"working out the component types of {assembly.GetName().Name} failed: {e.Message}");
+        }
+    });
 
     /// <summary>A constructor looked up through a type holds on to the runtime's reflection cache of that type, where
     /// it also keeps how to make one (AddComponent's new T()); the runtime lets that cache go in a collection
@@ -126,19 +135,15 @@ public abstract partial class MonoBehaviour : Behaviour
     private static readonly List<ConstructorInfo> KeptConstructors = new();
     private static readonly HashSet<Assembly> Prepared = new();
 
-    private static void PrepareTypes(Assembly assembly, bool make)
+    private static void PrepareTypes(Assembly assembly)
     {
         foreach (var t in assembly.GetTypes())
         {
             if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.ContainsGenericParameters) continue;
-            var ctor = t.GetConstructor(Type.EmptyTypes);
-            if (ctor != null) KeptConstructors.Add(ctor);
+            if (t.GetConstructor(Type.EmptyTypes) is { } ctor) KeptConstructors.Add(ctor);
             if (!typeof(MonoBehaviour).IsAssignableFrom(t)) continue;
             BehaviourTraits.For(t).PrepareMethods();
             ContactTraits.For(t);
-            // Making one readies the runtime's own way of making it; a game behaviour's constructor only sets its
-            // fields, and this one is never attached. (The engine's are made soon enough by the game itself.)
-            if (make && ctor != null) Activator.CreateInstance(t);
         }
     }
 }
