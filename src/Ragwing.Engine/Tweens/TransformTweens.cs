@@ -243,11 +243,27 @@ public sealed class PathTween : Tween
         if (_samples.Count > 0) _transform.Position = _samples[0];
     }
 
+    /// <summary>Array.BinarySearch's answer over the first <paramref name="count"/> lengths, found without the
+    /// comparer the first search of a run would build.</summary>
+    private static int Search(float[] lengths, int count, float at)
+    {
+        int lo = 0, hi = count - 1;
+        while (lo <= hi)
+        {
+            var i = lo + ((hi - lo) >> 1);
+            var c = lengths[i].CompareTo(at);
+            if (c == 0) return i;
+            if (c < 0) lo = i + 1;
+            else hi = i - 1;
+        }
+        return ~lo;
+    }
+
     private Vector2 PointAt(float fraction)
     {
         if (_samples.Count == 1 || PathLength <= 0f) return _samples[fraction >= 1f ? ^1 : 0];
         var at = Math.Clamp(fraction, 0f, 1f) * PathLength;
-        var i = Array.BinarySearch(_lengths, 0, _lengthCount, at);
+        var i = Search(_lengths, _lengthCount, at);
         if (i >= 0) return _samples[i];
         i = ~i; // first length above
         var a = _lengths[i - 1];
