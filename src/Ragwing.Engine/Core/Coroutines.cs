@@ -82,7 +82,8 @@ internal sealed class CoroutineScheduler
     public Coroutine Start(MonoBehaviour owner, System.Collections.IEnumerator body, Coroutine? ended = null)
     {
         Coroutine co;
-        if (ended is { Finished: true } && ended != Coroutine.Dead && ended.Owner == owner)
+        // (The dead handle given for a routine that could not start has no owner, so it is never taken up.)
+        if (ended is { Finished: true } && ended.Owner == owner)
         {
             co = ended;
             if (co.Listed)

@@ -150,6 +150,7 @@ public class TimingTests : EngineTest
     [InlineData("ended this frame", true)] // still on the scheduler's books until the frame's end
     [InlineData("still running", false)]
     [InlineData("another component's", false)]
+    [InlineData("one that could not start", false)]
     [InlineData("none", false)]
     public void AnEndedHandleIsTakenUpAgainOnlyOnceTheSchedulerHasLetGoOfIt(string situation, bool reused)
     {
@@ -176,6 +177,10 @@ public class TimingTests : EngineTest
             case "another component's":
                 old = other.StartCoroutine(Once());
                 Engine.RunFrames(2);
+                break;
+            case "one that could not start":
+                other.GameObject.SetActive(false);
+                old = other.StartCoroutine(Once());
                 break;
         }
         var wasDone = old?.IsDone ?? true;
