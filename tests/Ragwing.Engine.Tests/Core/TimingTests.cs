@@ -149,6 +149,7 @@ public class TimingTests : EngineTest
     [InlineData("ended a frame ago", true)]
     [InlineData("ended this frame", true)] // still on the scheduler's books until the frame's end
     [InlineData("still running", false)]
+    [InlineData("stopped by its object switched off and on this frame", true)]
     [InlineData("another component's", false)]
     [InlineData("one that could not start", false)]
     [InlineData("none", false)]
@@ -173,6 +174,12 @@ public class TimingTests : EngineTest
                 break;
             case "still running":
                 old = w.StartCoroutine(Tick("old"));
+                break;
+            case "stopped by its object switched off and on this frame":
+                old = w.StartCoroutine(Tick("old"));
+                Engine.RunFrames(1);
+                w.GameObject.SetActive(false);
+                w.GameObject.SetActive(true);
                 break;
             case "another component's":
                 old = other.StartCoroutine(Once());
