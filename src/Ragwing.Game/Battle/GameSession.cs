@@ -94,10 +94,11 @@ public sealed class GameSession : MonoBehaviour
     private PlayerWeaponVO? _currentWeapon;
     public int killNum;
     public int headShotNum;
-    public readonly Dictionary<int, int> usedBulletsDic = new();
-    public readonly Dictionary<int, int> hitBulletsDic = new();
-    public readonly Dictionary<int, int> headShotBulletsDic = new();
-    public readonly Dictionary<int, int> killBulletsDic = new();
+    // Counted per bullet id, sized for every id up front so a run's first shots of a kind grow nothing.
+    public readonly Dictionary<int, int> usedBulletsDic = new(UpgradeUtil.ID_ROOM);
+    public readonly Dictionary<int, int> hitBulletsDic = new(UpgradeUtil.ID_ROOM);
+    public readonly Dictionary<int, int> headShotBulletsDic = new(UpgradeUtil.ID_ROOM);
+    public readonly Dictionary<int, int> killBulletsDic = new(UpgradeUtil.ID_ROOM);
     public int totalUseBulletNum;
     /// <summary>The shot count before the latest shot: every projectile launched in one frame belongs to one
     /// shot, so a shot of several projectiles moves the count from here to <see cref="totalUseBulletNum"/>.</summary>
