@@ -150,6 +150,8 @@ public class TimingTests : EngineTest
     [InlineData("still running", false)]
     [InlineData("another component's", false)]
     [InlineData("none", false)]
+    [InlineData("a spare made ahead", true)]
+    [InlineData("another component's spare", false)]
     public void AnEndedHandleIsTakenUpAgainOnlyOnceTheSchedulerHasLetGoOfIt(string situation, bool reused)
     {
         var w = NewWaiter();
@@ -175,6 +177,12 @@ public class TimingTests : EngineTest
             case "another component's":
                 old = other.StartCoroutine(Once());
                 Engine.RunFrames(2);
+                break;
+            case "a spare made ahead":
+                old = w.SpareRoutineHandle();
+                break;
+            case "another component's spare":
+                old = other.SpareRoutineHandle();
                 break;
         }
         var wasDone = old?.IsDone ?? true;
