@@ -18,14 +18,57 @@ public sealed class EnemeyElecShockAI : AEnemeyAI
     public override void init()
     {
         QuestManager.instance.finish(30, true);
-        StartCoroutine(tick());
+        if (_cor is { IsDone: false }) StopCoroutine(_cor);
+        _shock.begin();
+        _cor = StartCoroutine(_shock, _cor);
     }
 
-    private IEnumerator<object?> tick()
+    // One routine and one handle for every shock, made with the state and begun again at each.
+    private readonly Shock _shock;
+    private Coroutine? _cor;
+
+    public EnemeyElecShockAI()
     {
-        yield return _wait.For(duration);
-        yield return _wait.For(1.5f);
-        _unit.setAI<EnemeyResumeToAttackPosAI>().init();
+        _shock = new Shock(this);
+        _cor = SpareRoutineHandle();
+    }
+
+    /// <summary>Limp for the shock's duration and 1.5 s more, then back to the attack position.</summary>
+    private sealed class Shock(EnemeyElecShockAI ai) : IEnumerator<object?>
+    {
+        private int _step;
+
+        public void begin()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = ai._wait.For(ai.duration);
+                    return true;
+                case 1:
+                    Current = ai._wait.For(1.5f);
+                    return true;
+                case 2:
+                    Current = null;
+                    ai._unit.setAI<EnemeyResumeToAttackPosAI>().init();
+                    return false;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
+
+        public void Reset() => begin();
+
+        public void Dispose() { }
     }
 
     protected override void Update() => transFollowRig();

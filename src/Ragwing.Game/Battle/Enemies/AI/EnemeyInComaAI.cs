@@ -22,19 +22,68 @@ public sealed class EnemeyInComaAI : AEnemeyAI
         isAwaing = false;
     }
 
-    public override void init() => StartCoroutine(coma());
-
-    private IEnumerator<object?> coma()
+    public override void init()
     {
-        QuestManager.instance.finish(13, true);
-        duration = Data.UpgradeUtil.isBoostComaTime(bulletID) ? 25f : 15f;
-        yield return null;
-        _unit.setBodyControlStates(BodyControl.STATE_DISABLE);
-        yield return _wait.For(duration - AWAKE_TIME);
-        _unit.setBodyControlStates(BodyControl.STATE_AWAKE);
-        isAwaing = true;
-        yield return _wait.For(AWAKE_TIME);
-        _unit.setAI<EnemeyResumeToAttackPosAI>().init();
+        if (_cor is { IsDone: false }) StopCoroutine(_cor);
+        _coma.begin();
+        _cor = StartCoroutine(_coma, _cor);
+    }
+
+    // One routine and one handle for every coma, made with the state and begun again at each.
+    private readonly Coma _coma;
+    private Coroutine? _cor;
+
+    public EnemeyInComaAI()
+    {
+        _coma = new Coma(this);
+        _cor = SpareRoutineHandle();
+    }
+
+    /// <summary>Under for the coma's time: limp a frame after the dart, struggling awake for the last 7 s, then
+    /// back to the attack position.</summary>
+    private sealed class Coma(EnemeyInComaAI ai) : IEnumerator<object?>
+    {
+        private int _step;
+
+        public void begin()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    QuestManager.instance.finish(13, true);
+                    ai.duration = Data.UpgradeUtil.isBoostComaTime(ai.bulletID) ? 25f : 15f;
+                    Current = null;
+                    return true;
+                case 1:
+                    ai._unit.setBodyControlStates(BodyControl.STATE_DISABLE);
+                    Current = ai._wait.For(ai.duration - AWAKE_TIME);
+                    return true;
+                case 2:
+                    ai._unit.setBodyControlStates(BodyControl.STATE_AWAKE);
+                    ai.isAwaing = true;
+                    Current = ai._wait.For(AWAKE_TIME);
+                    return true;
+                case 3:
+                    Current = null;
+                    ai._unit.setAI<EnemeyResumeToAttackPosAI>().init();
+                    return false;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
+
+        public void Reset() => begin();
+
+        public void Dispose() { }
     }
 
     protected override void Update() => transFollowRig();
