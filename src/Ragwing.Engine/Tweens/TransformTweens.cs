@@ -183,9 +183,11 @@ public sealed class ShakeTween : Tween
 public sealed class PathTween : Tween
 {
     private readonly Transform _transform;
-    private readonly Vector2[] _waypoints;
+    private Vector2[] _waypoints;
     private readonly PathType _type;
     private readonly int _resolution;
+    // the start and the waypoints, the samples and their lengths: kept for a path that is played again
+    private readonly List<Vector2> _all = new();
     private readonly List<Vector2> _samples = new();
     private float[] _lengths = [];
 
@@ -198,12 +200,26 @@ public sealed class PathTween : Tween
         _resolution = Math.Max(1, resolution);
     }
 
+    /// <summary>Plays again (see <see cref="Tween.Restart"/>) along new waypoints over a new duration, from where
+    /// the transform is when it begins again: an owner that sends one object along many paths keeps one tween.</summary>
+    public PathTween Restart(IReadOnlyList<Vector2> points, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (_waypoints.Length != points.Count) _waypoints = new Vector2[points.Count];
+        for (var i = 0; i < points.Count; i++) _waypoints[i] = points[i];
+        Duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
+        Restart();
+        return this;
+    }
+
     /// <summary>Length of the path in world units (known once the tween has begun).</summary>
     public float PathLength => _lengths.Length == 0 ? 0f : _lengths[^1];
 
     protected override void OnBegin()
     {
-        var all = new List<Vector2>(_waypoints.Length + 1) { _transform.Position };
+        var all = _all;
+        all.Clear();
+        all.Add(_transform.Position);
         all.AddRange(_waypoints);
         _samples.Clear();
         _samples.Add(all[0]);
@@ -212,7 +228,8 @@ public sealed class PathTween : Tween
             if (_type == PathType.Linear) _samples.Add(all[leg + 1]);
             else CatmullRom.SampleLeg(all, leg, _resolution, _samples);
         }
-        _lengths = new float[_samples.Count];
+        if (_lengths.Length != _samples.Count) _lengths = new float[_samples.Count];
+        if (_lengths.Length > 0) _lengths[0] = 0f;
         for (var i = 1; i < _samples.Count; i++) _lengths[i] = _lengths[i - 1] + Vector2.Distance(_samples[i - 1], _samples[i]);
     }
 
