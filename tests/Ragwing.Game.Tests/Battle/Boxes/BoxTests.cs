@@ -39,6 +39,26 @@ public class BoxTests : BoxTest
     }
 
     [Fact]
+    public void ABoxPutBackMidClimbStartsItsNextClimbFromTheBottomAFrameLater()
+    {
+        Load();
+        var v = CheckBulletOut.bounds;
+        var bottom = v.Min.Y - v.Size.Y / 20f;
+        var first = Box<BoxTime>(BoxTemplates.time);
+        for (var i = 0; i < 3; i++)
+        {
+            RunGame(0.5f);
+            first.recycle();
+            var sway = first.r;
+            var again = Box<BoxTime>(BoxTemplates.time);
+            Assert.Same(first, again);
+            // laid out at the bottom and climbed and swayed the one frame since, no more
+            Assert.Equal(bottom + Time.DeltaTime * again.spd, again.myTrans.Position.Y, 0.002f);
+            Assert.Equal(sway + Time.DeltaTime, again.r, 0.0001f);
+        }
+    }
+
+    [Fact]
     public void APlayerShotThatTouchesABoxBreaksIt()
     {
         Load();
