@@ -86,7 +86,7 @@ public sealed class GameSession : MonoBehaviour
     /// <summary>Enemy root objects in order of appearance.</summary>
     public readonly List<GameObject> enemeys = new();
     /// <summary>Weapon id to the rounds left in its clip when it was last switched away.</summary>
-    public readonly Dictionary<int, int> weaponLeftBulletsDic = new();
+    public readonly Dictionary<int, int> weaponLeftBulletsDic = new(UpgradeUtil.ID_ROOM); // the 29 weapon ids fit the room for bullet ids
     public int weaponIDBeforeBoxWeapon;
     /// <summary>The player (a scene value).</summary>
     public GameObject? player;
