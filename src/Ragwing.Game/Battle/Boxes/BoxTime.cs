@@ -57,6 +57,14 @@ public sealed class BoxTime : ABox
         _tween = _flight = flyTo(myTrans, end.Value, FlightTime, FLIGHT_DELAY, _onReachEndPos ??= onReachEndPos, _flight, _path);
     }
 
+    /// <summary>Makes the flight with the box, stopped until its first flight replays it, so that a box the pool
+    /// made ahead makes none when it is first hit.</summary>
+    internal void prepareFlight()
+    {
+        if (_flight != null) return;
+        (_flight = flyTo(Transform, Transform.Position, FlightTime, FLIGHT_DELAY, _onReachEndPos ??= onReachEndPos, null, _path)).Kill();
+    }
+
     /// <summary>A flight along a curve that bows toward the middle of the view, from where the box is to
     /// <paramref name="e"/>; the duration comes from the straight distance. A box's earlier flight
     /// (<paramref name="kept"/>, made by this with the same delay and end) is replayed along the new curve, its

@@ -146,12 +146,34 @@ public sealed class BoxWeapon : ABox
         }
         var pic = render.Transform;
         myTrans.Rotation = 0f;
-        if (_swell == null) _swell = pic.TweenScale(2f, 0.35f).OnUpdate(_swellStep = swellStep);
+        if (_swell == null) _swell = makeSwell(pic);
         else _swell.Restart(new Vector2(2f, 2f), 0.35f);
         _t1 = _swell;
-        if (_pause == null) _pause = Tween.DelayedCall(0.36f, _startSettle = startSettle).SetTarget(this);
+        if (_pause == null) _pause = makePause();
         else _pause.Restart();
         _t2 = _pause;
+    }
+
+    private Tweener<Vector2> makeSwell(Transform pic) => pic.TweenScale(2f, 0.35f).OnUpdate(_swellStep ??= swellStep);
+
+    private Tween makePause() => Tween.DelayedCall(0.36f, _startSettle ??= startSettle).SetTarget(this);
+
+    private Tweener<Vector2> makeSettle(Transform pic)
+        => pic.TweenScale(orgScale.X, 0.35f).OnUpdate(_settleStep ??= settleStep).OnComplete(_moveToEndPos ??= moveToEndPos);
+
+    private PathTween makeFlight(Vector2 end)
+        => BoxTime.flyTo(Transform, end, FlightTime, 0.1f, _onReachEndPos ??= onReachEndPos, null, _path);
+
+    /// <summary>Makes the pop's tweens and the flight with the box, stopped until its first pop replays them, so
+    /// that a box the pool made ahead makes none when it is first hit.</summary>
+    internal void preparePop()
+    {
+        if (_swell != null || render == null) return;
+        var pic = render.Transform;
+        (_swell = makeSwell(pic)).Kill();
+        (_pause = makePause()).Kill();
+        (_settle = makeSettle(pic)).Kill();
+        (_flight = makeFlight(Transform.Position)).Kill();
     }
 
     private void swellStep() => M?.SetFloat(Material.Brightness, Mathf.Lerp(1f, 3f, fraction(_swell!)));
@@ -162,8 +184,7 @@ public sealed class BoxWeapon : ABox
     {
         var pic = render?.Transform;
         if (!pic.Exists()) return;
-        if (_settle == null)
-            _settle = pic!.TweenScale(orgScale.X, 0.35f).OnUpdate(_settleStep = settleStep).OnComplete(_moveToEndPos ??= moveToEndPos);
+        if (_settle == null) _settle = makeSettle(pic!);
         else _settle.Restart(new Vector2(orgScale.X, orgScale.X), 0.35f);
         _t1 = _settle;
     }
@@ -174,7 +195,7 @@ public sealed class BoxWeapon : ABox
 
     public void moveToEndPos()
     {
-        _tween = _flight = BoxTime.flyTo(myTrans, getEndPos(), FlightTime, 0.1f, _onReachEndPos ??= onReachEndPos, _flight, _path);
+        _tween = _flight = _flight == null ? makeFlight(getEndPos()) : BoxTime.flyTo(myTrans, getEndPos(), FlightTime, 0.1f, _onReachEndPos!, _flight, _path);
     }
 
     /// <summary>At the player: the box's weapon goes into the player's hands with its own rounds and a full clip.</summary>
