@@ -195,6 +195,7 @@ public static class BattleBenchmark
 
         var objectsBefore = CountObjects(engine);
         var times = new double[Frames];
+        GrowCastCache();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var world = PhysicsWorld.ForCurrentEngine();
@@ -260,6 +261,22 @@ public static class BattleBenchmark
                               $"({phases}), the game's contact callbacks {callbackMs:F3} ms a frame");
         return new Outcome(median, p95, (double)bytes / Frames, (double)aetherBytes / Frames, (double)measuredEnemyBytes / Frames,
             (double)poolBytes / Frames, objectsBefore, objectsAfter, used, hits, killed);
+    }
+
+    /// <summary>
+    /// The runtime keeps one table for the whole process of the type pairs its casts have looked up. It doubles as
+    /// new pairs come, up to 4,096 entries (a 96 KB array), and never shrinks. How far it has grown by the busiest
+    /// battle depends on what ran before; when its last doubling falls inside the measure it shows as about
+    /// 32 B/frame that no frame makes. So the bench grows it to its full size before measuring, by looking up many
+    /// pairs of the game's types, and every run measures the same frames.
+    /// </summary>
+    private static void GrowCastCache()
+    {
+        var types = typeof(GameSession).Assembly.GetTypes().Concat(typeof(GameEngine).Assembly.GetTypes())
+            .Where(t => !t.IsGenericTypeDefinition).Take(400).ToArray();
+        foreach (var a in types)
+            foreach (var b in types)
+                _ = b.IsAssignableFrom(a);
     }
 
     private static int CountObjects(GameEngine engine)
