@@ -25,6 +25,7 @@ public sealed class SwitchWeapon : MonoBehaviour
 
     protected override void Start()
     {
+        makeAhead();
         new RefillAllBulletsCommand().excute();
         var hub = _hub = GameSession.instance;
         if (hub != null)
@@ -149,6 +150,18 @@ public sealed class SwitchWeapon : MonoBehaviour
             view.weaponID = current.weaponID;
             view.playerWeaponVO = current;
         }
+    }
+
+    /// <summary>One of each kind of live weapon and control, made as the battle starts and waiting retired, so that
+    /// the first switch to a kind in the middle of a fight makes none.</summary>
+    private void makeAhead()
+    {
+        GameObject.AddComponent<WeaponGun>().Retire();
+        GameObject.AddComponent<WeaponGatlin>().Retire();
+        GameObject.AddComponent<WeaponLaser>().Retire();
+        GameObject.AddComponent<DragControl>().Retire();
+        GameObject.AddComponent<ClickControl>().Retire();
+        GameObject.AddComponent<HoldControl>().Retire();
     }
 
     /// <summary>The live weapon of kind <typeparamref name="T"/> put down here earlier, started anew as a new one
