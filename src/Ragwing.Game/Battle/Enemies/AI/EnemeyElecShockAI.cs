@@ -5,7 +5,7 @@ namespace Ragwing.Game.Battle;
 
 /// <summary>The electric shock: the enemy hangs limp under physics (its shock status makes it jerk) for the
 /// shock's duration and 1.5 s more, then flies back. Only a fire shot knocks it into the hit state.</summary>
-public sealed class EnemeyElecShockAI : AEnemeyAI
+public sealed class EnemeyElecShockAI : AEnemeyAI, IStatusSteps
 {
     public float duration = 10f;
 
@@ -24,51 +24,26 @@ public sealed class EnemeyElecShockAI : AEnemeyAI
     }
 
     // One routine and one handle for every shock, made with the state and begun again at each.
-    private readonly Shock _shock;
+    private readonly StepRoutine _shock;
     private Coroutine? _cor;
 
     public EnemeyElecShockAI()
     {
-        _shock = new Shock(this);
+        _shock = new StepRoutine(this);
         _cor = SpareRoutineHandle();
     }
 
     /// <summary>Limp for the shock's duration and 1.5 s more, then back to the attack position.</summary>
-    private sealed class Shock(EnemeyElecShockAI ai) : IEnumerator<object?>
+    object? IStatusSteps.tickStep(int step)
     {
-        private int _step;
-
-        public void begin()
+        switch (step)
         {
-            _step = 0;
-            Current = null;
+            case 0: return _wait.For(duration);
+            case 1: return _wait.For(1.5f);
+            default:
+                _unit.setAI<EnemeyResumeToAttackPosAI>().init();
+                return StatusTick.Over;
         }
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
-            {
-                case 0:
-                    Current = ai._wait.For(ai.duration);
-                    return true;
-                case 1:
-                    Current = ai._wait.For(1.5f);
-                    return true;
-                case 2:
-                    Current = null;
-                    ai._unit.setAI<EnemeyResumeToAttackPosAI>().init();
-                    return false;
-                default:
-                    Current = null;
-                    return false;
-            }
-        }
-
-        public void Reset() => begin();
-
-        public void Dispose() { }
     }
 
     protected override void Update() => transFollowRig();

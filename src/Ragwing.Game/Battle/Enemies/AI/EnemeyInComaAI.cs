@@ -5,7 +5,7 @@ namespace Ragwing.Game.Battle;
 
 /// <summary>The anaesthetic coma: the enemy lies limp, struggles awake for the last 7 s and flies back.
 /// Further darts change nothing; any other hit wakes it into the hit state.</summary>
-public sealed class EnemeyInComaAI : AEnemeyAI
+public sealed class EnemeyInComaAI : AEnemeyAI, IStatusSteps
 {
     public const float AWAKE_TIME = 7f;
 
@@ -30,60 +30,36 @@ public sealed class EnemeyInComaAI : AEnemeyAI
     }
 
     // One routine and one handle for every coma, made with the state and begun again at each.
-    private readonly Coma _coma;
+    private readonly StepRoutine _coma;
     private Coroutine? _cor;
 
     public EnemeyInComaAI()
     {
-        _coma = new Coma(this);
+        _coma = new StepRoutine(this);
         _cor = SpareRoutineHandle();
     }
 
     /// <summary>Under for the coma's time: limp a frame after the dart, struggling awake for the last 7 s, then
     /// back to the attack position.</summary>
-    private sealed class Coma(EnemeyInComaAI ai) : IEnumerator<object?>
+    object? IStatusSteps.tickStep(int step)
     {
-        private int _step;
-
-        public void begin()
+        switch (step)
         {
-            _step = 0;
-            Current = null;
+            case 0:
+                QuestManager.instance.finish(13, true);
+                duration = Data.UpgradeUtil.isBoostComaTime(bulletID) ? 25f : 15f;
+                return null;
+            case 1:
+                _unit.setBodyControlStates(BodyControl.STATE_DISABLE);
+                return _wait.For(duration - AWAKE_TIME);
+            case 2:
+                _unit.setBodyControlStates(BodyControl.STATE_AWAKE);
+                isAwaing = true;
+                return _wait.For(AWAKE_TIME);
+            default:
+                _unit.setAI<EnemeyResumeToAttackPosAI>().init();
+                return StatusTick.Over;
         }
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
-            {
-                case 0:
-                    QuestManager.instance.finish(13, true);
-                    ai.duration = Data.UpgradeUtil.isBoostComaTime(ai.bulletID) ? 25f : 15f;
-                    Current = null;
-                    return true;
-                case 1:
-                    ai._unit.setBodyControlStates(BodyControl.STATE_DISABLE);
-                    Current = ai._wait.For(ai.duration - AWAKE_TIME);
-                    return true;
-                case 2:
-                    ai._unit.setBodyControlStates(BodyControl.STATE_AWAKE);
-                    ai.isAwaing = true;
-                    Current = ai._wait.For(AWAKE_TIME);
-                    return true;
-                case 3:
-                    Current = null;
-                    ai._unit.setAI<EnemeyResumeToAttackPosAI>().init();
-                    return false;
-                default:
-                    Current = null;
-                    return false;
-            }
-        }
-
-        public void Reset() => begin();
-
-        public void Dispose() { }
     }
 
     protected override void Update() => transFollowRig();
