@@ -67,6 +67,11 @@ public abstract partial class MonoBehaviour : Behaviour
         return GameEngine.Current.Routines.Start(this, routine, ended);
     }
 
+    /// <summary>An ended handle of this component that no routine uses, to hand to
+    /// <see cref="StartCoroutine(System.Collections.IEnumerator, Coroutine?)"/> for its first routine: a component
+    /// made ahead of its first use keeps one so that its first routine makes no handle either.</summary>
+    public Coroutine SpareRoutineHandle() => new() { Owner = this, Finished = true };
+
     /// <summary>Makes room and handles for <paramref name="count"/> routines running at once, for a pooled component
     /// made ahead of its first use, so that its first routines make nothing.</summary>
     public void ReserveRoutines(int count)

@@ -202,6 +202,16 @@ public sealed class PathTween : Tween
         _resolution = Math.Max(1, resolution);
     }
 
+    /// <summary>Plays again (see <see cref="Tween.Restart"/>) along new waypoints over a new duration, from where
+    /// the transform is when it begins again: an owner that sends one object along many paths keeps one tween.</summary>
+    public PathTween Restart(IReadOnlyList<Vector2> points, float duration)
+    {
+        SetPath(points);
+        Duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
+        Restart();
+        return this;
+    }
+
     /// <summary>Length of the path in world units (known once the tween has begun).</summary>
     public float PathLength => _lengthCount == 0 ? 0f : _lengths[_lengthCount - 1];
 

@@ -86,7 +86,7 @@ public sealed class GameSession : MonoBehaviour
     /// <summary>Enemy root objects in order of appearance.</summary>
     public readonly List<GameObject> enemeys = new();
     /// <summary>Weapon id to the rounds left in its clip when it was last switched away.</summary>
-    public readonly Dictionary<int, int> weaponLeftBulletsDic = new();
+    public readonly Dictionary<int, int> weaponLeftBulletsDic = new(UpgradeUtil.ID_ROOM); // the 29 weapon ids fit the room for bullet ids
     public int weaponIDBeforeBoxWeapon;
     /// <summary>The player (a scene value).</summary>
     public GameObject? player;
@@ -94,10 +94,11 @@ public sealed class GameSession : MonoBehaviour
     private PlayerWeaponVO? _currentWeapon;
     public int killNum;
     public int headShotNum;
-    public readonly Dictionary<int, int> usedBulletsDic = new();
-    public readonly Dictionary<int, int> hitBulletsDic = new();
-    public readonly Dictionary<int, int> headShotBulletsDic = new();
-    public readonly Dictionary<int, int> killBulletsDic = new();
+    // Counted per bullet id, sized for every id up front so a run's first shots of a kind grow nothing.
+    public readonly Dictionary<int, int> usedBulletsDic = new(UpgradeUtil.ID_ROOM);
+    public readonly Dictionary<int, int> hitBulletsDic = new(UpgradeUtil.ID_ROOM);
+    public readonly Dictionary<int, int> headShotBulletsDic = new(UpgradeUtil.ID_ROOM);
+    public readonly Dictionary<int, int> killBulletsDic = new(UpgradeUtil.ID_ROOM);
     public int totalUseBulletNum;
     /// <summary>The shot count before the latest shot: every projectile launched in one frame belongs to one
     /// shot, so a shot of several projectiles moves the count from here to <see cref="totalUseBulletNum"/>.</summary>

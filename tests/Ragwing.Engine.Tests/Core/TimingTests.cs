@@ -153,6 +153,8 @@ public class TimingTests : EngineTest
     [InlineData("another component's", false)]
     [InlineData("one that could not start", false)]
     [InlineData("none", false)]
+    [InlineData("a spare made ahead", true)]
+    [InlineData("another component's spare", false)]
     public void AnEndedHandleIsTakenUpAgainOnlyOnceTheSchedulerHasLetGoOfIt(string situation, bool reused)
     {
         var w = NewWaiter();
@@ -188,6 +190,12 @@ public class TimingTests : EngineTest
             case "one that could not start":
                 other.GameObject.SetActive(false);
                 old = other.StartCoroutine(Once());
+                break;
+            case "a spare made ahead":
+                old = w.SpareRoutineHandle();
+                break;
+            case "another component's spare":
+                old = other.SpareRoutineHandle();
                 break;
         }
         var wasDone = old?.IsDone ?? true;

@@ -92,6 +92,33 @@ public class TransformTweenTests : EngineTest
         Assert.True(path.PathLength > 3 * Vector2.Distance(Vector2.Zero, points[0]));
     }
 
+    /// <summary>A path played again along new points (as many or fewer, after it ended or cut short) moves
+    /// exactly as a new path along them from the same place would, over the new duration.</summary>
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(true, 2)]
+    [InlineData(false, 3)]
+    [InlineData(false, 1)]
+    public void APathPlayedAgainAlongNewPointsMovesAsANewOne(bool ended, int count)
+    {
+        _t.Position = Vector2.Zero;
+        var path = _t.TweenPath([new Vector2(2, 2), new Vector2(4, 0), new Vector2(6, 2)], 0.5f).SetEase(Ease.Linear);
+        Engine.RunFrames(ended ? 40 : 10);
+        if (!ended) path.Kill();
+        var again = new[] { new Vector2(-1, 3), new Vector2(-3, -1), new Vector2(0, -4) }[..count];
+        var fresh = new GameObject("fresh").Transform;
+        fresh.Position = _t.Position;
+        var reference = fresh.TweenPath(again, 0.75f).SetEase(Ease.Linear);
+        Assert.Same(path, path.Restart(again, 0.75f));
+        for (var i = 0; i < 50; i++)
+        {
+            Engine.Tick();
+            Assert.Equal(fresh.Position, _t.Position);
+        }
+        Assert.Equal(again[^1], _t.Position);
+        Assert.Equal(reference.PathLength, path.PathLength);
+    }
+
     [Fact]
     public void StraightPathVisitsPointsAtTheirShareOfTheLength()
     {

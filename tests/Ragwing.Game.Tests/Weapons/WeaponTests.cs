@@ -188,6 +188,87 @@ public class WeaponTests : BattleTest
         Assert.Equal(2, prepares);
     }
 
+    /// <summary>A weapon taken up again by the mount after it was used (mid-reload, spun up, its control pressed and
+    /// pulled) and put down starts exactly as it did when it was new: the same ammunition, reload, fire timers,
+    /// control and listeners, for every kind of live weapon and control.</summary>
+    [Theory]
+    [InlineData(BOW, LASER)]     // drag control, plain gun
+    [InlineData(PISTOL, LASER)]  // tap control
+    [InlineData(4, BOW)]         // hold control
+    [InlineData(GATLING, PISTOL)]
+    [InlineData(LASER, BOW)]
+    public void AWeaponTakenUpAgainStartsAsItDidWhenNew(int id, int other)
+    {
+        Battle(id, other);
+        var rounds = Owned(id).bulletNum;
+        var first = Take(id);
+        Engine.RunFrames(2);
+        var asNew = State(first);
+        if (first is WeaponLaser laser) laser.onDown();
+        for (var i = 0; i < 45; i++)
+        {
+            Engine.Tick();
+            first.onTriggerFire();
+        }
+        switch (first.controler)
+        {
+            case DragControl d: (d._isDown, d._isDrag, d._chargedTime, d.dragPower, d._downPos) = (true, true, 0.4f, 0.7f, new Vector2(9, 9)); break;
+            case HoldControl h: (h._isDown, h._downPos) = (true, new Vector2(9, 9)); break;
+            case ClickControl c: c._clickPos = new Vector2(9, 9); break;
+        }
+        first.controler!.firePos = new Vector2(3, 3);
+        first.controlEnable = false;
+        Take(other);
+        Engine.RunFrames(2);
+        // the hub as it was at the first take: no clip kept, the rounds owned then
+        Hub.weaponLeftBulletsDic.Remove(id);
+        Owned(id).bulletNum = rounds;
+        var again = Take(id);
+        Engine.RunFrames(2);
+        Assert.Same(first, again);
+        Assert.Equal(asNew, State(again));
+    }
+
+    /// <summary>What a live weapon and its control hold, as text: references by what they stand for, events by how
+    /// many listen, the audio source by what it plays.</summary>
+    private static string State(AWeapon w)
+    {
+        var sb = new System.Text.StringBuilder();
+        void dump(object o)
+        {
+            for (var t = o.GetType(); t != null && t != typeof(MonoBehaviour); t = t.BaseType)
+                foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                                              | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
+                    if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                    var v = f.GetValue(o);
+                    var shown = v switch
+                    {
+                        null => "null",
+                        AControl c => c.GetType().Name,
+                        AudioSource a => $"clip {a.Clip?.Name ?? "none"} loop {a.Loop} playing {a.IsPlaying}",
+                        Coroutine co => co.IsDone ? "ended" : "running",
+                        EngineObject e => e.Name,
+                        WeaponVO vo => $"weapon {vo.id}",
+                        List<Transform> list => string.Join(",", list.Select(x => $"{x.Name} {(x.Exists() ? "here" : "gone")}")),
+                        System.Collections.ICollection list => $"{list.Count} items",
+                        _ when v.GetType().GetProperty("Count") is { } count && v.GetType().Name.StartsWith("Event")
+                            => $"{count.GetValue(v)} listening",
+                        _ => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture),
+                    };
+                    sb.Append($"{t.Name}.{f.Name}={shown} ");
+                }
+        }
+        dump(w);
+        sb.Append($"| enabled {w.Enabled}, reloading {w.IsInvoking(AWeapon.ON_END_RELOAD)}, clip {w.leftBulletNumInClip} | ");
+        if (w.controler != null)
+        {
+            dump(w.controler);
+            sb.Append($"| control enabled {w.controler.Enabled}");
+        }
+        return sb.ToString();
+    }
+
     [Fact]
     public void AWeaponChangeStoresTheClipEndsTheOldWeaponAndStartsAndBindsTheNewOneInOrder()
     {
@@ -196,14 +277,14 @@ public class WeaponTests : BattleTest
         Trigger(pistol, 2);
         var trace = new List<string>();
         Hub.onWeaponChangePrevHandler.Add(() =>
-            trace.Add($"prev: stored {Hub.weaponLeftBulletsDic[PISTOL]}, old ending {pistol.IsBeingDestroyed}, new {Hub.weapon!.weaponID} without control {Hub.weapon.controler == null}"));
+            trace.Add($"prev: stored {Hub.weaponLeftBulletsDic[PISTOL]}, old put down {pistol.IsRetired}, new {Hub.weapon!.weaponID} without control {Hub.weapon.controler == null}"));
         Hub.onWeaponChangeHandler.Add(() => trace.Add("change"));
         var probe = Hub.GameObject.AddComponent<FrameProbe>();
         probe.seen = trace;
         Hub.currentWeapon = Owned(BOW);
         Engine.Tick();
         Assert.Equal([
-            "prev: stored 6, old ending True, new 1 without control True",
+            "prev: stored 6, old put down True, new 1 without control True",
             "change",
             "late update: control True, view bound False",
             "end of frame: view bound True",

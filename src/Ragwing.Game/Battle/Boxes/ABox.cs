@@ -24,6 +24,16 @@ public abstract class ABox : MonoBehaviour
     /// <summary>Speed factor; the spawner raises it for the quicker boxes that follow a lead box.</summary>
     public float spdRatio = 1f;
 
+    // The climb is one routine with one handle per box, begun again at every activation (boxes are pooled).
+    private readonly Rise _rise;
+    private Coroutine? _riseCor;
+
+    protected ABox()
+    {
+        _rise = new Rise(this);
+        _riseCor = SpareRoutineHandle();
+    }
+
     protected override void Awake() => myTrans = Transform;
 
     protected override void OnEnable()
@@ -42,7 +52,9 @@ public abstract class ABox : MonoBehaviour
     {
         _startTime = Time.GameTimeAsDouble;
         hitted = false;
-        StartCoroutine(rise());
+        if (_riseCor is { IsDone: false }) StopCoroutine(_riseCor);
+        _rise.begin();
+        _riseCor = StartCoroutine(_rise, _riseCor);
         // New players get their boxes nearer the player.
         var seenBoth = Cookie.isClickControlTutoShown && Cookie.isHoldControlTutoShown;
         var across = seenBoth ? Rand.Range(-0.3f, 0.7f) : Rand.Range(-0.3f, 0.2f);
@@ -53,21 +65,43 @@ public abstract class ABox : MonoBehaviour
         if (wing != null) wing.SetActive(true);
     }
 
-    private IEnumerator<object?> rise()
+    /// <summary>The climb: from the frame after the activation, once a frame until the box is hit, it rises and
+    /// sways.</summary>
+    private sealed class Rise(ABox box) : IEnumerator<object?>
     {
-        yield return null;
-        while (!hitted)
+        private bool _begun;
+
+        public void begin() => _begun = false;
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            var dt = Time.DeltaTime;
-            var v = CheckBulletOut.bounds;
-            var p = myTrans.Position + new Vector2(0f, dt * spd * spdRatio);
-            r += dt;
-            p.X += MathF.Sin(r) * v.Size.X * 0.05f * dt;
-            myTrans.Position = p;
-            myTrans.Rotation = -MathF.Sin(r) * SWAY_TILT;
-            checkOutOfCam();
-            yield return null;
+            if (!_begun)
+            {
+                _begun = true;
+                return true;
+            }
+            if (box.hitted) return false;
+            box.climb();
+            return true;
         }
+
+        public void Reset() => begin();
+
+        public void Dispose() { }
+    }
+
+    private void climb()
+    {
+        var dt = Time.DeltaTime;
+        var v = CheckBulletOut.bounds;
+        var p = myTrans.Position + new Vector2(0f, dt * spd * spdRatio);
+        r += dt;
+        p.X += MathF.Sin(r) * v.Size.X * 0.05f * dt;
+        myTrans.Position = p;
+        myTrans.Rotation = -MathF.Sin(r) * SWAY_TILT;
+        checkOutOfCam();
     }
 
     /// <summary>The box is hit. Kinds add their effect; this part counts the box, plays the sound and breaks

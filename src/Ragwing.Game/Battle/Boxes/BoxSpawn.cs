@@ -76,19 +76,76 @@ public sealed class BoxSpawn : MonoBehaviour
     /// <summary>An explode box brings explode boxes after it, a coin box coin boxes; other boxes come alone.</summary>
     internal void startFollowers(ABox? lead)
     {
-        if (lead is BoxExplode) StartCoroutine(followers(1));
-        else if (lead is BoxCoin) StartCoroutine(followers(0));
+        if (lead is BoxExplode) startFollowers(1);
+        else if (lead is BoxCoin) startFollowers(0);
+    }
+
+    // The followers' routines, kept and begun again: a lead box comes at most every 25 s and its followers are
+    // over within 8 s, so one is made with the spawner; another is made only should two ever overlap.
+    private readonly List<Followers> _followers = new(2);
+
+    public BoxSpawn() => _followers.Add(new Followers(this) { handle = SpareRoutineHandle() });
+
+    private void startFollowers(int dex)
+    {
+        Followers? free = null;
+        foreach (var f in _followers)
+            if (!f.busy) { free = f; break; }
+        if (free == null) _followers.Add(free = new Followers(this));
+        free.begin(dex);
+        free.handle = StartCoroutine(free, free.handle);
     }
 
     /// <summary>Two chances, one after the other, of a quicker box of the lead box's kind.</summary>
-    private IEnumerator<object?> followers(int dex)
+    private sealed class Followers(BoxSpawn spawn) : IEnumerator<object?>
     {
-        yield return new WaitForSeconds(Rand.Range(2f, 4f));
-        if (over) yield break;
-        if (Rand.Value < 0.5f) follower(dex, 1.2f, 1.45f);
-        yield return new WaitForSeconds(Rand.Range(2f, 4f));
-        if (over) yield break;
-        if (Rand.Value < 0.5f) follower(dex, 1.5f, 1.8f);
+        private readonly WaitForSeconds _wait = new(0f);
+        private int _dex, _step;
+        public bool busy;
+        public Coroutine? handle;
+
+        public void begin(int dex)
+        {
+            _dex = dex;
+            _step = 0;
+            busy = true;
+            Current = null;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = _wait.For(Rand.Range(2f, 4f));
+                    return true;
+                case 1:
+                    if (over) return end();
+                    if (Rand.Value < 0.5f) spawn.follower(_dex, 1.2f, 1.45f);
+                    Current = _wait.For(Rand.Range(2f, 4f));
+                    return true;
+                case 2:
+                    if (over) return end();
+                    if (Rand.Value < 0.5f) spawn.follower(_dex, 1.5f, 1.8f);
+                    return end();
+                default:
+                    return end();
+            }
+        }
+
+        private bool end()
+        {
+            Current = null;
+            busy = false;
+            return false;
+        }
+
+        public void Reset() => begin(_dex);
+
+        // stopped from outside (the spawner switched off or gone)
+        public void Dispose() => busy = false;
     }
 
     private void follower(int dex, float minRatio, float maxRatio)

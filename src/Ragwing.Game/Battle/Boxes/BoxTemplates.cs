@@ -32,7 +32,11 @@ public static class BoxTemplates
                 b.burstParticle = particles(look.GameObject, "flash", "fx/particle", ExplodeGlow, burst: 24, speed: 3f, life: 0.35f, size: 0.2f);
             },
             (b, normal, burst) => { b.normalParticle = normal; b.explodeParticle = burst; });
-        box<BoxTime>("BoxTime", "boxes/box_time", TimeGlow, (b, look) => b.render = look,
+        box<BoxTime>("BoxTime", "boxes/box_time", TimeGlow, (b, look) =>
+            {
+                b.render = look;
+                b.prepareFlight();
+            },
             (b, normal, burst) => { b.normalParticle = normal; b.explodeParticle = burst; });
         box<BoxWeapon>("BoxWeapon", "boxes/box_weapon", WeaponGlow, (b, look) =>
             {
@@ -44,6 +48,7 @@ public static class BoxTemplates
                 sr.Sprite = Sprite.Load(BoxWeapon.GENERIC_PICTURE);
                 sr.SortingOrder = 16;
                 b.render = sr;
+                b.preparePop();
             },
             (b, normal, burst) => { b.normalParticle = normal; b.explodeParticle = burst; });
 

@@ -27,8 +27,14 @@ public sealed class BoxWeapon : ABox
     public Vector2 orgScale = Vector2.One;
     public Material? M;
     public Tween? _t1, _t2, _tween;
-    // the flight's own callbacks, made once per box rather than at every flight
-    private Action? _moveToEndPos, _onReachEndPos;
+    // The pop (swell, pause, settle) and the flight with their callbacks, made at the box's first pop and replayed
+    // by every later one (boxes are pooled).
+    private Tweener<Vector2>? _swell, _settle;
+    private Tween? _pause;
+    private PathTween? _flight;
+    private Action? _swellStep, _settleStep, _startSettle, _moveToEndPos, _onReachEndPos;
+    private readonly Vector2[] _path = new Vector2[2];
+    private static readonly Func<float, float> FlightTime = d => d / 15f;
 
     protected override void Awake()
     {
@@ -140,17 +146,47 @@ public sealed class BoxWeapon : ABox
         }
         var pic = render.Transform;
         myTrans.Rotation = 0f;
-        _t1 = pic.TweenScale(2f, 0.35f);
-        var up = _t1;
-        up.OnUpdate(() => M?.SetFloat(Material.Brightness, Mathf.Lerp(1f, 3f, fraction(up))));
-        _t2 = Tween.DelayedCall(0.36f, () =>
-        {
-            if (!pic.Exists()) return;
-            var down = pic.TweenScale(orgScale.X, 0.35f);
-            _t1 = down;
-            down.OnUpdate(() => M?.SetFloat(Material.Brightness, Mathf.Lerp(3f, 1f, fraction(down))))
-                .OnComplete(_moveToEndPos ??= moveToEndPos);
-        }).SetTarget(this);
+        if (_swell == null) _swell = makeSwell(pic);
+        else _swell.Restart(new Vector2(2f, 2f), 0.35f);
+        _t1 = _swell;
+        if (_pause == null) _pause = makePause();
+        else _pause.Restart();
+        _t2 = _pause;
+    }
+
+    private Tweener<Vector2> makeSwell(Transform pic) => pic.TweenScale(2f, 0.35f).OnUpdate(_swellStep ??= swellStep);
+
+    private Tween makePause() => Tween.DelayedCall(0.36f, _startSettle ??= startSettle).SetTarget(this);
+
+    private Tweener<Vector2> makeSettle(Transform pic)
+        => pic.TweenScale(orgScale.X, 0.35f).OnUpdate(_settleStep ??= settleStep).OnComplete(_moveToEndPos ??= moveToEndPos);
+
+    private PathTween makeFlight(Vector2 end)
+        => BoxTime.flyTo(Transform, end, FlightTime, 0.1f, _onReachEndPos ??= onReachEndPos, null, _path);
+
+    /// <summary>Makes the pop's tweens and the flight with the box, stopped until its first pop replays them, so
+    /// that a box the pool made ahead makes none when it is first hit.</summary>
+    internal void preparePop()
+    {
+        if (_swell != null || render == null) return;
+        var pic = render.Transform;
+        (_swell = makeSwell(pic)).Kill();
+        (_pause = makePause()).Kill();
+        (_settle = makeSettle(pic)).Kill();
+        (_flight = makeFlight(Transform.Position)).Kill();
+    }
+
+    private void swellStep() => M?.SetFloat(Material.Brightness, Mathf.Lerp(1f, 3f, fraction(_swell!)));
+
+    private void settleStep() => M?.SetFloat(Material.Brightness, Mathf.Lerp(3f, 1f, fraction(_settle!)));
+
+    private void startSettle()
+    {
+        var pic = render?.Transform;
+        if (!pic.Exists()) return;
+        if (_settle == null) _settle = makeSettle(pic!);
+        else _settle.Restart(new Vector2(orgScale.X, orgScale.X), 0.35f);
+        _t1 = _settle;
     }
 
     private static float fraction(Tween t) => t.Duration <= 0f ? 1f : Mathf.Clamp01((t.Elapsed - t.Delay) / t.Duration);
@@ -159,7 +195,7 @@ public sealed class BoxWeapon : ABox
 
     public void moveToEndPos()
     {
-        _tween = BoxTime.flyTo(myTrans, getEndPos(), d => d / 15f, 0.1f, _onReachEndPos ??= onReachEndPos);
+        _tween = _flight = _flight == null ? makeFlight(getEndPos()) : BoxTime.flyTo(myTrans, getEndPos(), FlightTime, 0.1f, _onReachEndPos!, _flight, _path);
     }
 
     /// <summary>At the player: the box's weapon goes into the player's hands with its own rounds and a full clip.</summary>

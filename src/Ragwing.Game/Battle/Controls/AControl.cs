@@ -31,6 +31,24 @@ public abstract class AControl : MonoBehaviour, IControl
     /// <summary>The aiming origin, written by the weapon; the controls take it as an argument instead.</summary>
     public Vector2 firePos;
 
+    /// <summary>Every field back to what a new control starts with, before one left by a weapon put down is taken
+    /// up again: no listener of its events stays.</summary>
+    internal virtual void resetState()
+    {
+        onPrevDown.Clear();
+        onDown.Clear();
+        onDragChange.Clear();
+        onStartDrag.Clear();
+        onEndDrag.Clear();
+        onCancelDrag.Clear();
+        onRelease.Clear();
+        onPrevHolding.Clear();
+        onHolding.Clear();
+        cam = null;
+        maxDragDis = 100f;
+        firePos = Vector2.Zero;
+    }
+
     protected override void Start()
     {
         // At least one pixel, so a power never divides by zero on a window that is not there yet.

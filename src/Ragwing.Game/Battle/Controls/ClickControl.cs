@@ -6,6 +6,12 @@ public sealed class ClickControl : AControl
     /// <summary>Screen pixels of the last accepted tap.</summary>
     public Vector2 _clickPos;
 
+    internal override void resetState()
+    {
+        base.resetState();
+        _clickPos = Vector2.Zero;
+    }
+
     protected override void Update()
     {
         if (!acceptedPress()) return;

@@ -25,6 +25,17 @@ public sealed class DragControl : AControl
     public bool _isDown;
     public bool _isDrag;
 
+    internal override void resetState()
+    {
+        base.resetState();
+        dragDir = Vector2.Zero;
+        dragPower = 0f;
+        totalChargeTime = 0f;
+        _chargedTime = 0f;
+        _downPos = Vector2.Zero;
+        _isDown = _isDrag = false;
+    }
+
     /// <summary>0..1 of the charge; always 0 without charging.</summary>
     public float chargeProgress => totalChargeTime <= 0f ? 0f : Mathf.Clamp01(_chargedTime / totalChargeTime);
 

@@ -108,11 +108,51 @@ public sealed class DragIndicator : MonoBehaviour
         if (dotsTrans != null && dotsTrans.GameObject.ActiveSelf) dotsTrans.GameObject.SetActive(false);
     }
 
-    private void onWeaponChange() => StartCoroutine(hideAtEndOfFrame());
+    // A weapon change hides the dots at the end of its frame; one routine and handle serve every change, and a
+    // change while one is already waiting for this frame's end is served by it.
+    private readonly HideAtEndOfFrame _hideLater;
+    private Coroutine? _hideCor;
 
-    private IEnumerator<object?> hideAtEndOfFrame()
+    public DragIndicator()
     {
-        yield return new WaitForEndOfFrame();
-        hide();
+        _hideLater = new HideAtEndOfFrame(this);
+        _hideCor = SpareRoutineHandle();
+    }
+
+    private void onWeaponChange()
+    {
+        if (_hideCor is { IsDone: false }) return;
+        _hideLater.begin();
+        _hideCor = StartCoroutine(_hideLater, _hideCor);
+    }
+
+    private sealed class HideAtEndOfFrame(DragIndicator owner) : IEnumerator<object?>
+    {
+        private bool _waited;
+
+        public void begin()
+        {
+            _waited = false;
+            Current = null;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_waited)
+            {
+                Current = null;
+                owner.hide();
+                return false;
+            }
+            _waited = true;
+            Current = WaitForEndOfFrame.Instance;
+            return true;
+        }
+
+        public void Reset() => begin();
+
+        public void Dispose() { }
     }
 }

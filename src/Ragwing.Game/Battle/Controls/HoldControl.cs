@@ -7,6 +7,13 @@ public sealed class HoldControl : AControl
     public Vector2 _downPos;
     public bool _isDown;
 
+    internal override void resetState()
+    {
+        base.resetState();
+        _downPos = Vector2.Zero;
+        _isDown = false;
+    }
+
     /// <summary>Coming back on (a reload ended) with the finger still down resumes firing at once.</summary>
     protected override void OnEnable()
     {

@@ -7,24 +7,28 @@ namespace Ragwing.Game.Data;
 /// </summary>
 public static class UpgradeUtil
 {
-    public static readonly Dictionary<int, bool> boostChargeDic = new();
-    public static readonly Dictionary<int, bool> boostFreezeTimeDic = new();
-    public static readonly Dictionary<int, bool> boostPoisonTimeDic = new();
-    public static readonly Dictionary<int, bool> isBoostComaTimePPDic = new();
-    public static readonly Dictionary<int, bool> isBoostBlackOutTimePPDic = new();
-    public static readonly Dictionary<int, bool> isBoostFireDamagePPDic = new();
-    public static readonly Dictionary<int, bool> isBoostElecTimePPDic = new();
+    /// <summary>Room for an answer per bullet id the game shoots (the bullets table's 33 ids and the statuses'
+    /// 0, with a few to spare), so the first battle's answers do not grow the tables mid-fight.</summary>
+    public const int ID_ROOM = 48;
 
-    public static readonly Dictionary<int, float> boostDamageRatioPPDic = new();
-    public static readonly Dictionary<int, float> boostReloadTimeRatioPPDic = new();
-    public static readonly Dictionary<int, float> boostAccuracyRatioPPDic = new();
-    public static readonly Dictionary<int, float> boostHeadShotRatioPPDic = new();
-    public static readonly Dictionary<int, float> boostHitShieldRatioPPDic = new();
-    public static readonly Dictionary<int, float> boostHitEnergyRatioPPDic = new();
-    public static readonly Dictionary<int, float> boostRangeRatioPPDic = new();
+    public static readonly Dictionary<int, bool> boostChargeDic = new(ID_ROOM);
+    public static readonly Dictionary<int, bool> boostFreezeTimeDic = new(ID_ROOM);
+    public static readonly Dictionary<int, bool> boostPoisonTimeDic = new(ID_ROOM);
+    public static readonly Dictionary<int, bool> isBoostComaTimePPDic = new(ID_ROOM);
+    public static readonly Dictionary<int, bool> isBoostBlackOutTimePPDic = new(ID_ROOM);
+    public static readonly Dictionary<int, bool> isBoostFireDamagePPDic = new(ID_ROOM);
+    public static readonly Dictionary<int, bool> isBoostElecTimePPDic = new(ID_ROOM);
 
-    public static readonly Dictionary<int, int> boostClipSizePPDic = new();
-    public static readonly Dictionary<int, int> boostBounceNumPPDic = new();
+    public static readonly Dictionary<int, float> boostDamageRatioPPDic = new(ID_ROOM);
+    public static readonly Dictionary<int, float> boostReloadTimeRatioPPDic = new(ID_ROOM);
+    public static readonly Dictionary<int, float> boostAccuracyRatioPPDic = new(ID_ROOM);
+    public static readonly Dictionary<int, float> boostHeadShotRatioPPDic = new(ID_ROOM);
+    public static readonly Dictionary<int, float> boostHitShieldRatioPPDic = new(ID_ROOM);
+    public static readonly Dictionary<int, float> boostHitEnergyRatioPPDic = new(ID_ROOM);
+    public static readonly Dictionary<int, float> boostRangeRatioPPDic = new(ID_ROOM);
+
+    public static readonly Dictionary<int, int> boostClipSizePPDic = new(ID_ROOM);
+    public static readonly Dictionary<int, int> boostBounceNumPPDic = new(ID_ROOM);
 
     /// <summary>Forgets every remembered answer.</summary>
     public static void reset()

@@ -5,7 +5,8 @@ using Ragwing.Game.Services;
 namespace Ragwing.Game.Weapons;
 
 /// <summary>
-/// The live weapon in the player's hands, made by the weapon mount on every weapon change. It adds the control
+/// The live weapon in the player's hands, taken up by the weapon mount on every weapon change (each kind is made
+/// once and kept, and started anew each time). It adds the control
 /// its table row asks for, decides on each trigger whether a shot may leave (cooldown, rounds owned, the clip),
 /// launches pooled shots with its spread, counts rounds, reloads, and tells the hub about every change of its
 /// ammunition.
@@ -66,6 +67,35 @@ public abstract class AWeapon : MonoBehaviour
 
     // ---- start ----
 
+    /// <summary>Every field back to what a new weapon of this kind starts with, before a weapon put down earlier is
+    /// taken up again by the mount (each kind is made once and kept): no listener of its events stays either.</summary>
+    internal virtual void resetState()
+    {
+        weaponID = 0;
+        vo = null;
+        shootTrans = null;
+        _controler = null;
+        _lastFireTime = -1000;
+        leftBulletNumExceptClip = 0;
+        firedBulletNum = 0;
+        OnFireEvent.Clear();
+        OnStopFireEvent.Clear();
+        OnPrepareFireEvent.Clear();
+    }
+
+    /// <summary>The control of kind <typeparamref name="T"/> a weapon put down here left behind, started anew, or a
+    /// new one.</summary>
+    private T takeControl<T>() where T : AControl, new()
+    {
+        var kept = FindRetired<T>(GameObject);
+        if (kept == null) return GameObject.AddComponent<T>();
+        kept.resetState();
+        kept.Reinstate();
+        // a control put down mid-reload was switched off; a new one is on
+        kept.Enabled = true;
+        return kept;
+    }
+
     protected override void Start()
     {
         vo = WeaponConfProxy.instance.getWeaponByID(weaponID);
@@ -73,18 +103,18 @@ public abstract class AWeapon : MonoBehaviour
         switch (vo.control)
         {
             case ControlEnum.Drag:
-                var drag = GameObject.AddComponent<DragControl>();
+                var drag = takeControl<DragControl>();
                 drag.onEndDrag.Connect(this, onTriggerFire);
                 drag.onDragChange.Connect(this, onDragChange);
                 _controler = drag;
                 break;
             case ControlEnum.Click:
-                var click = GameObject.AddComponent<ClickControl>();
+                var click = takeControl<ClickControl>();
                 click.onDown.Connect(this, onTriggerFire);
                 _controler = click;
                 break;
             default:
-                var hold = GameObject.AddComponent<HoldControl>();
+                var hold = takeControl<HoldControl>();
                 hold.onHolding.Connect(this, onTriggerFire);
                 _controler = hold;
                 break;
@@ -234,8 +264,9 @@ public abstract class AWeapon : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        // The weapon's control goes with it (its listeners let go through WhenDestroyed).
-        if (_controler.Exists()) Destroy(_controler!);
+        // The weapon's control goes with it (its listeners let go through WhenDestroyed); it waits retired on the
+        // mount for the next weapon of its kind.
+        if (_controler.Exists()) _controler!.Retire();
         shootTrans = null;
     }
 }

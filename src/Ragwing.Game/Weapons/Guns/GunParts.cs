@@ -30,6 +30,15 @@ internal static class GunParts
         audioSource.Play();
     }
 
+    /// <summary>A weapon's source as a new one is: silent, with no clip (a clip left on it would not play again).</summary>
+    public static void resetSource(AudioSource? audioSource)
+    {
+        if (audioSource == null) return;
+        audioSource.Stop();
+        audioSource.Clip = null;
+        audioSource.Loop = false;
+    }
+
     /// <summary>A gun switched off mid-burst must not leave its firing loop running.</summary>
     public static void stopFireLoop(AudioSource? audioSource)
     {

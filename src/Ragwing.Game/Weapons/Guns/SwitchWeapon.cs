@@ -6,8 +6,8 @@ namespace Ragwing.Game.Weapons;
 
 /// <summary>
 /// The weapon mount at the player's hands. It chooses the weapon in hand when the battle starts, follows the
-/// saved-data events that change which weapon should be in hand, rebuilds the live weapon and the view in the
-/// player's hands on every weapon change, and hands over to the best usable weapon when the one in hand runs dry.
+/// saved-data events that change which weapon should be in hand, puts down the live weapon and takes up the new
+/// one (each kind kept on the mount once made) and rebuilds the view in the player's hands on every weapon change, and hands over to the best usable weapon when the one in hand runs dry.
 /// </summary>
 public sealed class SwitchWeapon : MonoBehaviour
 {
@@ -25,6 +25,7 @@ public sealed class SwitchWeapon : MonoBehaviour
 
     protected override void Start()
     {
+        makeAhead();
         new RefillAllBulletsCommand().excute();
         var hub = _hub = GameSession.instance;
         if (hub != null)
@@ -106,7 +107,9 @@ public sealed class SwitchWeapon : MonoBehaviour
         if (!hub.Exists()) return;
         if (ani.Exists()) ani!.GetComponent<AWeaponAni>()?.onHide();
         ani = null;
-        if (hub!.weapon.Exists()) Destroy(hub.weapon);
+        // put down at once and kept on the mount for the next weapon of its kind
+        var putDown = hub!.weapon.Exists() ? hub.weapon : null;
+        putDown?.Retire();
         hub.weapon = null;
         var current = hub.currentWeapon;
         // A lost run keeps its hands empty: a purchase or an equip made from the end screen's shop must not put a
@@ -114,9 +117,9 @@ public sealed class SwitchWeapon : MonoBehaviour
         if (current == null || hub.isGameOver) return;
         AWeapon weapon = current.weaponID switch
         {
-            13 => GameObject.AddComponent<WeaponGatlin>(),
-            9 => GameObject.AddComponent<WeaponLaser>(),
-            _ => GameObject.AddComponent<WeaponGun>(),
+            13 => takeWeapon<WeaponGatlin>(putDown),
+            9 => takeWeapon<WeaponLaser>(putDown),
+            _ => takeWeapon<WeaponGun>(putDown),
         };
         weapon.shootTrans = Transform;
         weapon.weaponID = current.weaponID;
@@ -147,6 +150,31 @@ public sealed class SwitchWeapon : MonoBehaviour
             view.weaponID = current.weaponID;
             view.playerWeaponVO = current;
         }
+    }
+
+    /// <summary>One of each kind of live weapon and control, made as the battle starts and waiting retired, so that
+    /// the first switch to a kind in the middle of a fight makes none.</summary>
+    private void makeAhead()
+    {
+        GameObject.AddComponent<WeaponGun>().Retire();
+        GameObject.AddComponent<WeaponGatlin>().Retire();
+        GameObject.AddComponent<WeaponLaser>().Retire();
+        GameObject.AddComponent<DragControl>().Retire();
+        GameObject.AddComponent<ClickControl>().Retire();
+        GameObject.AddComponent<HoldControl>().Retire();
+    }
+
+    /// <summary>The live weapon of kind <typeparamref name="T"/> put down here earlier, started anew as a new one
+    /// would be, or a new one: each kind is made once per battle (twice for a switch between two weapons of one
+    /// kind). Never the one put down this moment, whose call that ran it dry may still be going on.</summary>
+    private T takeWeapon<T>(AWeapon? putDown) where T : AWeapon, new()
+    {
+        var kept = FindRetired<T>(GameObject, putDown);
+        if (kept == null) return GameObject.AddComponent<T>();
+        kept.resetState();
+        kept.Reinstate();
+        kept.Enabled = true;
+        return kept;
     }
 
     // ---- running dry ----

@@ -23,7 +23,17 @@ public sealed class WeaponGatlin : WeaponGun
         {
             c.onRelease.Connect(this, onRelease);
         }
-        audioSource = GameObject.AddComponent<AudioSource>();
+        // kept with the weapon when it is taken up again, rather than one more on the mount at every switch
+        audioSource ??= GameObject.AddComponent<AudioSource>();
+    }
+
+    internal override void resetState()
+    {
+        base.resetState();
+        shootTransList = null;
+        preparedTime = 0f;
+        unPrepareCor = null;
+        GunParts.resetSource(audioSource);
     }
 
     /// <summary>The barrels in firing order: the muzzle's children forward, then back again.</summary>

@@ -23,7 +23,16 @@ public sealed class WeaponLaser : WeaponGun
             c.onDown.Connect(this, onDown);
             c.onRelease.Connect(this, onRelease);
         }
-        audioSource = GameObject.AddComponent<AudioSource>();
+        // kept with the weapon when it is taken up again, rather than one more on the mount at every switch
+        audioSource ??= GameObject.AddComponent<AudioSource>();
+    }
+
+    internal override void resetState()
+    {
+        base.resetState();
+        _isDown = false;
+        preparedTime = 0f;
+        GunParts.resetSource(audioSource);
     }
 
     public void onDown()

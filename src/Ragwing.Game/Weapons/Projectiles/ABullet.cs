@@ -23,6 +23,10 @@ public abstract class ABullet : MonoBehaviour, Battle.IEffectShot
     /// <summary>The out-of-view test waits this long after the launch.</summary>
     public const float OUT_OF_VIEW_GUARD = 0.1f;
 
+    // Room for its two delayed recycles (after a hit, after a too-hard hit), made with the shot: shots are pooled and
+    // made ahead, and the first hit of each would otherwise make the list.
+    protected ABullet() => ReserveInvokes(2);
+
     public bool isCharged;
     public bool canOnlyHitOnce = true;
     public bool haveHitEnemey;

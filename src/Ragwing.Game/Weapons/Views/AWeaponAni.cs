@@ -30,7 +30,7 @@ public abstract class AWeaponAni : MonoBehaviour
     private System.Collections.IEnumerator startRoutine()
     {
         rig = graphic != null ? graphic.GameObject.GetComponentInChildren<Rigidbody2D>(true) : null;
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         init();
         if (switchSound != null && !GameSession.isStartPage) SoundManager.playSound(switchSound, 0f, 1f, 1f);
     }

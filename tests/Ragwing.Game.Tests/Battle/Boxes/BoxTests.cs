@@ -39,6 +39,26 @@ public class BoxTests : BoxTest
     }
 
     [Fact]
+    public void ABoxPutBackMidClimbStartsItsNextClimbFromTheBottomAFrameLater()
+    {
+        Load();
+        var v = CheckBulletOut.bounds;
+        var bottom = v.Min.Y - v.Size.Y / 20f;
+        var first = Box<BoxTime>(BoxTemplates.time);
+        for (var i = 0; i < 3; i++)
+        {
+            RunGame(0.5f);
+            first.recycle();
+            var sway = first.r;
+            var again = Box<BoxTime>(BoxTemplates.time);
+            Assert.Same(first, again);
+            // laid out at the bottom and climbed and swayed the one frame since, no more
+            Assert.Equal(bottom + Time.DeltaTime * again.spd, again.myTrans.Position.Y, 0.002f);
+            Assert.Equal(sway + Time.DeltaTime, again.r, 0.0001f);
+        }
+    }
+
+    [Fact]
     public void APlayerShotThatTouchesABoxBreaksIt()
     {
         Load();
@@ -198,6 +218,44 @@ public class BoxTests : BoxTest
         // When the box weapon is spent, the player's own weapon comes back.
         Assert.True(new SwitchToAvialiableWeaponCommand().excute());
         Assert.Same(own, Hub.currentWeapon);
+    }
+
+    /// <summary>A weapon box the pool hands out again pops and flies as a new one: its picture swells from its own
+    /// size to twice and back, brightening and dimming again, and the flight ends where the player is now, not
+    /// where the last one ended.</summary>
+    [Fact]
+    public void AWeaponBoxUsedAgainPopsAndFliesToWhereThePlayerIsNow()
+    {
+        Load();
+        HoldOwnWeapon();
+        var player = Hub.player!.Transform;
+        var start = player.Position;
+        BoxWeapon? first = null;
+        foreach (var dx in new[] { 0f, -2.5f, 1.5f })
+        {
+            var box = Box<BoxWeapon>(BoxTemplates.weapon);
+            first ??= box;
+            Assert.Same(first, box); // the same box again
+            player.Position = start + new Vector2(dx, 0.5f);
+            RunGame(0.5f);
+            box.onHit();
+            var pic = box.render!.Transform;
+            var (peak, bright) = (0f, 0f);
+            RunUntil(() =>
+            {
+                peak = Math.Max(peak, pic.LocalScale.X);
+                bright = Math.Max(bright, box.M!.GetFloat(Material.Brightness));
+                return !box.GameObject.ActiveSelf;
+            }, 5f);
+            Assert.False(box.GameObject.ActiveSelf);
+            Assert.Equal(2f, peak, 0.05f);
+            Assert.Equal(3f, bright, 0.1f);
+            Assert.Equal(1f, box.M!.GetFloat(Material.Brightness), 0.01f);
+            Assert.Equal(box.orgScale.X, pic.LocalScale.X, 0.001f);
+            Assert.Equal(player.Position.X, box.myTrans.Position.X, 0.01f);
+            Assert.Equal(player.Position.Y, box.myTrans.Position.Y, 0.01f);
+            Assert.True(Hub.currentWeapon!.isFromBox);
+        }
     }
 
     [Fact]

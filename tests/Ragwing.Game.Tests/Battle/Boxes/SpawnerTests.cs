@@ -106,6 +106,39 @@ public class SpawnerTests : BoxTest
         if (follower != null) Assert.Equal([0, 1, 2], counts.Order());
     }
 
+    /// <summary>The spawner's followers begun again round after round, and twice at once, each bring zero, one or
+    /// two quicker boxes in their order, as the first round does.</summary>
+    [Fact]
+    public void FollowersBegunAgainOnTheSameSpawnerBringTheirBoxesEachRound()
+    {
+        Load(keepSpawner: true);
+        var lead = Pool.getObject("BoxCoin")!.GetComponent<ABox>()!;
+        var counts = new HashSet<int>();
+        for (var seed = 1; seed <= 16; seed++)
+        {
+            Rand.Seed(seed);
+            var leads = seed % 4 == 0 ? 2 : 1;
+            for (var i = 0; i < leads; i++) Spawner!.startFollowers(lead);
+            var seen = new List<ABox>();
+            var ratios = new List<float>();
+            RunUntil(() =>
+            {
+                foreach (var b in Flying())
+                    if (b != lead && !seen.Contains(b)) { seen.Add(b); ratios.Add(b.spdRatio); }
+                return false;
+            }, 8.1f);
+            foreach (var b in seen) b.recycle();
+            Assert.InRange(seen.Count, 0, 2 * leads);
+            Assert.All(ratios, r => Assert.True(r is >= 1.2f and <= 1.45f or >= 1.5f and <= 1.8f, $"speed ratio {r}"));
+            if (leads == 1)
+            {
+                if (ratios.Count == 2) Assert.True(ratios[0] <= 1.45f && ratios[1] >= 1.5f);
+                counts.Add(seen.Count);
+            }
+        }
+        Assert.Equal([0, 1, 2], counts.Order());
+    }
+
     [Fact]
     public void AWeaponBoxComesEveryIntervalFromTwoKillsOnOneAtATime()
     {

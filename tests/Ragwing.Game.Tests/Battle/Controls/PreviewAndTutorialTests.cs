@@ -80,11 +80,15 @@ public class AimPreviewTests : ControlTest
     [Fact]
     public void TheDotsGoAtTheEndOfTheFrameOfAWeaponChange()
     {
-        _preview.refresh(Vector2.Zero, new Vector2(10, 5), 1f, 0f);
-        _hub.onWeaponChangeHandler.Raise();
-        Assert.True(Shown);
-        Engine.Tick();
-        Assert.False(Shown);
+        // every change does it again, and two changes in one frame as one does
+        for (var changes = 1; changes <= 3; changes++)
+        {
+            _preview.refresh(Vector2.Zero, new Vector2(10, 5), 1f, 0f);
+            for (var i = 0; i < changes; i++) _hub.onWeaponChangeHandler.Raise();
+            Assert.True(Shown);
+            Engine.Tick();
+            Assert.False(Shown);
+        }
     }
 
     [Fact]

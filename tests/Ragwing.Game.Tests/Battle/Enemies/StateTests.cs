@@ -211,6 +211,49 @@ public class StateTests : EnemyTest
         Assert.IsType<EnemeyOnHitAI>(e.currentAI);
     }
 
+    /// <summary>A shock or a coma cut short by a switch to another state keeps its routine; taken up again, it
+    /// runs its whole course from its first step, not from where the cut one stood.</summary>
+    [Theory]
+    [InlineData("shock", 1.0f)]
+    [InlineData("shock", 2.6f)]
+    [InlineData("coma", 0.5f)]
+    [InlineData("coma", 9f)]
+    public void AShockOrComaTakenUpAgainAfterBeingCutShortRunsItsWholeCourse(string kind, float cutAfter)
+    {
+        Offer(13);
+        var e = Spawn(life: 100f);
+        AEnemeyAI start()
+        {
+            if (kind == "shock")
+            {
+                var shock = e.setAI<EnemeyElecShockAI>();
+                shock.duration = 2f;
+                shock.init();
+                return shock;
+            }
+            var coma = e.setAI<EnemeyInComaAI>();
+            coma.bulletID = 11;
+            coma.init();
+            return coma;
+        }
+        var first = start();
+        RunGame(cutAfter);
+        e.setAI<EnemeyHoverAI>();
+        RunGame(0.2f);
+        var again = start();
+        Assert.Same(first, again); // the state put away is the one taken up
+        if (again is EnemeyInComaAI coma)
+        {
+            RunGame(7.9f);
+            Assert.False(coma.isAwaing);
+            RunGame(0.2f);
+            Assert.True(coma.isAwaing);
+        }
+        var lasted = RunUntil(() => e.currentAI != again, 20f) + (kind == "coma" ? 8.1f : 0f);
+        Assert.InRange(lasted, kind == "shock" ? 3.4f : 14.9f, kind == "shock" ? 3.6f : 15.1f);
+        Assert.IsType<EnemeyResumeToAttackPosAI>(e.currentAI);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]

@@ -20,8 +20,11 @@ public sealed class EnemeyDieAI : AEnemeyAI
     public Rigidbody2D? hitRig;
     private double _startTime = double.NegativeInfinity;
     private bool _listening;
-    // One delegate for every part's event, added and taken off again: a method group would make a new one each time.
-    private Action<UnitPart, Collision2D>? _onCollide;
+    // One delegate for every part's event, added and taken off again: a method group would make a new one each
+    // time. Made with the state, so a pooled enemy's first death makes none.
+    private readonly Action<UnitPart, Collision2D> _onCollide;
+
+    public EnemeyDieAI() => _onCollide = onCollideEnter;
 
     public override void resetState()
     {
@@ -35,7 +38,6 @@ public sealed class EnemeyDieAI : AEnemeyAI
     public override void init()
     {
         _unit.setBodyControlStates(BodyControl.STATE_DISABLE);
-        _onCollide ??= onCollideEnter;
         foreach (var p in _unit.parts)
             if (p.Exists()) p.onCollideEnter.Connect(this, _onCollide);
         _listening = true;
@@ -72,7 +74,7 @@ public sealed class EnemeyDieAI : AEnemeyAI
         if (!_listening) return;
         _listening = false;
         foreach (var p in _unit.parts)
-            if (p.Exists()) p.onCollideEnter.Remove(_onCollide!);
+            if (p.Exists()) p.onCollideEnter.Remove(_onCollide);
     }
 
     protected override void LateUpdate()

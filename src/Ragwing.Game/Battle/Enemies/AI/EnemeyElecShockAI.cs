@@ -5,7 +5,7 @@ namespace Ragwing.Game.Battle;
 
 /// <summary>The electric shock: the enemy hangs limp under physics (its shock status makes it jerk) for the
 /// shock's duration and 1.5 s more, then flies back. Only a fire shot knocks it into the hit state.</summary>
-public sealed class EnemeyElecShockAI : AEnemeyAI
+public sealed class EnemeyElecShockAI : AEnemeyAI, IStatusSteps
 {
     public float duration = 10f;
 
@@ -18,14 +18,32 @@ public sealed class EnemeyElecShockAI : AEnemeyAI
     public override void init()
     {
         QuestManager.instance.finish(30, true);
-        StartCoroutine(tick());
+        if (_cor is { IsDone: false }) StopCoroutine(_cor);
+        _shock.begin();
+        _cor = StartCoroutine(_shock, _cor);
     }
 
-    private IEnumerator<object?> tick()
+    // One routine and one handle for every shock, made with the state and begun again at each.
+    private readonly StepRoutine _shock;
+    private Coroutine? _cor;
+
+    public EnemeyElecShockAI()
     {
-        yield return _wait.For(duration);
-        yield return _wait.For(1.5f);
-        _unit.setAI<EnemeyResumeToAttackPosAI>().init();
+        _shock = new StepRoutine(this);
+        _cor = SpareRoutineHandle();
+    }
+
+    /// <summary>Limp for the shock's duration and 1.5 s more, then back to the attack position.</summary>
+    object? IStatusSteps.tickStep(int step)
+    {
+        switch (step)
+        {
+            case 0: return _wait.For(duration);
+            case 1: return _wait.For(1.5f);
+            default:
+                _unit.setAI<EnemeyResumeToAttackPosAI>().init();
+                return StatusTick.Over;
+        }
     }
 
     protected override void Update() => transFollowRig();

@@ -5,7 +5,7 @@ namespace Ragwing.Game.Battle;
 
 /// <summary>The anaesthetic coma: the enemy lies limp, struggles awake for the last 7 s and flies back.
 /// Further darts change nothing; any other hit wakes it into the hit state.</summary>
-public sealed class EnemeyInComaAI : AEnemeyAI
+public sealed class EnemeyInComaAI : AEnemeyAI, IStatusSteps
 {
     public const float AWAKE_TIME = 7f;
 
@@ -22,19 +22,44 @@ public sealed class EnemeyInComaAI : AEnemeyAI
         isAwaing = false;
     }
 
-    public override void init() => StartCoroutine(coma());
-
-    private IEnumerator<object?> coma()
+    public override void init()
     {
-        QuestManager.instance.finish(13, true);
-        duration = Data.UpgradeUtil.isBoostComaTime(bulletID) ? 25f : 15f;
-        yield return null;
-        _unit.setBodyControlStates(BodyControl.STATE_DISABLE);
-        yield return _wait.For(duration - AWAKE_TIME);
-        _unit.setBodyControlStates(BodyControl.STATE_AWAKE);
-        isAwaing = true;
-        yield return _wait.For(AWAKE_TIME);
-        _unit.setAI<EnemeyResumeToAttackPosAI>().init();
+        if (_cor is { IsDone: false }) StopCoroutine(_cor);
+        _coma.begin();
+        _cor = StartCoroutine(_coma, _cor);
+    }
+
+    // One routine and one handle for every coma, made with the state and begun again at each.
+    private readonly StepRoutine _coma;
+    private Coroutine? _cor;
+
+    public EnemeyInComaAI()
+    {
+        _coma = new StepRoutine(this);
+        _cor = SpareRoutineHandle();
+    }
+
+    /// <summary>Under for the coma's time: limp a frame after the dart, struggling awake for the last 7 s, then
+    /// back to the attack position.</summary>
+    object? IStatusSteps.tickStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                QuestManager.instance.finish(13, true);
+                duration = Data.UpgradeUtil.isBoostComaTime(bulletID) ? 25f : 15f;
+                return null;
+            case 1:
+                _unit.setBodyControlStates(BodyControl.STATE_DISABLE);
+                return _wait.For(duration - AWAKE_TIME);
+            case 2:
+                _unit.setBodyControlStates(BodyControl.STATE_AWAKE);
+                isAwaing = true;
+                return _wait.For(AWAKE_TIME);
+            default:
+                _unit.setAI<EnemeyResumeToAttackPosAI>().init();
+                return StatusTick.Over;
+        }
     }
 
     protected override void Update() => transFollowRig();

@@ -47,7 +47,12 @@ public sealed class EnemeyOnHitAI : AEnemeyAI
     private readonly Recovery _recovery;
     private Coroutine? _cor;
 
-    public EnemeyOnHitAI() => _recovery = new Recovery(this);
+    public EnemeyOnHitAI()
+    {
+        _recovery = new Recovery(this);
+        // made with the state, so its first hit makes no handle either
+        _cor = SpareRoutineHandle();
+    }
 
     public override void onHit(ABullet newBullet, Rigidbody2D? newRig)
     {

@@ -14,6 +14,8 @@ public sealed class BlackoutBuff : MonoBehaviour, IStatusSteps, System.Collectio
     private StatusTick _tick;
     // the tick's one wait, set anew at each yield
     private readonly WaitForSeconds _wait = new(0f);
+    // both handles made with the blackout (one waits made on a pooled enemy), so its first runs make none
+    public BlackoutBuff() => (_cor, _spare) = (SpareRoutineHandle(), SpareRoutineHandle());
     public GameObject? effect;
     private AEnemey? _unit;
 

@@ -34,8 +34,8 @@ public sealed class FreezeBuff : PartStatusBuff
                 duration = UpgradeUtil.isBoostFreezeTime(bulletID) ? 10f : 5f;
                 return _wait.For(duration - FADE);
             case 1:
-                var sr = effect.Exists() ? effect!.GetComponentInChildren<SpriteRenderer>() : null;
-                if (sr != null) Tween.ToAlpha(() => sr.Color, c => sr.Color = c, 0f, FADE).SetTarget(sr);
+                // the ice fades itself, as it faded in: no tween or closure made for every freeze
+                if (effect.Exists()) effect!.GetComponent<FreezeEffect>()?.fadeTo(0f, FADE);
                 return _wait.For(FADE);
             case 2:
                 Retire();

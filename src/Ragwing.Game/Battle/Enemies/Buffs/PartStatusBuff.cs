@@ -16,6 +16,9 @@ public abstract class PartStatusBuff : MonoBehaviour, IStatusSteps, System.Colle
     /// <summary>The tick's one wait, set anew at each yield.</summary>
     protected readonly WaitForSeconds _wait = new(0f);
 
+    // both handles made with the status (statuses wait made on a pooled enemy's parts), so its first runs make none
+    protected PartStatusBuff() => (_cor, _spare) = (SpareRoutineHandle(), SpareRoutineHandle());
+
     /// <summary>Puts a <typeparamref name="T"/> on <paramref name="target"/>, or restarts the one already there.</summary>
     protected static T? addOrRestart<T>(GameObject? target, int bulletID) where T : PartStatusBuff, new()
     {

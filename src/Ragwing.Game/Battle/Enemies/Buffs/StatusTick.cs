@@ -43,3 +43,23 @@ internal struct StatusTick
         return true;
     }
 }
+
+/// <summary>
+/// A routine of numbered steps (<see cref="IStatusSteps"/>) that its owner keeps and begins again at each use, for
+/// the states that start over and over (the shock, the coma): the steps are the owner's own, so it makes nothing.
+/// </summary>
+internal sealed class StepRoutine(IStatusSteps steps) : IEnumerator<object?>
+{
+    private StatusTick _tick;
+
+    /// <summary>Back to the first step.</summary>
+    public void begin() => _tick.begin();
+
+    public object? Current => _tick.Current;
+
+    public bool MoveNext() => _tick.MoveNext(steps);
+
+    public void Reset() => _tick.begin();
+
+    public void Dispose() { }
+}

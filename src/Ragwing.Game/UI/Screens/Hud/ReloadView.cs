@@ -105,8 +105,18 @@ public sealed class ReloadView : MonoBehaviour
             else if (clip < 2) bulletTxt.SetNumber(totalLeftNum);
             else
             {
+                // Each number formatted straight into the span: an interpolated string boxes them until the
+                // method is optimised.
                 Span<char> chars = stackalloc char[48];
-                chars.TryWrite(CultureInfo.InvariantCulture, $"{clipLeftBulletNum}{SEP}{clip}{GAP}{totalLeftNum}", out var n);
+                clipLeftBulletNum.TryFormat(chars, out var n, default, CultureInfo.InvariantCulture);
+                SEP.CopyTo(chars[n..]);
+                n += SEP.Length;
+                clip.TryFormat(chars[n..], out var m, default, CultureInfo.InvariantCulture);
+                n += m;
+                GAP.CopyTo(chars[n..]);
+                n += GAP.Length;
+                totalLeftNum.TryFormat(chars[n..], out m, default, CultureInfo.InvariantCulture);
+                n += m;
                 bulletTxt.SetChars(chars[..n]);
             }
         }

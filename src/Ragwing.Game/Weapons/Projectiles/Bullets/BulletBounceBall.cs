@@ -11,7 +11,9 @@ namespace Ragwing.Game.Weapons;
 /// </summary>
 public sealed class BulletBounceBall : BulletBase
 {
-    public readonly Dictionary<int, int> hitTimeDic = new();
+    // Room for the enemies of a ball's life, made with the ball: up to 8 are alive at once, and a few more come
+    // on while it bounces.
+    public readonly Dictionary<int, int> hitTimeDic = new(16);
     public int maxBounceTime = 8;
     public int bounceTime;
     public int killNum;

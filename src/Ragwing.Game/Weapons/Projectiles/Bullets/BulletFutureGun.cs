@@ -7,7 +7,8 @@ namespace Ragwing.Game.Weapons;
 /// hit yet (in order of appearance), up to <see cref="throughNum"/> enemies; with none left it flies on.</summary>
 public sealed class BulletFutureGun : BulletBase
 {
-    public readonly List<int> hittedEnemeys = new();
+    // room for the five enemies it goes through, made with the shot
+    public readonly List<int> hittedEnemeys = new(5);
     public int killNum;
 
     public int throughNum => 5;

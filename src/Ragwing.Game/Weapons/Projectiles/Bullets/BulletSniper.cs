@@ -8,7 +8,8 @@ namespace Ragwing.Game.Weapons;
 /// parts it crosses) and then goes back to the pool. Two kills with one shot finish a quest, three another.</summary>
 public class BulletSniper : BulletBase
 {
-    public readonly List<int> hittedEnemeys = new();
+    // room for the two enemies it goes through, made with the shot
+    public readonly List<int> hittedEnemeys = new(2);
     public int killNum;
 
     public virtual int throughNum => 2;
