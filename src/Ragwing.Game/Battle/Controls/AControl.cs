@@ -22,6 +22,23 @@ public abstract class AControl : MonoBehaviour, IControl
     public readonly Event onPrevHolding = new();
     public readonly Event onHolding = new();
 
+    protected AControl()
+    {
+        // A control is made when the battle starts and taken up by every weapon of its kind. Its events have room
+        // from the start for the weapon, its view and the view on its way out, so the first weapon of a kind
+        // taken up mid-battle grows no listener list.
+        const int listeners = 4;
+        onPrevDown.Reserve(listeners);
+        onDown.Reserve(listeners);
+        onDragChange.Reserve(listeners);
+        onStartDrag.Reserve(listeners);
+        onEndDrag.Reserve(listeners);
+        onCancelDrag.Reserve(listeners);
+        onRelease.Reserve(listeners);
+        onPrevHolding.Reserve(listeners);
+        onHolding.Reserve(listeners);
+    }
+
     /// <summary>The main camera, taken when the control starts.</summary>
     public Camera? cam;
 
