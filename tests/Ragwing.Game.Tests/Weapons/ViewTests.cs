@@ -20,16 +20,20 @@ public class ViewTests : BattleTest
         Take(PISTOL);
         Engine.Tick();
         var view = View();
-        var graphic = view.GetComponent<AWeaponAni>()!.graphic!;
+        var ani = view.GetComponent<AWeaponAni>()!;
+        var graphic = ani.graphic!;
         Owned(PISTOL).bulletNum = rounds;
         Take(BOW);
-        Assert.Equal(thrown, view.Exists());
+        // removed: switched off at once and kept for the next pistol
+        Assert.Equal(thrown, view.ActiveInHierarchy);
+        Assert.Equal(!thrown, ani.isPutAway);
         if (!thrown) return;
-        Assert.True(view.GetComponent<AWeaponAni>()!.discard);
+        Assert.True(ani.discard);
         Engine.RunSeconds(0.3f);
         Assert.True(graphic.Position.Y > Hub.player!.Transform.Position.Y); // up and back, spinning
         Engine.RunSeconds(2.3f);
-        Assert.False(view.Exists());
+        Assert.False(view.ActiveInHierarchy);
+        Assert.True(ani.isPutAway);
     }
 
     [Fact]

@@ -7,7 +7,9 @@ namespace Ragwing.Game.Weapons;
 /// <summary>
 /// The weapon mount at the player's hands. It chooses the weapon in hand when the battle starts, follows the
 /// saved-data events that change which weapon should be in hand, puts down the live weapon and takes up the new
-/// one (each kind kept on the mount once made) and rebuilds the view in the player's hands on every weapon change, and hands over to the best usable weapon when the one in hand runs dry.
+/// one (each kind kept on the mount once made), shows the new weapon's view in the player's hands (each view kept
+/// once made and taken up again for its template), and hands over to the best usable weapon when the one in hand
+/// runs dry.
 /// </summary>
 public sealed class SwitchWeapon : MonoBehaviour
 {
@@ -22,9 +24,13 @@ public sealed class SwitchWeapon : MonoBehaviour
 
     private GameSession? _hub;
     private bool _bulletChangeBound;
+    /// <summary>Every view made here with the template it came from: in hand, falling away or put away.</summary>
+    private readonly List<(Template template, AWeaponAni view)> _views = new();
 
     protected override void Start()
     {
+        // room for one view of every row; a second of a template is made only while its first still falls away
+        _views.Capacity = weaponAni.Count;
         makeAhead();
         new RefillAllBulletsCommand().excute();
         var hub = _hub = GameSession.instance;
@@ -130,16 +136,18 @@ public sealed class SwitchWeapon : MonoBehaviour
             _bulletChangeBound = true;
         }
         var key = WeaponConfProxy.instance.getWeaponByID(current.weaponID)?.ani ?? current.weaponID;
-        WeaponAniVO? row = null;
-        foreach (var r in weaponAni)
-        {
-            if (r.aniID != key) continue;
-            row = r;
-            break;
-        }
+        var row = rowOf(key);
         if (row?.prefab == null)
         {
             Log.Error("can't find ani " + key);
+            return;
+        }
+        var kept = keptView(row.prefab);
+        if (kept != null)
+        {
+            kept.takeUp(current.weaponID, current);
+            ani = kept.GameObject;
+            ani.Transform.LocalPosition = Vector2.Zero;
             return;
         }
         ani = Instantiate(row.prefab, Transform);
@@ -149,7 +157,25 @@ public sealed class SwitchWeapon : MonoBehaviour
         {
             view.weaponID = current.weaponID;
             view.playerWeaponVO = current;
+            _views.Add((row.prefab, view));
         }
+    }
+
+    /// <summary>A put-away view made from <paramref name="template"/>, or none (none made yet, or all in use or
+    /// still falling away).</summary>
+    private AWeaponAni? keptView(Template template)
+    {
+        for (var i = _views.Count - 1; i >= 0; i--)
+        {
+            var (t, view) = _views[i];
+            if (!view.GameObject.Exists())
+            {
+                _views.RemoveAt(i);
+                continue;
+            }
+            if (ReferenceEquals(t, template) && view.isPutAway) return view;
+        }
+        return null;
     }
 
     /// <summary>One of each kind of live weapon and control, made as the battle starts and waiting retired, so that
@@ -162,6 +188,13 @@ public sealed class SwitchWeapon : MonoBehaviour
         GameObject.AddComponent<DragControl>().Retire();
         GameObject.AddComponent<ClickControl>().Retire();
         GameObject.AddComponent<HoldControl>().Retire();
+    }
+
+    private WeaponAniVO? rowOf(int key)
+    {
+        foreach (var r in weaponAni)
+            if (r.aniID == key) return r;
+        return null;
     }
 
     /// <summary>The live weapon of kind <typeparamref name="T"/> put down here earlier, started anew as a new one

@@ -23,6 +23,23 @@ public class WeaponAniBow : AWeaponAni
     public Vector2 lastPos;
 
     private Tween? _snap;
+    private int _madePoints;
+    private Action? _onDragChange, _onRelease, _onCancelDrag, _onStartDrag;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _madePoints = line?.PositionCount ?? 0;
+    }
+
+    protected override void makeListeners()
+    {
+        base.makeListeners();
+        _onDragChange ??= onDragChange;
+        _onRelease ??= onRelease;
+        _onCancelDrag ??= onCancelDrag;
+        _onStartDrag ??= onStartDrag;
+    }
 
     protected Vector2 restMiddle => pUp == null || pDown == null ? Transform.Position : (pUp.Position + pDown.Position) * 0.5f;
 
@@ -37,10 +54,10 @@ public class WeaponAniBow : AWeaponAni
             return;
         }
         var c = controler;
-        c.onDragChange.Connect(this, onDragChange);
-        c.onEndDrag.Connect(this, onRelease);
-        c.onCancelDrag.Connect(this, onCancelDrag);
-        c.onStartDrag.Connect(this, onStartDrag);
+        c.onDragChange.Connect(this, _onDragChange ??= onDragChange);
+        c.onEndDrag.Connect(this, _onRelease ??= onRelease);
+        c.onCancelDrag.Connect(this, _onCancelDrag ??= onCancelDrag);
+        c.onStartDrag.Connect(this, _onStartDrag ??= onStartDrag);
         line ??= GetComponent<LineRenderer>();
         if (line != null) line.StartColor = line.EndColor = color;
         lastPos = restMiddle;
@@ -101,6 +118,18 @@ public class WeaponAniBow : AWeaponAni
         if (leftBulletNumInClip > 0 && Input.GetMouseButton(AControl.BUTTON)) controler.forceDown();
     }
 
+    protected override void resetView()
+    {
+        _snap?.Kill();
+        _snap = null;
+        weapon = null;
+        controler = null;
+        lastPos = default;
+        Array.Clear(posArr);
+        // the string's points as the bow was made, until it binds
+        if (line != null) line.PositionCount = _madePoints;
+    }
+
     public override void discardWeapon()
     {
         base.discardWeapon();
@@ -119,10 +148,18 @@ public class WeaponAniBow : AWeaponAni
         if (GameObject.IsDestroyed) return;
         if (arrow != null) arrow.GameObject.SetActive(false);
         _snap?.Kill();
-        var keep = GameObject.GetComponent<KeepBowLine>() ?? GameObject.AddComponent<KeepBowLine>();
+        var keep = GameObject.GetComponent<KeepBowLine>() ?? keptBowLine() ?? GameObject.AddComponent<KeepBowLine>();
         keep.line = line;
         keep.pUp = pUp;
         keep.pDown = pDown;
+    }
+
+    /// <summary>The string keeper of an earlier drop of this kept bow, put away with it.</summary>
+    private KeepBowLine? keptBowLine()
+    {
+        var kept = FindRetired<KeepBowLine>(GameObject);
+        kept?.Reinstate();
+        return kept;
     }
 }
 
@@ -204,6 +241,17 @@ public sealed class WeaponAniBowCharge : WeaponAniBow
 
     /// <summary>The full-charge flash has fired and the charged glow plays.</summary>
     public bool isCharged => chargedParticle is { IsEmitting: true };
+
+    protected override void resetView()
+    {
+        base.resetView();
+        orgColor = Color.White; // read from the flash again when it binds
+        // what a new bow's first sound compares against
+        if (audioSource == null) return;
+        audioSource.Stop();
+        audioSource.Clip = null;
+        audioSource.Loop = false;
+    }
 
     private void resetEffect()
     {

@@ -14,6 +14,8 @@ public class WeaponClickGunAni : AWeaponAni
     public Transform? shootTrans;
     public WeaponShake? shaker;
 
+    private Action? _onPrevDown;
+
     public override void init()
     {
         base.init();
@@ -25,8 +27,21 @@ public class WeaponClickGunAni : AWeaponAni
             return;
         }
         var c = controler;
-        c.onPrevDown.Connect(this, onPrevDown);
+        c.onPrevDown.Connect(this, _onPrevDown ??= onPrevDown);
         weapon!.shootTrans = shootTrans;
+    }
+
+    protected override void makeListeners()
+    {
+        base.makeListeners();
+        _onPrevDown ??= onPrevDown;
+    }
+
+    protected override void resetView()
+    {
+        weapon = null;
+        controler = null;
+        shaker?.stop();
     }
 
     public void onPrevDown()

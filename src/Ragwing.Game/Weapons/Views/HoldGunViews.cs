@@ -14,6 +14,8 @@ public class WeaponHoldGunAni : AWeaponAni
     public Vector2 dir = Vector2.UnitX;
     public WeaponShake? shaker;
 
+    private Action? _onHolding, _onFire, _onStopFire, _onPrepareFire;
+
     public override void init()
     {
         base.init();
@@ -26,11 +28,28 @@ public class WeaponHoldGunAni : AWeaponAni
         }
         var c = controler;
         var w = weapon!;
-        c.onPrevHolding.Connect(this, onHolding);
-        w.OnFireEvent.Connect(this, onFire);
-        w.OnStopFireEvent.Connect(this, onStopFire);
-        w.OnPrepareFireEvent.Connect(this, onPrepareFire);
+        c.onPrevHolding.Connect(this, _onHolding ??= onHolding);
+        w.OnFireEvent.Connect(this, _onFire ??= onFire);
+        w.OnStopFireEvent.Connect(this, _onStopFire ??= onStopFire);
+        w.OnPrepareFireEvent.Connect(this, _onPrepareFire ??= onPrepareFire);
         w.shootTrans = shootTrans;
+    }
+
+    protected override void makeListeners()
+    {
+        base.makeListeners();
+        _onHolding ??= onHolding;
+        _onFire ??= onFire;
+        _onStopFire ??= onStopFire;
+        _onPrepareFire ??= onPrepareFire;
+    }
+
+    protected override void resetView()
+    {
+        weapon = null;
+        controler = null;
+        dir = Vector2.UnitX;
+        shaker?.stop();
     }
 
     public virtual void onHolding()
@@ -89,6 +108,13 @@ public sealed class WeaponGatlinAni : WeaponHoldGunAni
         if (discard) return;
         particle?.Stop();
         spinning = false;
+    }
+
+    protected override void resetView()
+    {
+        base.resetView();
+        spinning = false;
+        _angle = 0f;
     }
 
     protected override void Update()

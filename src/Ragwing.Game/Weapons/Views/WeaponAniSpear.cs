@@ -16,6 +16,8 @@ public sealed class WeaponAniSpear : AWeaponAni
     public Transform? arrow;
     public Vector2 lastPos;
 
+    private Action? _onDragChange, _onRelease, _onStartDrag;
+
     public override void init()
     {
         base.init();
@@ -27,12 +29,27 @@ public sealed class WeaponAniSpear : AWeaponAni
             return;
         }
         var c = controler;
-        c.onDragChange.Connect(this, onDragChange);
-        c.onEndDrag.Connect(this, onRelease);
-        c.onStartDrag.Connect(this, onStartDrag);
+        c.onDragChange.Connect(this, _onDragChange ??= onDragChange);
+        c.onEndDrag.Connect(this, _onRelease ??= onRelease);
+        c.onStartDrag.Connect(this, _onStartDrag ??= onStartDrag);
         weapon!.shootTrans = graphic;
         if (pForward != null) lastPos = pForward.Position;
         if (arrow != null && pForward != null) arrow.Position = pForward.Position;
+    }
+
+    protected override void makeListeners()
+    {
+        base.makeListeners();
+        _onDragChange ??= onDragChange;
+        _onRelease ??= onRelease;
+        _onStartDrag ??= onStartDrag;
+    }
+
+    protected override void resetView()
+    {
+        weapon = null;
+        controler = null;
+        lastPos = default;
     }
 
     public void onDragChange()

@@ -31,6 +31,14 @@ public sealed class WeaponShake : MonoBehaviour
         shaking = true;
     }
 
+    /// <summary>Ends a recoil where it stands (the gun's pose is put back by its owner).</summary>
+    public void stop()
+    {
+        shaking = false;
+        dex = 0;
+        dir = Vector2.Zero;
+    }
+
     protected override void Update()
     {
         if (!shaking || targetTrans == null) return;
