@@ -88,7 +88,7 @@ public sealed class BoxWeapon : ABox
             _picturesOf = conf;
             _picturesIn = assets;
             foreach (var w in conf.weaponList)
-                if (w.boxBulletNum > 0 || w.id is CLICK_TUTO_WEAPON or HOLD_TUTO_WEAPON)
+                if (carries(w))
                     _pictures[w.id] = loadPicture(w.icon, assets);
         }
         if (!_pictures.TryGetValue(id, out var sprite)) _pictures[id] = sprite = loadPicture(conf.getWeaponByID(id)?.icon, assets);
@@ -100,6 +100,9 @@ public sealed class BoxWeapon : ABox
         var hasIcon = icon != null && assets.Locate("art/" + icon, ".svg", ".png") != null;
         return Sprite.Load(hasIcon ? icon! : GENERIC_PICTURE);
     }
+
+    /// <summary>Whether a box can carry this weapon (the tutorial weapons included).</summary>
+    public static bool carries(WeaponVO w) => w.boxBulletNum > 0 || w.id is CLICK_TUTO_WEAPON or HOLD_TUTO_WEAPON;
 
     internal static int pickWeapon(IReadOnlyList<WeaponVO> weapons, bool clickTutoSeen, bool holdTutoSeen)
     {

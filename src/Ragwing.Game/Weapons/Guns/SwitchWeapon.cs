@@ -32,6 +32,7 @@ public sealed class SwitchWeapon : MonoBehaviour
         // room for one view of every row; a second of a template is made only while its first still falls away
         _views.Capacity = weaponAni.Count;
         makeAhead();
+        makeViewsAhead();
         new RefillAllBulletsCommand().excute();
         var hub = _hub = GameSession.instance;
         if (hub != null)
@@ -188,6 +189,34 @@ public sealed class SwitchWeapon : MonoBehaviour
         GameObject.AddComponent<DragControl>().Retire();
         GameObject.AddComponent<ClickControl>().Retire();
         GameObject.AddComponent<HoldControl>().Retire();
+    }
+
+    /// <summary>The views of the weapons this battle can switch to (the equipped ones and those boxes carry),
+    /// made as it starts and put away at once, so that a switch in the middle of a fight takes one up rather
+    /// than building it. Nothing of them runs until then: put away before their first frame, they start when
+    /// taken up, and their bodies are out of the world till then.</summary>
+    private void makeViewsAhead()
+    {
+        var data = Cookie.data;
+        var conf = WeaponConfProxy.instance;
+        foreach (var w in conf.weaponList)
+        {
+            if (!BoxWeapon.carries(w) && (data == null || !ConfigWeaponUtil.isEquiped(w.id))) continue;
+            var row = rowOf(w.ani);
+            if (row?.prefab == null || hasView(row.prefab)) continue;
+            var view = Instantiate(row.prefab, Transform).GetComponent<AWeaponAni>();
+            if (view == null) continue;
+            view.GameObject.Transform.LocalPosition = Vector2.Zero;
+            view.putAway();
+            _views.Add((row.prefab, view));
+        }
+    }
+
+    private bool hasView(Template template)
+    {
+        foreach (var (t, _) in _views)
+            if (ReferenceEquals(t, template)) return true;
+        return false;
     }
 
     private WeaponAniVO? rowOf(int key)

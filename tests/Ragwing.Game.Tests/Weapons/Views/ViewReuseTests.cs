@@ -120,11 +120,15 @@ public class ViewReuseTests : BattleTest
     public void AViewStillFallingAwayIsNotTakenUpAndANewOneIsMade()
     {
         Battle(3, BOW);
-        var first = TakeWithRounds(3, out _);
+        var first = TakeWithRounds(3, out var firstShown); // made as the battle started
+        var firstBound = Look(first);
         Owned(3).bulletNum = 0;
         Take(BOW);
-        var second = TakeWithRounds(3, out _);
+        var second = TakeWithRounds(3, out var secondShown);
         Assert.NotSame(first, second);
+        // the view made ahead looked and bound as the one made at this switch does
+        Assert.Equal(firstShown, secondShown);
+        Assert.Equal(firstBound, Look(second));
         Assert.True(first.discard && first.GameObject.ActiveSelf);
         Engine.RunSeconds(AWeaponAni.DISCARD_TIME);
         Assert.True(first.isPutAway);
@@ -192,8 +196,23 @@ public class ViewReuseTests : BattleTest
         for (var i = 0; i < t.ChildCount; i++) tree(t.GetChild(i), sb, indent + "  ");
     }
 
+    /// <summary>Where <paramref name="o"/> sits in the view's tree, or none when it is not part of it.</summary>
+    private static string? pathIn(AWeaponAni view, EngineObject o)
+    {
+        var t = o switch { Component c => c.Transform, GameObject g => g.Transform, _ => null };
+        var path = "";
+        for (; t != null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, view.Transform)) return "/" + path;
+            var at = 0;
+            for (var i = 0; t.Parent != null && i < t.Parent.ChildCount; i++) if (ReferenceEquals(t.Parent.GetChild(i), t)) at = i;
+            path = $"{t.GameObject.Name}[{at}]/{path}";
+        }
+        return null;
+    }
+
     /// <summary>The view's own fields: values as they are, references as what they point at (its own pieces by
-    /// identity; the weapon and control it binds to as the ones in hand now).</summary>
+    /// their place in its tree; the weapon, control, record and hub it binds to as the ones in play now).</summary>
     private static void fields(AWeaponAni view, StringBuilder sb, GameSession hub)
     {
         for (var t = view.GetType(); t != typeof(MonoBehaviour) && t != null; t = t.BaseType)
@@ -212,10 +231,13 @@ public class ViewReuseTests : BattleTest
                     Vector2[] xs => string.Join(" ", xs.Select(num)),
                     EngineObject o when ReferenceEquals(o, hub.weapon) => "the weapon in hand",
                     EngineObject o when ReferenceEquals(o, hub.weapon?.controler) => "the control in hand",
+                    EngineObject o when pathIn(view, o) is { } path => $"its own {o.GetType().Name} at {path}",
                     EngineObject o => $"{o.GetType().Name} {o.Name} #{System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o)}",
                     Tween tw => $"a tween active={tw.IsActive}",
                     _ when v.GetType().IsValueType || v is string => v.ToString(),
-                    _ => $"{v.GetType().Name} #{System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(v)}",
+                    _ when ReferenceEquals(v, hub.currentWeapon) => "the record in hand",
+                    _ when ReferenceEquals(v, hub) => "the hub",
+                    _ => $"a {v.GetType().Name}",
                 };
                 sb.Append($"{t.Name}.{f.Name} = {shown}\n");
             }
