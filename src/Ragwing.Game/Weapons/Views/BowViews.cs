@@ -178,6 +178,13 @@ public sealed class WeaponAniBowCharge : WeaponAniBow
 
     private SpriteRenderer? flash => explodeImg?.GameObject.GetComponent<SpriteRenderer>();
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // its own sound source is made with the bow, not when it first binds in a fight
+        audioSource ??= GameObject.AddComponent<AudioSource>();
+    }
+
     public override void init()
     {
         base.init();

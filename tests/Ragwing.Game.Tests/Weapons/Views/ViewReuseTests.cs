@@ -174,9 +174,8 @@ public class ViewReuseTests : BattleTest
         foreach (var c in go.GetComponents<Component>())
         {
             if (c.IsDestroyed || c is Transform) continue;
-            // a recoil at rest (made on a first shot) and a silent sound source (made on a first binding), kept
-            // for the next use, show nothing
-            if (c is WeaponShake { shaking: false } or AudioSource { IsPlaying: false, Clip: null }) continue;
+            // a recoil at rest, made on a gun's first shot and kept for its next use, shows nothing
+            if (c is WeaponShake { shaking: false }) continue;
             sb.Append($"{indent}  {c.GetType().Name} enabled={(c as Behaviour)?.Enabled}");
             switch (c)
             {
@@ -218,10 +217,9 @@ public class ViewReuseTests : BattleTest
         for (var t = view.GetType(); t != typeof(MonoBehaviour) && t != null; t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                // made on the first shot or binding and kept; the listeners' delegates are made once and kept (what they listen
-                // to is read from the events themselves)
-                if (f.Name is nameof(WeaponClickGunAni.shaker) or nameof(WeaponAniBowCharge.audioSource)
-                    || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                // the recoil is made on the first shot and kept; the listeners' delegates are made once and kept
+                // (what they listen to is read from the events)
+                if (f.Name == nameof(WeaponClickGunAni.shaker) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 var v = f.GetValue(view);
                 var shown = v switch
                 {
