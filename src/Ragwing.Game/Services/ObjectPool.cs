@@ -122,6 +122,7 @@ public sealed class ObjectPool : MonoBehaviour
             obj = Instantiate(t, _shelf.Transform);
             obj.SetActive(false);
             obj.Transform.SetParent(null, true);
+            obj.MakePhysicsAhead();
             _asleep.Add(obj);
         }
         bytesMaking += GC.GetAllocatedBytesForCurrentThread() - before;
