@@ -123,6 +123,9 @@ public sealed class ObjectPool : MonoBehaviour
             obj.SetActive(false);
             obj.Transform.SetParent(null, true);
             obj.MakePhysicsAhead();
+            obj.GetComponentsInChildren(_aheadScratch, includeInactive: true);
+            foreach (var a in _aheadScratch) a.madeAhead();
+            _aheadScratch.Clear();
             _asleep.Add(obj);
         }
         bytesMaking += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -131,6 +134,8 @@ public sealed class ObjectPool : MonoBehaviour
         free.Add(obj);
         recycledDic[obj] = true;
     }
+
+    private readonly List<IMadeAhead> _aheadScratch = new();
 
     private static GameObject makeShelf()
     {
