@@ -73,12 +73,24 @@ public sealed partial class PhysicsWorld
         foreach (var c in colliders)
         {
             if (c.Awoken || c.IsDestroyed || c.Handle != null || c.Spares != null) continue;
+            // Which contact callbacks the scripts it touches for take is looked up once per kind: now rather than
+            // at its first touch.
+            KnowContactTraits(c.GameObject);
             if (AheadHost(c) is not { } host) continue;
+            KnowContactTraits(host.Transform.GameObject);
             c.World = this;
             _builder.Begin(c, host, RelativeMatrix(c, host), BuildMode.Spare);
             c.DescribeShape(_builder);
         }
         colliders.Clear();
+    }
+
+    private static void KnowContactTraits(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is MonoBehaviour mb)
+                _ = mb.ContactTraits;
     }
 
     private readonly List<Rigidbody2D> _scratchBodies = new();
