@@ -9,15 +9,16 @@ public static class PoolTemplates
 
     public static IReadOnlyList<Template> all => _all;
 
+    /// <summary>The kinds made ahead that are woken and put away at once (see <see cref="ObjectPool.wakeAhead"/>).</summary>
+    public static readonly IReadOnlySet<string> wakeAhead = new HashSet<string>(StringComparer.Ordinal) { "Enemey" };
+
     /// <summary>
     /// How many of each kind the pool makes ahead at the battle's start (by template name): about what the busiest
     /// battle has out at once (the most enemies, the corpses still lying, their coins, the shots of every kind of
     /// the arsenal, the effects), with a margin, so that even that battle takes them from the pool rather than
-    /// making them as it goes. A kind not listed is made when first asked for.
+    /// making them as it goes. A kind not listed is made when first asked for. The ice bursts are sized from the
+    /// most seen out at once over forty seeded runs of the busiest battle (5), with a margin.
     /// </summary>
-    /// <summary>The kinds made ahead that are woken and put away at once (see <see cref="ObjectPool.wakeAhead"/>).</summary>
-    public static readonly IReadOnlySet<string> wakeAhead = new HashSet<string>(StringComparer.Ordinal) { "Enemey" };
-
     public static readonly IReadOnlyDictionary<string, int> readyCounts = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         ["Enemey"] = 170, ["FlyCoin"] = 240, ["BulletFromBox"] = 460,
@@ -30,7 +31,7 @@ public static class PoolTemplates
         ["VirtualBomb"] = 8, ["BombExplode"] = 34, ["SmokeExplode"] = 26, ["LeafEffect"] = 34, ["Dirt"] = 6,
         ["Blood"] = 5, ["Blood2"] = 30, ["BloodDie"] = 20, ["BodyPieces"] = 20, ["HatPieces"] = 10,
         ["ShieldPieces"] = 10, ["HitShieldEffect"] = 16, ["EnemeyHatDropEffect"] = 10, ["BlackOutEffect"] = 7,
-        ["FreezeEffect"] = 3, ["FreezeExplodeEffect"] = 4, ["EnemeyElecShockEffect"] = 2, ["PoisonEffect"] = 2,
+        ["FreezeEffect"] = 3, ["FreezeExplodeEffect"] = 6, ["EnemeyElecShockEffect"] = 2, ["PoisonEffect"] = 2,
         ["BoxCoin"] = 2, ["BoxWeapon"] = 2, ["BoxWingPieces"] = 2,
     };
 
