@@ -63,7 +63,8 @@ public sealed partial class PhysicsWorld
             var body = new ABody();
             body.Position = t.Position;
             body.Rotation = t.Rotation * Mathf.Deg2Rad;
-            rb.World = this;
+            // Only the handle names this world: the object finds its world when it wakes, and one that wakes
+            // elsewhere makes its body anew there.
             rb.Ahead = new BodyHandle(this, body, t, rb, null);
         }
         bodies.Clear();
@@ -73,12 +74,11 @@ public sealed partial class PhysicsWorld
         foreach (var c in colliders)
         {
             if (c.Awoken || c.IsDestroyed || c.Handle != null || c.Spares != null) continue;
-            // Which contact callbacks the scripts it touches for take is looked up once per kind: now rather than
-            // at its first touch.
+            // Which contact callbacks the scripts on its object and its body's take is looked up (once per kind)
+            // now rather than at its first touch.
             KnowContactTraits(c.GameObject);
             if (AheadHost(c) is not { } host) continue;
             KnowContactTraits(host.Transform.GameObject);
-            c.World = this;
             _builder.Begin(c, host, RelativeMatrix(c, host), BuildMode.Spare);
             c.DescribeShape(_builder);
         }
