@@ -56,9 +56,14 @@ public sealed class ObjectPool : MonoBehaviour
     /// goers), made room for at the start so the list never doubles in the middle of a fight.</summary>
     public const int RENDERERS_AHEAD = 4096;
 
+    /// <summary>Behaviours running at once in the busiest battle (up to about 1,150 with an Update at the peak),
+    /// made room for at the start, so the frame's lists never double in the middle of a fight.</summary>
+    public const int BEHAVIOURS_AHEAD = 2048;
+
     protected override void Start()
     {
         RenderSystem.Current.ReserveRenderers(RENDERERS_AHEAD);
+        GameEngine.Current.ReserveBehaviours(BEHAVIOURS_AHEAD);
         foreach (var t in templates)
             if (t != null && _byName.GetValueOrDefault(t.Name) == t) makeAhead(t, readyCounts.GetValueOrDefault(t));
     }
