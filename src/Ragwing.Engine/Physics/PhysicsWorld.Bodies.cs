@@ -79,8 +79,7 @@ public sealed partial class PhysicsWorld
             KnowContactTraits(c.GameObject);
             if (AheadHost(c) is not { } host) continue;
             KnowContactTraits(host.Transform.GameObject);
-            _builder.Begin(c, host, RelativeMatrix(c, host), BuildMode.Spare);
-            c.DescribeShape(_builder);
+            MakeSpares(c, host);
         }
         colliders.Clear();
     }
