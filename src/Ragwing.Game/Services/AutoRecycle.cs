@@ -20,6 +20,7 @@ public sealed class AutoRecycle : MonoBehaviour, IMadeAhead
     {
         if (!_found) particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
         _found = true;
+        ReserveInvokes(2);
     }
 
     /// <summary>Made ahead by the pool: its particle systems are found now and room is made for its check.</summary>

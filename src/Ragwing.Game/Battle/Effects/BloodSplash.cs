@@ -59,6 +59,9 @@ public abstract class BloodSplash : MonoBehaviour, Services.IMadeAhead
     /// <summary>Made ahead by the pool: room for its timer, so its first use grows nothing.</summary>
     public void madeAhead() => ReserveInvokes(2);
 
+    // One the pool made as it went has the same room, from its first waking.
+    protected override void Awake() => ReserveInvokes(2);
+
     protected override void OnEnable()
     {
         live.add(this);

@@ -29,6 +29,7 @@ public sealed class Dirt : MonoBehaviour, Services.IMadeAhead
     protected override void Awake()
     {
         if (!_found) findParticle();
+        ReserveInvokes(2);
     }
 
     /// <summary>Made ahead by the pool: its burst is found now and room is made for its timer.</summary>

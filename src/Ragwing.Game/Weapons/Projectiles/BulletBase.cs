@@ -44,6 +44,7 @@ public class BulletBase : ABullet, IMadeAhead
         base.Awake();
         if (trail != null) _trailOrgTime = MathF.Max(0.1f, trail.Time);
         if (canAttachBody) AttachToBody.prepare(GameObject);
+        ReserveInvokes(2);
     }
 
     /// <summary>Made ahead by the pool: the stick and the turning along the arc are made now, and room for the
