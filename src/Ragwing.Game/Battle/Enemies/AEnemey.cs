@@ -158,7 +158,14 @@ public class AEnemey : MonoBehaviour
             p.GameObject.AddComponent<EnemeyElecShockBuff>().Retire();
         }
         prepareStatus(GameObject.AddComponent<BlackoutBuff>());
+        // and room on every part for the shots that stick in it, each under its own anchor
+        var colliders = GetComponentsInChildren<Collider2D>(true);
+        foreach (var c in colliders) c.Transform.ReserveChildren(c.Transform.ChildCount + STUCK_SHOTS_AHEAD);
     }
+
+    /// <summary>Shots stuck in one part at once that its child list has room for from the start: the busiest
+    /// battle has had up to sixteen in one part.</summary>
+    public const int STUCK_SHOTS_AHEAD = 20;
 
     private static void prepareStatus(MonoBehaviour status)
     {
