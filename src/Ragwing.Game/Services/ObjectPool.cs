@@ -60,10 +60,15 @@ public sealed class ObjectPool : MonoBehaviour
     /// made room for at the start, so the frame's lists never double in the middle of a fight.</summary>
     public const int BEHAVIOURS_AHEAD = 2048;
 
+    /// <summary>Bodies and colliders the busiest battle has in the world at once (about 1,550 bodies and 1,900
+    /// colliders, the made-ahead ones among them), made room for at the start with a margin.</summary>
+    public const int BODIES_AHEAD = 4096;
+
     protected override void Start()
     {
         RenderSystem.Current.ReserveRenderers(RENDERERS_AHEAD);
         GameEngine.Current.ReserveBehaviours(BEHAVIOURS_AHEAD);
+        Physics2D.World.ReserveBodies(BODIES_AHEAD);
         foreach (var t in templates)
             if (t != null && _byName.GetValueOrDefault(t.Name) == t) makeAhead(t, readyCounts.GetValueOrDefault(t));
     }
