@@ -173,8 +173,10 @@ public class AEnemey : MonoBehaviour
         status.Retire();
     }
 
-    /// <summary>Dismemberment steps an enemy is made with.</summary>
-    public const int BREAK_STEPS_AHEAD = 3;
+    /// <summary>Dismemberment steps an enemy is made with: a corpse caught in a mine's spray or a shotgun's pellets
+    /// can be hit that many times before its steps of one frame are done (up to eight at once in the busiest
+    /// battles).</summary>
+    public const int BREAK_STEPS_AHEAD = 10;
 
     private void prepare<T>() where T : AEnemeyAI, new()
     {
