@@ -12,6 +12,15 @@ internal sealed class BehaviourRegistry
 
     public int UpdateCount => _update.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> running behaviours in each phase, so that a scene that
+    /// knows its peak never grows the lists in the middle of play.</summary>
+    public void Reserve(int count)
+    {
+        _update.Reserve(count);
+        _fixed.Reserve(count);
+        _late.Reserve(count);
+    }
+
     public void Register(MonoBehaviour mb)
     {
         if (mb.Traits.HasUpdate) _update.Add(mb);
@@ -86,6 +95,11 @@ internal sealed class BehaviourRegistry
                 case 1: return ref mb.FixedSlot;
                 default: return ref mb.LateSlot;
             }
+        }
+
+        public void Reserve(int count)
+        {
+            if (_items.Length < count) Array.Resize(ref _items, count);
         }
 
         public void Add(MonoBehaviour mb)

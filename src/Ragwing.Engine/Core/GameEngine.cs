@@ -243,6 +243,10 @@ public sealed class GameEngine
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Makes room for <paramref name="count"/> behaviours running at once in each frame phase (a busy scene
+    /// that knows its peak), so their lists never grow during play.</summary>
+    public void ReserveBehaviours(int count) => Behaviours.Reserve(count);
+
     /// <summary>Destroys every scene object (OnDisable and OnDestroy run, so singletons let go of themselves),
     /// flushes preferences and lets systems let go of devices. Safe to call twice.</summary>
     public void Shutdown()

@@ -68,6 +68,15 @@ public sealed partial class GameObject
     private static readonly Comparison<Collider2D> ByColliderOrder = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Comparison<Renderer> ByRendererOrder = static (a, b) => a.Serial.CompareTo(b.Serial);
 
+    /// <summary>For an object made ahead and kept asleep (built switched off, never woken): what its physics would
+    /// build when it first wakes (bodies, their handles, the colliders' fixtures) is made now, out of the world,
+    /// and taken up at that waking just where new ones would be made.</summary>
+    public void MakePhysicsAhead()
+    {
+        if (IsDestroyed || ActiveInHierarchy) return;
+        PhysicsWorld.ForCurrentEngine().MakeAhead(this);
+    }
+
     /// <summary>
     /// For an object taken out of a pool to stand for a new one: the colliders and renderers of its whole tree
     /// move to the end of the creation order, keeping their order among themselves, as if they had just been made.

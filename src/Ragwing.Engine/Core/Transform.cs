@@ -38,6 +38,10 @@ public class Transform : Component
 
     public int ChildCount => Children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children in all, for an object that knows how many will be
+    /// put under it at once (a part that shots stick in), so parenting them later grows nothing.</summary>
+    public void ReserveChildren(int count) => Children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => Children[index];
 
     public IReadOnlyList<Transform> GetChildren() => Children;

@@ -25,6 +25,8 @@ internal sealed class BodyHandle
     /// <summary>The collider an implicit static body was made for.</summary>
     public readonly Collider2D? Owner;
     public readonly List<Collider2D> Colliders = new(1);
+    /// <summary>Colliders whose fixtures were made ahead against this body and have not joined it yet.</summary>
+    public int CollidersAhead;
     public int Index = -1;
 
     // Pending moves through the step (MovePosition / MoveRotation), and what to restore afterwards.

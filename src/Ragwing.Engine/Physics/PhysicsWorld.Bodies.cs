@@ -1,3 +1,4 @@
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Ragwing.Engine;
@@ -8,8 +9,24 @@ public sealed partial class PhysicsWorld
     internal void CreateBody(Rigidbody2D rb)
     {
         var t = rb.Transform;
-        var body = Aether.CreateBody(t.Position, t.Rotation * Mathf.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
-        var h = new BodyHandle(this, body, t, rb, null);
+        ABody body;
+        BodyHandle h;
+        if (rb.Ahead is { } ahead && ahead.World == this)
+        {
+            // Made while its object slept: it enters the world now, posed as a new one would be.
+            rb.Ahead = null;
+            h = ahead;
+            body = h.Body;
+            body.Position = t.Position;
+            body.Rotation = t.Rotation * Mathf.Deg2Rad;
+            body.BodyType = Rigidbody2D.ToAether(rb.BodyType);
+            Aether.Add(body);
+        }
+        else
+        {
+            body = Aether.CreateBody(t.Position, t.Rotation * Mathf.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
+            h = new BodyHandle(this, body, t, rb, null);
+        }
         rb.Handle = h;
         AddHandle(h);
         body.SleepingAllowed = true;
@@ -26,6 +43,68 @@ public sealed partial class PhysicsWorld
         _pairsDirty = true;
         MarkCollidersBelow(rb);
         MarkJointsOf(rb, onlyUnbuilt: false);
+    }
+
+    /// <summary>
+    /// For an object made and put away before it ever woke (the pool's objects made ahead): the Aether bodies and
+    /// handles of its rigid bodies and the fixtures of their colliders are made now, kept out of the world, and
+    /// taken up when it first wakes, at the moment and in the order new ones would be made then, so its first
+    /// use builds nothing.
+    /// </summary>
+    internal void MakeAhead(GameObject root)
+    {
+        var bodies = _scratchBodies;
+        bodies.Clear();
+        root.CollectInChildren(bodies, includeInactive: true);
+        foreach (var rb in bodies)
+        {
+            if (rb.Awoken || rb.IsDestroyed || rb.Handle != null || rb.Ahead != null) continue;
+            var t = rb.Transform;
+            var body = new ABody();
+            body.Position = t.Position;
+            body.Rotation = t.Rotation * Mathf.Deg2Rad;
+            // Only the handle names this world: the object finds its world when it wakes, and one that wakes
+            // elsewhere makes its body anew there.
+            rb.Ahead = new BodyHandle(this, body, t, rb, null);
+        }
+        bodies.Clear();
+        var colliders = _scratchColliders;
+        colliders.Clear();
+        root.CollectInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+        {
+            if (c.Awoken || c.IsDestroyed || c.Handle != null || c.Spares != null) continue;
+            // Which contact callbacks the scripts on its object and its body's take is looked up (once per kind)
+            // now rather than at its first touch.
+            KnowContactTraits(c.GameObject);
+            if (AheadHost(c) is not { } host) continue;
+            KnowContactTraits(host.Transform.GameObject);
+            MakeSpares(c, host);
+        }
+        colliders.Clear();
+    }
+
+    private static void KnowContactTraits(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is MonoBehaviour mb)
+                _ = mb.ContactTraits;
+    }
+
+    private readonly List<Rigidbody2D> _scratchBodies = new();
+
+    /// <summary>The body made ahead that a sleeping collider will join (the nearest rigid body on its object or
+    /// above), or none.</summary>
+    private static BodyHandle? AheadHost(Collider2D c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D rb && !rb.IsDestroyed) return rb.Ahead;
+        }
+        return null;
     }
 
     /// <summary>The object came back: pose from the transform, velocities cleared.</summary>

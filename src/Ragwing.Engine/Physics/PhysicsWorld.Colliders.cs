@@ -70,8 +70,7 @@ public sealed partial class PhysicsWorld
             // Made and put away, or switched off, before it was ever in play (a pool filled ahead of need, a
             // hat's outline): its fixtures are made now and kept off the body, with no part in the simulation;
             // they join it when the collider first comes into play, just where new ones would be made then.
-            _builder.Begin(c, host, RelativeMatrix(c, host), BuildMode.Spare);
-            c.DescribeShape(_builder);
+            MakeSpares(c, host);
         }
         if (!ReferenceEquals(target, c.Handle))
         {
@@ -142,10 +141,21 @@ public sealed partial class PhysicsWorld
         c.StaticHandle = null;
     }
 
+    /// <summary>Makes a collider's fixtures ahead against the body it will join, and room for it in that body's
+    /// list of colliders, so that joining it later grows nothing.</summary>
+    private void MakeSpares(Collider2D c, BodyHandle host)
+    {
+        _builder.Begin(c, host, RelativeMatrix(c, host), BuildMode.Spare);
+        c.DescribeShape(_builder);
+        host.CollidersAhead++;
+        host.Colliders.EnsureCapacity(host.Colliders.Count + host.CollidersAhead);
+    }
+
     private void AttachCollider(Collider2D c, BodyHandle h)
     {
         SyncHandle(h);
         c.Handle = h;
+        if (c.Spares != null && h.CollidersAhead > 0) h.CollidersAhead--;
         h.Colliders.Add(c);
         if (!ReferenceEquals(c.Transform, h.Transform))
         {

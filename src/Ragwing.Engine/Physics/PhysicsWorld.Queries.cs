@@ -12,7 +12,8 @@ public sealed partial class PhysicsWorld
 
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private readonly QueryReportFixtureDelegate _queryCallback;
-    private readonly List<RaycastHit2D> _rayHits = new();
+    // Room for the most one ray crosses at once in a busy battle (a laser through the crowd meets up to about 20).
+    private readonly List<RaycastHit2D> _rayHits = new(32);
     private readonly List<Collider2D> _found = new();
     private readonly CircleShape _probe = new(0.5f, 1f);
     private static readonly Comparison<RaycastHit2D> ByFraction = static (x, y) =>

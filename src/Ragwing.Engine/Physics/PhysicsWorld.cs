@@ -31,6 +31,27 @@ public sealed partial class PhysicsWorld
     private readonly List<HingeJoint2D> _breakable = new();
     private readonly List<BodyHandle> _scaledGravity = new();
     private readonly List<BodyHandle> _forced = new();
+    /// <summary>Makes room for <paramref name="bodies"/> bodies and colliders in play at once, and for the share of
+    /// them each of the world's working lists holds at its fullest, for a scene that knows its busiest moment (the
+    /// battle), so none of those lists doubles in the middle of it.</summary>
+    public void ReserveBodies(int bodies)
+    {
+        _handles.EnsureCapacity(bodies);
+        _colliders.EnsureCapacity(bodies);
+        _continuous.EnsureCapacity(bodies);
+        _sweptNow.EnsureCapacity(bodies / 2);
+        _triggers.EnsureCapacity(bodies / 2);
+        // a few shots in ten fall under their own gravity, a few in a hundred are pushed or moved by hand, and
+        // the hinges are those of the enemies on screen and their broken pieces
+        _scaledGravity.EnsureCapacity(bodies / 8);
+        _joints.EnsureCapacity(bodies / 8);
+        _forced.EnsureCapacity(bodies / 16);
+        _moving.EnsureCapacity(bodies / 16);
+        _moved.EnsureCapacity(bodies / 8);
+        _sweepChecks.EnsureCapacity(bodies / 8);
+        _massDirty.EnsureCapacity(bodies / 8);
+    }
+
     /// <summary>Something moved, appeared or was re-filtered: the broad phase has pairs to look at.</summary>
     private bool _pairsDirty = true;
     private readonly FixtureBuilder _builder;

@@ -24,6 +24,8 @@ public sealed class Rigidbody2D : Component
 
     internal BodyHandle? Handle;
     internal PhysicsWorld? World;
+    /// <summary>The body and handle made while its object was still asleep, out of the world until it first wakes.</summary>
+    internal BodyHandle? Ahead;
 
     /// <summary>Hinges on other objects whose connected body is this one.</summary>
     internal readonly List<HingeJoint2D> ConnectedJoints = new(1);

@@ -187,10 +187,10 @@ public sealed class PathTween : Tween
     private Vector2[] _waypoints;
     private readonly PathType _type;
     private readonly int _resolution;
-    private readonly List<Vector2> _samples = new();
+    private readonly List<Vector2> _samples;
     /// <summary>The start and the waypoints of the run being built, kept for the next run.</summary>
-    private readonly List<Vector2> _points = new();
-    private float[] _lengths = [];
+    private readonly List<Vector2> _points;
+    private float[] _lengths;
     private int _lengthCount;
 
     internal PathTween(Transform transform, IReadOnlyList<Vector2> points, float duration, PathType type, int resolution) : base(duration)
@@ -200,6 +200,12 @@ public sealed class PathTween : Tween
         _waypoints = points.ToArray();
         _type = type;
         _resolution = Math.Max(1, resolution);
+        // Sized for a path of this many points from the start, so a tween made ahead and first played later (a
+        // pooled box's flight) builds its first run without growing anything.
+        var samples = 1 + _waypoints.Length * _resolution;
+        _points = new List<Vector2>(_waypoints.Length + 1);
+        _samples = new List<Vector2>(samples);
+        _lengths = new float[samples];
     }
 
     /// <summary>Plays again (see <see cref="Tween.Restart"/>) along new waypoints over a new duration, from where

@@ -6,7 +6,7 @@ namespace Ragwing.Game.Services;
 /// time it looks at the first particle system (the object's own, else its first child's); when that one has
 /// stopped, or there is none, the effect goes back to the pool.
 /// </summary>
-public sealed class AutoRecycle : MonoBehaviour
+public sealed class AutoRecycle : MonoBehaviour, IMadeAhead
 {
     public const float CHECK_SECONDS = 0.5f;
 
@@ -14,9 +14,21 @@ public sealed class AutoRecycle : MonoBehaviour
     public ParticleSystem[] particles = [];
     private bool _destroyed;
 
+    private bool _found;
+
     protected override void Awake()
     {
+        if (!_found) particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        _found = true;
+        ReserveInvokes(2);
+    }
+
+    /// <summary>Made ahead by the pool: its particle systems are found now and room is made for its check.</summary>
+    public void madeAhead()
+    {
         particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        _found = true;
+        ReserveInvokes(2);
     }
 
     protected override void OnEnable()

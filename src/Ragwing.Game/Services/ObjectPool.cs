@@ -56,9 +56,19 @@ public sealed class ObjectPool : MonoBehaviour
     /// goers), made room for at the start so the list never doubles in the middle of a fight.</summary>
     public const int RENDERERS_AHEAD = 4096;
 
+    /// <summary>Behaviours running at once in the busiest battle (up to about 1,150 with an Update at the peak),
+    /// made room for at the start, so the frame's lists never double in the middle of a fight.</summary>
+    public const int BEHAVIOURS_AHEAD = 2048;
+
+    /// <summary>Bodies and colliders the busiest battle has in the world at once (about 1,550 bodies and 1,900
+    /// colliders, the made-ahead ones among them), made room for at the start with a margin.</summary>
+    public const int BODIES_AHEAD = 4096;
+
     protected override void Start()
     {
         RenderSystem.Current.ReserveRenderers(RENDERERS_AHEAD);
+        GameEngine.Current.ReserveBehaviours(BEHAVIOURS_AHEAD);
+        Physics2D.World.ReserveBodies(BODIES_AHEAD);
         foreach (var t in templates)
             if (t != null && _byName.GetValueOrDefault(t.Name) == t) makeAhead(t, readyCounts.GetValueOrDefault(t));
     }
@@ -122,6 +132,10 @@ public sealed class ObjectPool : MonoBehaviour
             obj = Instantiate(t, _shelf.Transform);
             obj.SetActive(false);
             obj.Transform.SetParent(null, true);
+            obj.MakePhysicsAhead();
+            obj.GetComponentsInChildren(_aheadScratch, includeInactive: true);
+            foreach (var a in _aheadScratch) a.madeAhead();
+            _aheadScratch.Clear();
             _asleep.Add(obj);
         }
         bytesMaking += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -130,6 +144,8 @@ public sealed class ObjectPool : MonoBehaviour
         free.Add(obj);
         recycledDic[obj] = true;
     }
+
+    private readonly List<IMadeAhead> _aheadScratch = new();
 
     private static GameObject makeShelf()
     {

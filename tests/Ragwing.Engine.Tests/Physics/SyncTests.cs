@@ -196,6 +196,93 @@ public class SyncTests : PhysicsTest
         Assert.Same(a, hiddenMade.Body);
     }
 
+    public static TheoryData<string> SleepingKinds => new() { "continuous ball", "kinematic trigger box", "scaled child outline" };
+
+    /// <summary>One object of each kind: a fast round shot, a kinematic sensor on its own layer, and a body whose
+    /// outline sits on a scaled child.</summary>
+    private static GameObject Sleeper(string kind, Vector2 at, Transform? under)
+    {
+        var go = new GameObject(kind);
+        if (under != null) go.Transform.SetParent(under, false);
+        go.Transform.Position = at;
+        go.Transform.Rotation = 30f;
+        var rb = go.AddComponent<Rigidbody2D>();
+        switch (kind)
+        {
+            case "continuous ball":
+                rb.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+                rb.Mass = 0.2f;
+                go.AddComponent<CircleCollider2D>().Radius = 0.15f;
+                break;
+            case "kinematic trigger box":
+                go.Layer = 9;
+                rb.BodyType = RigidbodyType2D.Kinematic;
+                var box = go.AddComponent<BoxCollider2D>();
+                box.Size = new Vector2(0.6f, 0.2f);
+                box.IsTrigger = true;
+                break;
+            default:
+                var child = new GameObject("outline");
+                child.Transform.SetParent(go.Transform, false);
+                child.Transform.LocalPosition = new Vector2(0.2f, 0f);
+                child.Transform.LocalScale = new Vector2(1.5f, 0.5f);
+                child.AddComponent<PolygonCollider2D>().Points = [new(-0.5f, -0.5f), new(0.5f, -0.4f), new(0.3f, 0.6f), new(-0.4f, 0.4f)];
+                break;
+        }
+        return go;
+    }
+
+    [Theory]
+    [MemberData(nameof(SleepingKinds))]
+    public void AnObjectMadeAsleepWithItsPhysicsAheadWakesAsOneMadeAtThatMoment(string kind)
+    {
+        // The pool's objects made ahead are built under a switched-off shelf and never wake until first handed out;
+        // their bodies and fixtures are made while they sleep and must enter the world as new ones would.
+        // The twin stands in the same place, so the two must not meet each other, only the ground.
+        Physics2D.SetLayerCollision(0, 0, false);
+        Physics2D.SetLayerCollision(9, 9, false);
+        Static("ground", new Vector2(0f, -1f), box: new Vector2(40f, 1f), layer: 1);
+        var shelf = new GameObject("shelf");
+        shelf.SetActive(false);
+        var sleeper = Sleeper(kind, new Vector2(-3f, 4f), shelf.Transform);
+        sleeper.SetActive(false);
+        sleeper.Transform.SetParent(null, true);
+        var bodies = Physics2D.World.BodyCount;
+        sleeper.MakePhysicsAhead();
+        Step(3);
+        Assert.Equal(bodies, Physics2D.World.BodyCount); // nothing of it is in the world while it sleeps
+        var rb = sleeper.GetComponent<Rigidbody2D>()!;
+        var col = sleeper.GetComponentInChildren<Collider2D>(true)!;
+        Assert.Null(rb.Handle);
+        var ahead = rb.Ahead!.Body;
+        var spares = col.Spares!.ToArray();
+        Assert.All(spares, f => Assert.Null(f.Body));
+
+        sleeper.Transform.Position = new Vector2(4f, 2f);
+        sleeper.SetActive(true);
+        var twin = Sleeper(kind, new Vector2(4f, 2f), null);
+        var twinRb = twin.GetComponent<Rigidbody2D>()!;
+        var twinCol = twin.GetComponentInChildren<Collider2D>()!;
+        rb.Velocity = twinRb.Velocity = new Vector2(0f, -3f);
+        Step();
+        Assert.Same(ahead, rb.Handle!.Body);
+        Assert.Equal(spares, col.Fixtures);
+        Assert.Null(rb.Ahead);
+        Assert.Null(col.Spares);
+        Assert.Equal(bodies + 2, Physics2D.World.BodyCount);
+        for (var i = 0; i < 40; i++)
+        {
+            Step();
+            var (a, b) = (rb.Handle.Body, twinRb.Handle!.Body);
+            Assert.Equal((b.BodyType, b.IsBullet, b.Enabled, b.Mass, b.Inertia, b.LocalCenter),
+                (a.BodyType, a.IsBullet, a.Enabled, a.Mass, a.Inertia, a.LocalCenter));
+            Assert.Equal((b.Position, b.Rotation, b.LinearVelocity), (a.Position, a.Rotation, a.LinearVelocity));
+            Assert.Equal((twinCol.CategoryBit, twinCol.CollidesWithBits, twinCol.Live), (col.CategoryBit, col.CollidesWithBits, col.Live));
+            Assert.Equal(twinCol.Bounds.Size, col.Bounds.Size);
+        }
+        Assert.Equal(twinCol.Fixtures.Count, col.Fixtures.Count);
+    }
+
     [Fact]
     public void EachSceneGetsAFreshWorld_ObjectsKeptAcrossLoadsCarryOn()
     {

@@ -5,7 +5,7 @@ namespace Ragwing.Game.Battle;
 /// does not turn with the body) and handed back to the pool after its time. Its spray leaves along its own x axis,
 /// so the caller's turn about z aims it.
 /// </summary>
-public abstract class BloodSplash : MonoBehaviour
+public abstract class BloodSplash : MonoBehaviour, Services.IMadeAhead
 {
     /// <summary>Where it was placed.</summary>
     public Vector2 point;
@@ -55,6 +55,12 @@ public abstract class BloodSplash : MonoBehaviour
         Destroy(bare, life);
         return bare;
     }
+
+    /// <summary>Made ahead by the pool: room for its timer, so its first use grows nothing.</summary>
+    public void madeAhead() => ReserveInvokes(2);
+
+    // One the pool made as it went has the same room, from its first waking.
+    protected override void Awake() => ReserveInvokes(2);
 
     protected override void OnEnable()
     {

@@ -158,7 +158,14 @@ public class AEnemey : MonoBehaviour
             p.GameObject.AddComponent<EnemeyElecShockBuff>().Retire();
         }
         prepareStatus(GameObject.AddComponent<BlackoutBuff>());
+        // and room on every part for the shots that stick in it, each under its own anchor
+        var colliders = GetComponentsInChildren<Collider2D>(true);
+        foreach (var c in colliders) c.Transform.ReserveChildren(c.Transform.ChildCount + STUCK_SHOTS_AHEAD);
     }
+
+    /// <summary>Shots stuck in one part at once that its child list has room for from the start: the busiest
+    /// battle has had up to sixteen in one part.</summary>
+    public const int STUCK_SHOTS_AHEAD = 20;
 
     private static void prepareStatus(MonoBehaviour status)
     {
@@ -166,8 +173,10 @@ public class AEnemey : MonoBehaviour
         status.Retire();
     }
 
-    /// <summary>Dismemberment steps an enemy is made with.</summary>
-    public const int BREAK_STEPS_AHEAD = 3;
+    /// <summary>Dismemberment steps an enemy is made with: a corpse caught in a mine's spray or a shotgun's pellets
+    /// can be hit that many times before its steps of one frame are done (up to eight at once in the busiest
+    /// battles).</summary>
+    public const int BREAK_STEPS_AHEAD = 10;
 
     private void prepare<T>() where T : AEnemeyAI, new()
     {

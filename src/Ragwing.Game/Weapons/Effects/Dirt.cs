@@ -3,7 +3,7 @@ using Ragwing.Game.Battle;
 namespace Ragwing.Game.Weapons;
 
 /// <summary>The burst of dirt where a projectile hits the ground; back to the pool after 2 s.</summary>
-public sealed class Dirt : MonoBehaviour
+public sealed class Dirt : MonoBehaviour, Services.IMadeAhead
 {
     public const string NAME = "Dirt";
     public const float LIFE = 2f;
@@ -24,8 +24,24 @@ public sealed class Dirt : MonoBehaviour
         return d;
     }
 
+    private bool _found;
+
     protected override void Awake()
     {
+        if (!_found) findParticle();
+        ReserveInvokes(2);
+    }
+
+    /// <summary>Made ahead by the pool: its burst is found now and room is made for its timer.</summary>
+    public void madeAhead()
+    {
+        findParticle();
+        ReserveInvokes(2);
+    }
+
+    private void findParticle()
+    {
+        _found = true;
         foreach (var child in Transform.GetChildren())
         {
             particle = child.GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true);

@@ -9,7 +9,7 @@ namespace Ragwing.Game.Weapons;
 /// touches, hurts what it gets through, bounces off what it cannot, may stick into what it hits, and shows
 /// and sounds its hits. Every kind but the flame builds on it.
 /// </summary>
-public class BulletBase : ABullet
+public class BulletBase : ABullet, IMadeAhead
 {
     public const string HIT_SHIELD_EFFECT = "HitShieldEffect";
     public const string HIT_ENERGY_EFFECT = "HitEnergyEffect";
@@ -44,6 +44,16 @@ public class BulletBase : ABullet
         base.Awake();
         if (trail != null) _trailOrgTime = MathF.Max(0.1f, trail.Time);
         if (canAttachBody) AttachToBody.prepare(GameObject);
+        ReserveInvokes(2);
+    }
+
+    /// <summary>Made ahead by the pool: the stick and the turning along the arc are made now, and room for the
+    /// delayed calls a shot has waiting at once, so its first flight and hit make none of them.</summary>
+    public virtual void madeAhead()
+    {
+        if (canAttachBody) AttachToBody.prepare(GameObject);
+        if (useRotate) _rotControler ??= new SetRotByVel();
+        ReserveInvokes(2);
     }
 
     protected override void OnDisable()

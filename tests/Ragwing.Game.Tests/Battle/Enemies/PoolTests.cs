@@ -93,6 +93,87 @@ public class PoolTests : EnemyTest
         }
     }
 
+    /// <summary>Shots and effects the pool makes ahead and leaves asleep: the turning and sticking arrow, the rocket
+    /// and the shock dart (which turn along their arc), the bouncing ball, the dirt and a blast (which hand
+    /// themselves back).</summary>
+    public static TheoryData<string> SleepingKinds => new()
+        { "BulletArrowCharge", "BulletRocket", "BulletElec", "BulletBounceBall", "Dirt", "BombExplode" };
+
+    [Theory]
+    [MemberData(nameof(SleepingKinds))]
+    public void AShotOrEffectThePoolMadeAheadStartsAsOneMadeAtThatMoment(string kind)
+    {
+        var pool = ObjectPool.instance!;
+        var made = pool.getObject(kind)!;
+        var template = pool.templateOf(made)!;
+        var fresh = Launch(made);
+        EngineObject.Destroy(made);
+        Engine.Tick();
+
+        pool.makeAhead(template, 1);
+        Engine.Tick();
+        Assert.Equal(1, pool.freeCount(kind));
+        var ahead = pool.getObject(kind)!;
+        var first = Launch(ahead);
+        var differences = Differences(fresh, first);
+        Assert.True(differences.Length == 0, "first use: " + differences);
+
+        // ...and so does its first use after it goes back.
+        pool.recycleObject(ahead);
+        Engine.Tick();
+        Assert.Same(ahead, pool.getObject(kind));
+        differences = Differences(fresh, Launch(ahead));
+        Assert.True(differences.Length == 0, "used again: " + differences);
+    }
+
+    /// <summary>When a shot or effect began, on the game's clock: the two compared begin at different moments.</summary>
+    private static readonly string[] LaunchedAt = ["_goTime", "_start", "_wireStart"];
+
+    /// <summary>A shot fired from the pool's hand-out (an effect placed), through a few frames, and what can be
+    /// seen of it then.</summary>
+    private string Launch(GameObject obj)
+    {
+        Rand.Seed(Seed);
+        obj.Transform.Position = new Vector2(2f, 3f);
+        obj.GetComponent<ABullet>()?.go(new Vector2(2f, 3f), Mathf.SafeNormalize(new Vector2(1f, 1f)), 1f);
+        Engine.RunFrames(6, 0.02f); // a physics step a frame, whatever the clock had left over
+        return DescribePooled(obj);
+    }
+
+    /// <summary>Each object of a pooled object's tree with its place, activity and layer; on each, its body,
+    /// colliders (with whether the world finds them) and the fields of its scripts; retired scripts (a shot's
+    /// stick waiting for its first hit) are listed too.</summary>
+    private static string DescribePooled(GameObject root)
+    {
+        var sb = new StringBuilder();
+        void Walk(Transform t, string path)
+        {
+            var go = t.GameObject;
+            sb.Append($"{path}: active {go.ActiveSelf} layer {go.Layer} pos {V(t.LocalPosition)} rot {F(t.LocalRotation)} scale {V(t.LocalScale)}\n");
+            foreach (var c in go.Components())
+            {
+                if (c is Transform || (c.IsDestroyed && c is not MonoBehaviour { IsRetired: true })) continue;
+                sb.Append($"  {c.GetType().Name}");
+                if (c is MonoBehaviour { IsRetired: true }) sb.Append(" retired");
+                if (c is Behaviour b) sb.Append($" enabled {b.Enabled}");
+                switch (c)
+                {
+                    case Rigidbody2D r:
+                        sb.Append($" {r.BodyType} sim {r.Simulated} {r.CollisionDetectionMode} mass {F(r.Mass)} vel {V(r.Velocity)} w {F(r.AngularVelocity)}");
+                        break;
+                    case Collider2D col:
+                        sb.Append($" trigger {col.IsTrigger} size {V(col.Bounds.Size)} in world {col.OverlapPoint(col.Bounds.Center)}");
+                        break;
+                }
+                if (c is MonoBehaviour mb && !mb.IsRetired) sb.Append($" invoking {mb.IsInvoking()} ").Append(Fields(mb, root.Transform, LaunchedAt));
+                sb.Append('\n');
+            }
+            for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), path + "/" + t.GetChild(i).GameObject.Name);
+        }
+        Walk(root.Transform, root.Name);
+        return sb.ToString();
+    }
+
     /// <summary>The lines that differ, new against reused, or nothing.</summary>
     private static string Differences(string made, string again)
     {
@@ -433,7 +514,7 @@ public class PoolTests : EnemyTest
     /// <summary>Every field of a script, declared anywhere from its own type down to the engine's base.</summary>
     private static readonly string[] WokenWith = ["_rig", "_unit", "delegateTrans"];
 
-    private static string Fields(object o, AEnemey e, string[]? skip = null)
+    private static string Fields(object o, Component e, string[]? skip = null)
     {
         var sb = new StringBuilder();
         for (var t = o.GetType(); t != null && t != typeof(MonoBehaviour); t = t.BaseType)
@@ -462,7 +543,7 @@ public class PoolTests : EnemyTest
         return sb.ToString();
     }
 
-    private static string Show(object? v, AEnemey e) => v switch
+    private static string Show(object? v, Component e) => v switch
     {
         null => "null",
         float x => F(x),
@@ -486,7 +567,7 @@ public class PoolTests : EnemyTest
     };
 
     /// <summary>An object of the enemy's tree by its path, anything else by its name.</summary>
-    private static string Where(GameObject g, AEnemey e)
+    private static string Where(GameObject g, Component e)
     {
         if (!g.Transform.IsChildOf(e.Transform) && g != e.GameObject) return "outside:" + g.Name;
         var path = g.Name;
