@@ -96,6 +96,9 @@ public abstract class AWeapon : MonoBehaviour
         return kept;
     }
 
+    // A kept weapon starts again at every switch to its kind: its listeners are made once.
+    private Action? _onTriggerFire, _onDragChange;
+
     protected override void Start()
     {
         vo = WeaponConfProxy.instance.getWeaponByID(weaponID);
@@ -104,18 +107,18 @@ public abstract class AWeapon : MonoBehaviour
         {
             case ControlEnum.Drag:
                 var drag = takeControl<DragControl>();
-                drag.onEndDrag.Connect(this, onTriggerFire);
-                drag.onDragChange.Connect(this, onDragChange);
+                drag.onEndDrag.Connect(this, _onTriggerFire ??= onTriggerFire);
+                drag.onDragChange.Connect(this, _onDragChange ??= onDragChange);
                 _controler = drag;
                 break;
             case ControlEnum.Click:
                 var click = takeControl<ClickControl>();
-                click.onDown.Connect(this, onTriggerFire);
+                click.onDown.Connect(this, _onTriggerFire ??= onTriggerFire);
                 _controler = click;
                 break;
             default:
                 var hold = takeControl<HoldControl>();
-                hold.onHolding.Connect(this, onTriggerFire);
+                hold.onHolding.Connect(this, _onTriggerFire ??= onTriggerFire);
                 _controler = hold;
                 break;
         }
