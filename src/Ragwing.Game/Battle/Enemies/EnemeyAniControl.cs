@@ -41,7 +41,7 @@ public sealed class EnemeyAniControl : MonoBehaviour
         if (_unit != null)
         {
             var unit = _unit;
-            unit.onDieHandler.Connect(this, _onDie ??= onDie);
+            unit.onDieHandler.Connect(this, _onDie);
         }
         if (wingObj != null && !wingObj.ActiveSelf) wingObj.SetActive(true);
     }
@@ -72,11 +72,13 @@ public sealed class EnemeyAniControl : MonoBehaviour
     public void onDie()
     {
         showHurtHeadSprite(true);
-        if (_unit.Exists()) _unit!.onDieHandler.Remove(_onDie ??= onDie);
+        if (_unit.Exists()) _unit!.onDieHandler.Remove(_onDie);
     }
 
-    // One delegate for every life of a pooled enemy, to connect and to take off again.
-    private Action? _onDie;
+    // One delegate for every life of a pooled enemy, to connect and to take off again, made with the enemy.
+    private readonly Action _onDie;
+
+    public EnemeyAniControl() => _onDie = onDie;
 
     public void showHurtHeadSprite(bool value)
     {

@@ -58,17 +58,21 @@ public static class ExplosionLooks
 
 /// <summary>Plays the effect's particles each time the pool hands it out and hands it back after <see cref="life"/>
 /// seconds, on a clock of its own (no routine, so an explosion allocates nothing).</summary>
-public sealed class EffectLife : MonoBehaviour
+public sealed class EffectLife : MonoBehaviour, IMadeAhead
 {
     public float life = 1f;
-    private ParticleSystem[] _particles = [];
+    private ParticleSystem[]? _particles;
     private double _start;
 
-    protected override void Awake() => _particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+    protected override void Awake() => _particles ??= GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+
+    /// <summary>Finds its particle systems while the pool's effect still sleeps, as its first waking would.</summary>
+    public void madeAhead() => _particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
 
     protected override void OnEnable()
     {
         _start = Time.GameTimeAsDouble;
+        if (_particles == null) return;
         foreach (var p in _particles) p.Play(withChildren: false);
     }
 
