@@ -84,6 +84,10 @@ public sealed class ObjectPool : MonoBehaviour
             if (!obj.Exists()) (gone ??= new List<GameObject>()).Add(obj);
         if (gone != null) foreach (var obj in gone) forget(obj);
         readyCounts[t] = Math.Max(count, readyCounts.GetValueOrDefault(t));
+        // Room for all of them in the free list: the battle takes them as they are made, so the list may not hold
+        // them all at once until much later, when it would grow in the middle of a fight.
+        if (!_dic.TryGetValue(t, out var free)) _dic[t] = free = new List<GameObject>(readyCounts[t]);
+        else free.EnsureCapacity(readyCounts[t]);
         if (!_toReady.Contains(t)) _toReady.Add(t);
         _readyAt = 0; // counts already reached are passed over again at once
     }

@@ -130,7 +130,8 @@ public class AEnemey : MonoBehaviour
     }
 
     /// <summary>Each behaviour state the enemy may take is made with it and waits retired, as a replaced one does,
-    /// so that no life adds one (the hit state twice: a hit during a hit takes up the other); so is its
+    /// so that no life adds one (twice the states that can follow themselves: a hit during a hit, a shock during
+    /// a shock, a coma during a coma and a corpse sent to its death again take up the other); so is its
     /// dismemberment step.</summary>
     private void prepareStates()
     {
@@ -142,8 +143,11 @@ public class AEnemey : MonoBehaviour
         prepare<EnemeyOnHitAI>();
         prepare<EnemeyOnHitAI>();
         prepare<EnemeyDieAI>();
+        prepare<EnemeyDieAI>();
         prepare<EnemeyDisappearAI>();
         prepare<EnemeyElecShockAI>();
+        prepare<EnemeyElecShockAI>();
+        prepare<EnemeyInComaAI>();
         prepare<EnemeyInComaAI>();
         prepare<EnemeyStopAI>();
         // and the dismemberment steps its death leaves behind: a corpse shot again within the frame takes up
