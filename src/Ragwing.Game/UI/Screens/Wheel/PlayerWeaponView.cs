@@ -35,6 +35,9 @@ public sealed class PlayerWeaponView : MonoBehaviour
         if (hub == null) return;
         var waits = GameSession.isStartPage;
         if (waits) hub.onGameStart.Connect(this, onGameStart);
+        // The in-hand picture of every weapon, worked out now: asking the assets for a file builds paths, and a
+        // weapon box can put any of them in hand in the middle of a fight.
+        foreach (var w in WeaponConfProxy.instance.weaponList) iconOf(w);
         hub.onWeaponChangeHandler.Connect(this, showWeaponInHand);
         showWeaponInHand();
         if (!waits) onGameStart();
@@ -59,7 +62,15 @@ public sealed class PlayerWeaponView : MonoBehaviour
     {
         var vo = GameSession.instance?.weaponVO;
         if (inHandIcon == null || vo == null) return;
-        inHandIcon.SpritePath = WeaponIcons.pathOf(vo);
+        inHandIcon.SpritePath = iconOf(vo);
+    }
+
+    private readonly Dictionary<WeaponVO, string> _icons = new();
+
+    private string iconOf(WeaponVO vo)
+    {
+        if (!_icons.TryGetValue(vo, out var path)) _icons[vo] = path = WeaponIcons.pathOf(vo);
+        return path;
     }
 
     public void onGameStart()
