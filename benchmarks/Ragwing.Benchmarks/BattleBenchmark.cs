@@ -282,7 +282,8 @@ public static class BattleBenchmark
     private static int CountObjects(GameEngine engine)
     {
         var n = 0;
-        foreach (var root in engine.Scenes.ActiveScene.RootTransforms) n += Count(root);
+        var roots = engine.Scenes.ActiveScene.RootTransforms;
+        for (var i = 0; i < roots.Count; i++) n += Count(roots[i]); // by index: the count itself makes nothing
         return n;
     }
 
