@@ -20,6 +20,8 @@ public sealed class RunState
     public bool directlyCoinShot;
     /// <summary>The backdrop the next battle shows (they take turns).</summary>
     public int bgID;
+    /// <summary>Coins thrown so far: they jump right and left in turn.</summary>
+    public int coinsThrown;
     /// <summary>The attack-position grid, built once from the battle's framing.</summary>
     public List<PosGrid>? attackGrid;
     /// <summary>The battle scene places its start menu; tests of the battle itself build it without one.</summary>

@@ -15,9 +15,6 @@ public sealed class FlyCoin : MonoBehaviour
     /// 720-high canvas, from the top-left corner of the screen.</summary>
     public static readonly Vector2 FALLBACK_COUNTER = new(150f, -46f);
 
-    /// <summary>Coin objects made in this process; odd ones jump right, even ones left.</summary>
-    public static int Index;
-
     public bool isJumping;
     public Transform myTrans = null!;
     public Vector2 dir;
@@ -39,8 +36,9 @@ public sealed class FlyCoin : MonoBehaviour
     protected override void Awake()
     {
         myTrans = Transform;
-        Index += 1;
-        var s = Index % 2 == 1 ? 1f : -1f;
+        // Counted per game, not per process, so two games started alike throw their coins alike.
+        var thrown = ++RunState.current.coinsThrown;
+        var s = thrown % 2 == 1 ? 1f : -1f;
         dir = Mathf.SafeNormalize(new Vector2(s * Rand.Range(0.5f, 1.5f), Rand.Range(2.5f, 3.5f)));
         duration = Rand.Range(0.6f, 1f);
         spd = Rand.Range(3f, 5f);

@@ -1,6 +1,7 @@
 using Ragwing.Engine.UI;
 using Ragwing.Game.Battle;
 using Ragwing.Game.Data;
+using Ragwing.Game.Services;
 
 namespace Ragwing.Game.Tests.Battle.Boxes;
 
@@ -71,13 +72,15 @@ public class CoinTests : BoxTest
         Assert.Equal(mode == GameMode.NORMAL, coins.All(c => c.IsDestroyed));
     }
 
+    // Every game starts with a coin to the right, whatever games ran before it in the process: a seeded battle
+    // plays the same whether it runs first or after others.
     [Fact]
-    public void CoinsJumpRightAndLeftInTurnByTheOrderTheyWereMade()
+    public void CoinsJumpRightAndLeftInTurnByTheOrderTheyWereMadeFromTheGamesFirst()
     {
         Load();
+        Assert.Equal(0, RunState.current.coinsThrown);
         var made = Enumerable.Range(0, 4).Select(_ => EngineObject.Instantiate(Templates.Get(BoxTemplates.PATH + FlyCoin.TEMPLATE_NAME)).GetComponent<FlyCoin>()!).ToList();
-        var sides = made.Select(c => (FlyCoin.Index - made.Count + made.IndexOf(c) + 1) % 2 == 1 ? 1 : -1).ToList();
-        Assert.Equal(sides, made.Select(c => MathF.Sign(c.dir.X)));
+        Assert.Equal([1, -1, 1, -1], made.Select(c => MathF.Sign(c.dir.X)));
         Assert.All(made, c => Assert.True(c.dir.Y > 0.9f));
     }
 }
