@@ -204,7 +204,6 @@ public static class BattleBenchmark
         var stepTicksBefore = world.StepTicks;
         var callbackTicksBefore = world.CallbackTicks;
         var phasesBefore = (long[])world.PhaseTicks.Clone();
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var shotsBefore = hub.totalUseBulletNum;
         var killsBefore = hub.killBulletsDic.Values.Sum();
         var usedThen = new Dictionary<int, int>(hub.usedBulletsDic);
@@ -215,6 +214,8 @@ public static class BattleBenchmark
         var trend = new List<int>(8);
         using var sampler = AllocationSampler.StartIfAsked();
         sampler?.Begin();
+        // Taken last, so the bench's own bookkeeping above is not counted as the frames' bytes.
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < Frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
