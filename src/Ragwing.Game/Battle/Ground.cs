@@ -10,6 +10,12 @@ public sealed class Ground : MonoBehaviour
     /// <summary>Landings softer than this strength make no sound (the player's body excepted).</summary>
     public const float MIN_STRENGTH = 0.2f;
 
+    /// <summary>Shots stuck in the ground at once that its child list has room for from the start (each under an
+    /// anchor of its own): the busiest battles have had about twenty.</summary>
+    public const int STUCK_SHOTS_AHEAD = 48;
+
+    protected override void Awake() => Transform.ReserveChildren(Transform.ChildCount + STUCK_SHOTS_AHEAD);
+
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var other = collision.GameObject;
